@@ -1,0 +1,38 @@
+namespace Sapan.Platform;
+
+/// <summary>Where the game keeps the player's data (stored settings and logs).</summary>
+public static class DataDirectory
+{
+    /// <summary>
+    /// <paramref name="overridePath"/> when given; otherwise $XDG_DATA_HOME/sapan, ~/.local/share/sapan,
+    /// or the platform's usual place for application data on Windows and macOS.
+    /// </summary>
+    public static string Resolve(string? overridePath)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Sapan");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Sapan");
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.IsPathRooted(xdg) ? Path.Combine(xdg, "sapan") : Path.Combine(home, ".local", "share", "sapan");
+    }
+
+    /// <summary>Makes sure the directory exists and can be written; throws <see cref="IOException"/> with a clear message if not.</summary>
+    public static string Prepare(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) throw new IOException($"{path} is a file, not a directory");
+            Directory.CreateDirectory(path);
+            string probe = Path.Combine(path, ".write-test");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return path;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            throw new IOException($"cannot use data directory {path}: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+namespace Sapan.Platform;
+
+/// <summary>Everything an engine needs from its host.</summary>
+public sealed class EngineOptions
+{
+    public required ISceneContent Content { get; init; }
+    public StoredSettings? Settings { get; init; }
+    public Logger? Logger { get; init; }
+    public ulong Seed { get; init; } = (ulong)Environment.TickCount64;
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 2160;
+    public Func<DateTime>? LocalClock { get; init; }
+}
+
+/// <summary>
+/// The game's loop, whatever drives it: the clock, input, random numbers, stored settings and the
+/// current scene load. A host (the window or the headless runner) calls <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly ISceneContent _content;
+    private int? _pendingLoad;
+    private Scene? _scene;
+    private readonly bool _ownsSettings;
+
+    public Engine(EngineOptions options)
+    {
+        _content = options.Content;
+        Logger = options.Logger ?? new Logger();
+        _ownsSettings = options.Settings == null;
+        Settings = options.Settings ?? StoredSettings.InMemory();
+        Random = new GameRandom(options.Seed);
+        Time = new GameTime(options.LocalClock);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        _current = this;
+    }
+
+    /// <summary>The engine whose frame is running on this thread (or the last one made here).</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static Engine? CurrentOrNull => _current;
+
+    public GameTime Time { get; }
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public StoredSettings Settings { get; }
+    public ScreenInfo Screen { get; }
+    public Logger Logger { get; }
+
+    /// <summary>The current load; <see cref="Start"/> makes the first.</summary>
+    public Scene Scene => _scene ?? throw new InvalidOperationException("no scene is loaded yet");
+    public bool HasScene => _scene != null;
+
+    /// <summary>Exceptions caught at the frame boundary since launch.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Loads made since launch (the first counts).</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Told of each caught exception.</summary>
+    public event Action<Exception>? ExceptionCaught;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Loads the first scene now.</summary>
+    public void Start(int buildIndex = 0)
+    {
+        MakeCurrent();
+        LoadNow(buildIndex);
+    }
+
+    /// <summary>Replaces the current load with a fresh one of <paramref name="buildIndex"/> at the end of this frame.</summary>
+    public void LoadScene(int buildIndex) => _pendingLoad = buildIndex;
+
+    /// <summary>One frame of <paramref name="frameSeconds"/> seconds of real time.</summary>
+    public void Frame(float frameSeconds)
+    {
+        MakeCurrent();
+        if (_scene == null) LoadNow(0);
+        var scene = _scene!;
+        Time.BeginFrame(frameSeconds);
+        Input.BeginFrame(Time.frameCount);
+
+        scene.RunStarts();
+        while (Time.BeginFixedStep())
+        {
+            try
+            {
+                scene.RunFixedUpdates();
+                scene.RunSystems(SystemPhase.FixedStep, Time.fixedDeltaTime);
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+            scene.RunStarts();
+        }
+
+        scene.RunUpdates();
+        scene.Sequences.Tick();
+        scene.RunSystems(SystemPhase.Animate, Time.deltaTime);
+        scene.RunLateUpdates();
+        scene.RunSystems(SystemPhase.EndFrame, Time.deltaTime);
+        scene.ProcessDestroys();
+
+        if (_pendingLoad is int index)
+        {
+            _pendingLoad = null;
+            LoadNow(index);
+        }
+    }
+
+    private void LoadNow(int buildIndex)
+    {
+        _scene?.Unload();
+        var scene = new Scene(this, buildIndex);
+        _scene = scene;
+        LoadCount++;
+        using (scene.HoldBackCreation())
+        {
+            try { _content.Build(scene, buildIndex); }
+            catch (Exception e) { ReportException(e, $"building scene {buildIndex}"); }
+        }
+        scene.AwakeAllHeldBack();
+    }
+
+    public void ReportException(Exception e, string where)
+    {
+        ExceptionCount++;
+        Logger.Write(LogLevel.Error, $"exception in {where}: {e}");
+        ExceptionCaught?.Invoke(e);
+    }
+
+    public void Dispose()
+    {
+        _scene?.Unload();
+        _scene = null;
+        if (_ownsSettings) Settings.Dispose();
+        if (_current == this) _current = null;
+    }
+}

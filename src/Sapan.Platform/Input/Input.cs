@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Sapan.Platform;
+
+/// <summary>The current engine's input, for component code (see <see cref="InputState"/>).</summary>
+public static class Input
+{
+    private static InputState State => Engine.Current.Input;
+
+    /// <summary>The primary pointer went down this frame (button 0 only: there is one pointer).</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.pointerWentDown;
+    public static bool GetMouseButton(int button) => button == 0 && State.pointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.pointerWentUp;
+
+    /// <summary>The pointer in screen pixels, origin bottom-left, z = 0.</summary>
+    public static Vector3 mousePosition => new(State.pointerPosition, 0);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static string inputString => State.inputString;
+}

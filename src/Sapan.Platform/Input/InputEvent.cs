@@ -1,0 +1,30 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Sapan.Platform;
+
+public enum InputEventKind : byte { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Text }
+
+/// <summary>
+/// One input event as the host delivers it. Pointer positions are screen pixels with the origin at
+/// the bottom-left.
+/// </summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, Key Key = Key.None, char Character = '\0')
+{
+    public static InputEvent Down(float x, float y) => new(InputEventKind.PointerDown, new Vector2(x, y));
+    public static InputEvent Move(float x, float y) => new(InputEventKind.PointerMove, new Vector2(x, y));
+    public static InputEvent Up(float x, float y) => new(InputEventKind.PointerUp, new Vector2(x, y));
+    public static InputEvent KeyPress(Key key) => new(InputEventKind.KeyDown, Key: key);
+    public static InputEvent KeyRelease(Key key) => new(InputEventKind.KeyUp, Key: key);
+    public static InputEvent Text(char c) => new(InputEventKind.Text, Character: c);
+
+    public bool IsPointer => Kind is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp;
+
+    public override string ToString() => Kind switch
+    {
+        InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp =>
+            string.Create(CultureInfo.InvariantCulture, $"{Kind} {Position.X:R} {Position.Y:R}"),
+        InputEventKind.KeyDown or InputEventKind.KeyUp => $"{Kind} {Key}",
+        _ => $"{Kind} U+{(int)Character:X4}",
+    };
+}

@@ -1,0 +1,24 @@
+namespace Sapan.Platform;
+
+/// <summary>The size of the screen (or the headless host's virtual screen) in pixels.</summary>
+public sealed class ScreenInfo
+{
+    public ScreenInfo(int width, int height) => Resize(width, height);
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+
+    public void Resize(int w, int h)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"screen size must be positive, not {w}x{h}");
+        width = w;
+        height = h;
+    }
+}
+
+/// <summary>The current engine's screen, for component code.</summary>
+public static class Screen
+{
+    public static int width => Engine.Current.Screen.width;
+    public static int height => Engine.Current.Screen.height;
+}

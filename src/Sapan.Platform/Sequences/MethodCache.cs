@@ -1,0 +1,37 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Sapan.Platform;
+
+/// <summary>Finds a component's operation by its method name once per type, for delayed calls and named sequences.</summary>
+internal static class MethodCache
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Actions = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Sequences = new();
+
+    public static Action MakeAction(Component target, string name)
+    {
+        var method = Actions.GetOrAdd((target.GetType(), name), static key =>
+            FindMethod(key.Item1, key.Item2, m => m.GetParameters().Length == 0)
+            ?? throw new MissingMethodException($"{key.Item1.Name} has no parameterless method {key.Item2} to call later"));
+        return method.CreateDelegate<Action>(target);
+    }
+
+    public static IEnumerator<Wait> MakeSequence(Component target, string name, object? argument)
+    {
+        var method = Sequences.GetOrAdd((target.GetType(), name), static key =>
+            FindMethod(key.Item1, key.Item2, m => typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length <= 1)
+            ?? throw new MissingMethodException($"{key.Item1.Name} has no timed sequence {key.Item2}"));
+        object?[] args = method.GetParameters().Length == 0 ? [] : [argument];
+        return (IEnumerator<Wait>)method.Invoke(target, args)!;
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name, Func<MethodInfo, bool> fits)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                if (m.Name == name && fits(m)) return m;
+        return null;
+    }
+}

@@ -1,0 +1,103 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Sapan;
+
+/// <summary>The program's options; a bad option or value is a one-line error and exit code 2.</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<ulong?> Seed = new("--seed")
+    {
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (ulong.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ulong v)) return v;
+            r.AddError($"--seed expects a whole number of 0 or more, not '{text}'");
+            return null;
+        },
+        Description = "Seed for the random numbers, so that a level is the same every run",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run without a window, with a fixed frame time",
+    };
+
+    private static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Stop after N frames and print a one-line JSON summary",
+        HelpName = "N",
+        CustomParser = r => PositiveInt(r, "--frames"),
+    };
+
+    private static readonly Option<int?> Width = new("--width")
+    {
+        Description = "Screen width in pixels (window: 540, headless: 1080)",
+        HelpName = "W",
+        CustomParser = r => PositiveInt(r, "--width"),
+    };
+
+    private static readonly Option<int?> Height = new("--height")
+    {
+        Description = "Screen height in pixels (window: 1080, headless: 2160)",
+        HelpName = "H",
+        CustomParser = r => PositiveInt(r, "--height"),
+    };
+
+    private static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the last frame to FILE before exiting",
+        HelpName = "FILE",
+    };
+
+    private static int? PositiveInt(ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count == 0) return null;
+        string text = r.Tokens[0].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v) && v > 0)
+            return v;
+        r.AddError($"{name} expects a positive whole number, not '{text}'");
+        return null;
+    }
+
+    public static RootCommand Build(Func<RunOptions, int> run)
+    {
+        var root = new RootCommand("Sapan: a rag-doll with elastic arms climbs a tower over the sea by its hands.")
+        {
+            DataDir, Seed, Headless, Frames, Width, Height, Screenshot,
+        };
+        root.SetAction(result => run(new RunOptions
+        {
+            DataDir = result.GetValue(DataDir),
+            Seed = result.GetValue(Seed),
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Width = result.GetValue(Width),
+            Height = result.GetValue(Height),
+            Screenshot = result.GetValue(Screenshot),
+        }));
+        return root;
+    }
+
+    /// <summary>Parses and runs; returns the exit code.</summary>
+    public static int Run(string[] args, Func<RunOptions, int> run, TextWriter error)
+    {
+        var root = Build(run);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"sapan: {parsed.Errors[0].Message} (see --help)");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+}

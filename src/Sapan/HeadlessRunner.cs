@@ -1,0 +1,40 @@
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Platform;
+
+namespace Sapan;
+
+/// <summary>Runs the game with no window on a virtual screen, with a fixed frame time of 1/60 s.</summary>
+internal static class HeadlessRunner
+{
+    public static int Run(RunOptions options, Session session)
+    {
+        using var host = new HeadlessHost(session.EngineOptions(options.Width ?? 1080, options.Height ?? 2160));
+        long frames = 0;
+        int limit = options.Frames ?? int.MaxValue;
+        using var stop = new CancelOnSignal();
+        while (frames < limit && !stop.Requested)
+        {
+            host.Frame();
+            frames++;
+        }
+        if (options.Frames.HasValue) Console.Out.WriteLine(RunReport.ToJson(host.Engine, frames));
+        return 0;
+    }
+}
+
+/// <summary>Turns Ctrl+C into a request to stop at the end of the frame, so that the summary still prints.</summary>
+internal sealed class CancelOnSignal : IDisposable
+{
+    private readonly ConsoleCancelEventHandler _handler;
+
+    public CancelOnSignal()
+    {
+        _handler = (_, e) => { e.Cancel = true; Requested = true; };
+        Console.CancelKeyPress += _handler;
+    }
+
+    public bool Requested { get; private set; }
+
+    public void Dispose() => Console.CancelKeyPress -= _handler;
+}

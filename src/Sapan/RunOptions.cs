@@ -1,0 +1,13 @@
+namespace Sapan;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record RunOptions
+{
+    public string? DataDir { get; init; }
+    public ulong? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public string? Screenshot { get; init; }
+}

@@ -1,0 +1,48 @@
+using Sapan.Game.Content;
+using Sapan.Platform;
+
+namespace Sapan;
+
+/// <summary>What a run of the program holds for its whole length: the data directory, the log and the store.</summary>
+internal sealed class Session : IDisposable
+{
+    private Session(string dataDir, Logger logger, StoredSettings settings, ulong seed)
+    {
+        DataDir = dataDir;
+        Logger = logger;
+        Settings = settings;
+        Seed = seed;
+    }
+
+    public string DataDir { get; }
+    public Logger Logger { get; }
+    public StoredSettings Settings { get; }
+    public ulong Seed { get; }
+
+    /// <summary>Opens the data directory; throws <see cref="IOException"/> with a clear message when it cannot be used.</summary>
+    public static Session Open(RunOptions options)
+    {
+        string dir = DataDirectory.Prepare(DataDirectory.Resolve(options.DataDir));
+        var logger = new Logger().AddFile(Path.Combine(dir, "sapan.log")).AddWriter(Console.Error);
+        var settings = StoredSettings.Open(dir, logger);
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+        logger.Write(LogLevel.Info, $"sapan starting: data in {dir}, seed {seed}");
+        return new Session(dir, logger, settings, seed);
+    }
+
+    public EngineOptions EngineOptions(int width, int height) => new()
+    {
+        Content = new SapanContent(),
+        Settings = Settings,
+        Logger = Logger,
+        Seed = Seed,
+        ScreenWidth = width,
+        ScreenHeight = height,
+    };
+
+    public void Dispose()
+    {
+        Settings.Dispose();
+        Logger.Dispose();
+    }
+}
