@@ -64,7 +64,7 @@ public sealed class SceneObject
 
     public Component AddComponent(Component c)
     {
-        if (c.sceneObject != null) throw new InvalidOperationException($"{c.GetType().Name} already belongs to '{c.sceneObject.name}'");
+        if (c.OwnerOrNull is { } owner) throw new InvalidOperationException($"{c.GetType().Name} already belongs to '{owner.name}'");
         c.Attach(this);
         _components.Add(c);
         Scene.OnComponentAdded(c);

@@ -1,0 +1,57 @@
+using Sapan.Platform;
+
+namespace Sapan.Platform.Tests.SceneGraph;
+
+public class ReloadTests
+{
+    private static int survivingStatic;
+
+    private sealed class Pending : Component
+    {
+        public static int ran;
+        protected internal override void Start()
+        {
+            survivingStatic++;
+            StartCoroutine(Later());
+            Invoke(nameof(Hit), 1f);
+        }
+
+        private IEnumerator<Wait> Later()
+        {
+            yield return Wait.Seconds(1f);
+            ran++;
+        }
+
+        private void Hit() => ran++;
+    }
+
+    [Fact]
+    public void A_reload_ends_pending_sequences_and_calls_keeps_statics_and_leaves_no_object()
+    {
+        survivingStatic = 0;
+        Pending.ran = 0;
+        var content = new TestScene(scene =>
+        {
+            var root = scene.Create("root");
+            scene.Create("child", root.transform).AddComponent<Pending>();
+            scene.CreateTemplate("template").AddComponent<Pending>();
+        });
+        using var host = new HeadlessHost(new EngineOptions { Content = content, Logger = new Logger(capture: true) });
+        host.Frame();
+        var firstScene = host.Scene;
+        var firstObjects = firstScene.Objects.ToList();
+
+        host.Engine.LoadScene(0);
+        host.Frame(); // the load happens at the end of this frame
+        Assert.NotSame(firstScene, host.Scene);
+        Assert.All(firstObjects, o => Assert.True(o.IsDestroyed));
+        Assert.Equal(0, firstScene.ObjectCount);
+        Assert.Equal(0, firstScene.Sequences.RunningCount + firstScene.Sequences.PendingInvokeCount);
+
+        host.Frames(50); // well past the first load's one-second waits, before the second's
+        Assert.Equal(0, Pending.ran);
+        Assert.Equal(2, survivingStatic);
+        Assert.Equal(2, content.Builds);
+        Assert.Equal(3, host.Scene.ObjectCount);
+    }
+}
