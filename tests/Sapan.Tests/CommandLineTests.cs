@@ -1,0 +1,62 @@
+using System.Text.Json;
+
+namespace Sapan.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sapan-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task A_bounded_headless_run_prints_one_json_line_and_keeps_its_data_where_told()
+    {
+        var r = await ProgramRunner.RunAsync(["--headless", "--frames", "10", "--seed", "5", "--data-dir", _dir]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal(10, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(json.RootElement.TryGetProperty("level", out _));
+        Assert.True(json.RootElement.TryGetProperty("coins", out _));
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.db")));
+        Assert.Contains("seed 5", File.ReadAllText(Path.Combine(_dir, "sapan.log")));
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -4", "--frames")]
+    [InlineData("--seed banana", "--seed")]
+    [InlineData("--width 12x", "--width")]
+    [InlineData("--height 0", "--height")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
+    {
+        var r = await ProgramRunner.RunAsync([.. args.Split(' '), "--headless", "--data-dir", _dir]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("", r.Stdout);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("sapan: ", line);
+        Assert.Contains(named, line);
+    }
+
+    [Fact]
+    public async Task A_data_directory_that_cannot_be_used_is_a_clear_error()
+    {
+        string file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "");
+        var r = await ProgramRunner.RunAsync(["--headless", "--frames", "1", "--data-dir", file]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("cannot use data directory", r.Stderr);
+    }
+
+    [Fact]
+    public async Task Help_lists_the_options()
+    {
+        var r = await ProgramRunner.RunAsync(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var o in new[] { "--data-dir", "--seed", "--headless", "--frames", "--width", "--height" })
+            Assert.Contains(o, r.Stdout);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Sapan.Tests;
+
+/// <summary>Runs the built program as a child process, the way a player or a script does.</summary>
+internal static class ProgramRunner
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static async Task<Result> RunAsync(IEnumerable<string> args, TimeSpan? timeout = null)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "sapan.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(timeout ?? TimeSpan.FromMinutes(2));
+        try
+        {
+            await p.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"sapan {string.Join(' ', args)} did not finish in time");
+        }
+        return new Result(p.ExitCode, await stdout, await stderr);
+    }
+}
