@@ -9,5 +9,6 @@ public sealed class SapanContent : ISceneContent
     {
         if (buildIndex != 0) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"the game has one scene, index 0, not {buildIndex}");
         scene.Create("Oyun");
+        DemoScene.Build(scene);
     }
 }

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sapan.Game.Flow;
+using Sapan.Platform;
+using Sapan.Window;
+
+namespace Sapan;
+
+/// <summary>
+/// Runs the game in a desktop window: 540×1080 points by default, resizable, HiDPI-aware, aiming at
+/// 60 frames per second. The game always advances by a fixed 1/60 s a frame, as it does headless, so
+/// that a replay is frame for frame the same in both.
+/// </summary>
+internal static class WindowRunner
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    public static int Run(RunOptions options, Session session)
+    {
+        int width = options.Width ?? 540, height = options.Height ?? 1080;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Sapan");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("sapan: could not open a window (is there a display? try --headless)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            return Loop(options, session);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(RunOptions options, Session session)
+    {
+        using var textures = new TextureCache();
+        using var scene = new SceneRenderer(textures);
+        using var screen = new InterfaceRenderer(textures, session.Logger);
+        var input = new PointerAndKeys();
+        using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        engine.Start();
+
+        long frames = 0;
+        int limit = options.Frames ?? int.MaxValue;
+        var times = new FrameTimes(options.Frames ?? 100_000);
+        using var stop = new CancelOnSignal();
+        var clock = Stopwatch.StartNew();
+        double frameStart = clock.Elapsed.TotalMilliseconds;
+        int loads = engine.LoadCount;
+
+        while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
+
+            input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+            engine.Frame(FrameSeconds);
+            frames++;
+            if (engine.LoadCount != loads)
+            {
+                // A new load made new meshes and textures; the old ones are garbage now.
+                loads = engine.LoadCount;
+                scene.ForgetMeshes();
+                textures.Clear();
+            }
+
+            Raylib.BeginDrawing();
+            scene.Draw(engine);
+            screen.Draw(engine);
+            bool last = frames >= limit;
+            if (last && options.Screenshot != null) Save(options.Screenshot, session.Logger);
+            double workEnd = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+
+            double now = clock.Elapsed.TotalMilliseconds;
+            times.Add(now - frameStart, workEnd - frameStart);
+            frameStart = now;
+        }
+
+        if (options.Frames.HasValue)
+        {
+            Console.Out.WriteLine(RunReport.ToJson(engine, frames));
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"sapan: {times.Count} frames at {engine.Screen.width}x{engine.Screen.height}: frame time p50 {times.PeriodPercentile(50):0.00} ms, p99 {times.PeriodPercentile(99):0.00} ms; update and draw p50 {times.WorkPercentile(50):0.00} ms, p99 {times.WorkPercentile(99):0.00} ms"));
+        }
+        return 0;
+    }
+
+    /// <summary>Saves the frame drawn so far as a PNG.</summary>
+    private static void Save(string path, Logger log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full)) log.Write(LogLevel.Error, $"could not save the screenshot to {full}");
+            else log.Write(LogLevel.Info, $"screenshot saved to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
