@@ -14,15 +14,24 @@ namespace Sapan;
 internal static class WindowRunner
 {
     private const float FrameSeconds = 1f / 60f;
+    private const int WarmUpFrames = 10;
 
     public static int Run(RunOptions options, Session session)
     {
         int width = options.Width ?? 540, height = options.Height ?? 1080;
+        // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("sapan: there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Sapan");
         if (!Raylib.IsWindowReady())
         {
+            // Closing a window that never opened would crash inside raylib; there is nothing to close.
             Console.Error.WriteLine("sapan: could not open a window (is there a display? try --headless)");
             return 1;
         }
@@ -81,7 +90,8 @@ internal static class WindowRunner
             Raylib.EndDrawing();
 
             double now = clock.Elapsed.TotalMilliseconds;
-            times.Add(now - frameStart, workEnd - frameStart);
+            // The first frames compile shaders and fill caches; they say nothing of the steady rate.
+            if (frames > WarmUpFrames) times.Add(now - frameStart, workEnd - frameStart);
             frameStart = now;
         }
 
@@ -89,7 +99,7 @@ internal static class WindowRunner
         {
             Console.Out.WriteLine(RunReport.ToJson(engine, frames));
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"sapan: {times.Count} frames at {engine.Screen.width}x{engine.Screen.height}: frame time p50 {times.PeriodPercentile(50):0.00} ms, p99 {times.PeriodPercentile(99):0.00} ms; update and draw p50 {times.WorkPercentile(50):0.00} ms, p99 {times.WorkPercentile(99):0.00} ms"));
+                $"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: frame time p50 {times.PeriodPercentile(50):0.00} ms, p99 {times.PeriodPercentile(99):0.00} ms; update and draw p50 {times.WorkPercentile(50):0.00} ms, p99 {times.WorkPercentile(99):0.00} ms"));
         }
         return 0;
     }
