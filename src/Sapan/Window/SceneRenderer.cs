@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _seaTime, _seaDeep, _seaShallow, _seaWaveHeight, _seaWaveLength, _seaWaveSpeed;
 
     private Vector3 _camRightGl, _camUpGl, _camPosGl;
+    private float _lastSmoothness = float.NaN, _lastUnlit = float.NaN;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -71,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sphere = WithGameTexCoords(Raylib.GenMeshSphere(1, 16, 24));
         _cylinder = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
         _plane = WithGameTexCoords(Raylib.GenMeshPlane(1, 1, 1, 1));
-        _seaGrid = Raylib.GenMeshPlane(1, 1, 160, 160);
+        _seaGrid = Raylib.GenMeshPlane(1, 1, 40, 40);
     }
 
     /// <summary>Draws the scene as its main camera sees it; a scene without a camera shows the sky colour only.</summary>
@@ -233,8 +234,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = GlSpace.Color(colorMat.color);
         map->Texture = texMat.mainTexture is { } t ? _textures.Get(t) : _white;
-        Raylib.SetShaderValue(_lit, _litSmoothness, colorMat.smoothness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _litUnlit, colorMat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        // Software GL pays for every uniform change; most draws repeat the last one's.
+        if (colorMat.smoothness != _lastSmoothness)
+        {
+            _lastSmoothness = colorMat.smoothness;
+            Raylib.SetShaderValue(_lit, _litSmoothness, _lastSmoothness, ShaderUniformDataType.Float);
+        }
+        float unlit = colorMat.unlit ? 1f : 0f;
+        if (unlit != _lastUnlit)
+        {
+            _lastUnlit = unlit;
+            Raylib.SetShaderValue(_lit, _litUnlit, unlit, ShaderUniformDataType.Float);
+        }
         // A mirrored transform turns the faces inside out; draw both sides of it.
         bool mirrored = model.GetDeterminant() < 0;
         if (mirrored) Rlgl.DisableBackfaceCulling();

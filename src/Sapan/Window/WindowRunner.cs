@@ -27,7 +27,7 @@ internal static class WindowRunner
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Sapan");
         if (!Raylib.IsWindowReady())
         {
@@ -38,7 +38,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1" ? 0 : 60);
             return Loop(options, session);
         }
         finally
@@ -63,6 +63,7 @@ internal static class WindowRunner
         var clock = Stopwatch.StartNew();
         double frameStart = clock.Elapsed.TotalMilliseconds;
         int loads = engine.LoadCount;
+        long allocatedAtWarmUp = 0;
 
         while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
         {
@@ -92,14 +93,16 @@ internal static class WindowRunner
             double now = clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
             if (frames > WarmUpFrames) times.Add(now - frameStart, workEnd - frameStart);
+            else if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             frameStart = now;
         }
 
         if (options.Frames.HasValue)
         {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
             Console.Out.WriteLine(RunReport.ToJson(engine, frames));
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: frame time p50 {times.PeriodPercentile(50):0.00} ms, p99 {times.PeriodPercentile(99):0.00} ms; update and draw p50 {times.WorkPercentile(50):0.00} ms, p99 {times.WorkPercentile(99):0.00} ms"));
+                $"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: frame time p50 {times.PeriodPercentile(50):0.00} ms, p99 {times.PeriodPercentile(99):0.00} ms; update and draw p50 {times.WorkPercentile(50):0.00} ms, p99 {times.WorkPercentile(99):0.00} ms; {(times.Count > 0 ? allocated / times.Count : 0)} bytes allocated a frame"));
         }
         return 0;
     }
