@@ -18,17 +18,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _sea;
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _seaMaterial;
-    private readonly Raylib_cs.Mesh _cube, _sphere, _cylinder, _plane, _seaGrid;
+    private readonly Raylib_cs.Mesh _cube, _sphere, _cylinder, _plane, _capsule, _seaGrid;
     private readonly Raylib_cs.Texture2D _white;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
 
-    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity, _litSmoothness, _litUnlit;
+    private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity, _litSmoothness, _litUnlit, _litStretch;
     private readonly int _seaLightDir, _seaLightColor, _seaAmbient, _seaViewPos, _seaFogColor, _seaFogDensity,
         _seaTime, _seaDeep, _seaShallow, _seaWaveHeight, _seaWaveLength, _seaWaveSpeed;
 
     private Vector3 _camRightGl, _camUpGl, _camPosGl;
-    private float _lastSmoothness = float.NaN, _lastUnlit = float.NaN;
+    private float _lastSmoothness = float.NaN, _lastUnlit = float.NaN, _lastStretch = float.NaN;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -48,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
         _litSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
         _litUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _litStretch = Raylib.GetShaderLocation(_lit, "stretch");
 
         _seaLightDir = Raylib.GetShaderLocation(_sea, "lightDir");
         _seaLightColor = Raylib.GetShaderLocation(_sea, "lightColor");
@@ -72,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sphere = WithGameTexCoords(Raylib.GenMeshSphere(1, 16, 24));
         _cylinder = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
         _plane = WithGameTexCoords(Raylib.GenMeshPlane(1, 1, 1, 1));
+        _capsule = CapsuleMesh.Build();
         _seaGrid = Raylib.GenMeshPlane(1, 1, 40, 40);
     }
 
@@ -222,15 +224,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawLit(_cube, Matrix4x4.CreateScale(2 * radius, MathF.Max(len, 1e-4f), 2 * radius) * rot * Matrix4x4.CreateTranslation((a + b) * 0.5f), texMat, colorMat);
                 break;
             default:
-                if (len > 1e-4f) DrawLit(_cylinder, Matrix4x4.CreateScale(radius, len, radius) * rot * Matrix4x4.CreateTranslation(a), texMat, colorMat);
-                DrawLit(_sphere, Matrix4x4.CreateScale(radius) * rot * Matrix4x4.CreateTranslation(a), texMat, colorMat);
-                DrawLit(_sphere, Matrix4x4.CreateScale(radius) * rot * Matrix4x4.CreateTranslation(b), texMat, colorMat);
+                if (radius <= 1e-6f) break;
+                DrawLit(_capsule, Matrix4x4.CreateScale(radius) * rot * Matrix4x4.CreateTranslation(a), texMat, colorMat, len / radius);
                 break;
         }
     }
 
-    private void DrawLit(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat)
+    private void DrawLit(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat, float stretch = 0f)
     {
+        if (stretch != _lastStretch)
+        {
+            _lastStretch = stretch;
+            Raylib.SetShaderValue(_lit, _litStretch, stretch, ShaderUniformDataType.Float);
+        }
         var map = &_litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = GlSpace.Color(colorMat.color);
         map->Texture = texMat.mainTexture is { } t ? _textures.Get(t) : _white;
@@ -342,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
+        Raylib.UnloadMesh(_capsule);
         Raylib.UnloadMesh(_seaGrid);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sea);

@@ -38,7 +38,6 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1" ? 0 : 60);
             return Loop(options, session);
         }
         finally
@@ -63,6 +62,9 @@ internal static class WindowRunner
         var clock = Stopwatch.StartNew();
         double frameStart = clock.Elapsed.TotalMilliseconds;
         int loads = engine.LoadCount;
+        // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
+        bool uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
+        int targetFps = -1;
         long allocatedAtWarmUp = 0;
 
         while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
@@ -70,6 +72,9 @@ internal static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
+
+            int wanted = uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
             engine.Frame(FrameSeconds);
