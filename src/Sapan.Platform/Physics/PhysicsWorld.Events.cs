@@ -42,6 +42,11 @@ public sealed partial class PhysicsWorld
     private int _collisionsUsed;
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
+    // Bits 0–3 of a contact's usage mask mark valid slots, bits 4–7 the slots solved in the last step.
+    private const uint TouchingSlots = 0xFF;
+
+    private static uint SlotBits(int slot) => 0x11u << slot;
+
     private static long KeyOf(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
@@ -58,7 +63,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < all.Length; i++)
         {
             ref var cd = ref all[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // A pair touches while a contact slot is valid or was solved in this step: a resting
+            // contact held at a small gap by the predicted contacts is dropped after each solve and
+            // found again in the next step, and still counts as touching.
+            if ((cd.UsageMask & TouchingSlots) == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.triggerInWorld || b.triggerInWorld) continue;
             long key = KeyOf(a, b);
@@ -91,10 +99,10 @@ public sealed partial class PhysicsWorld
         ref var b1 = ref cd.Body1.Data;
         ref var b2 = ref cd.Body2.Data;
         uint mask = cd.UsageMask;
-        if ((mask & ContactData.MaskContact0) != 0) AddPoint(in cd.Contact0, b1.Position, b2.Position, a, b, toA, toB);
-        if ((mask & ContactData.MaskContact1) != 0) AddPoint(in cd.Contact1, b1.Position, b2.Position, a, b, toA, toB);
-        if ((mask & ContactData.MaskContact2) != 0) AddPoint(in cd.Contact2, b1.Position, b2.Position, a, b, toA, toB);
-        if ((mask & ContactData.MaskContact3) != 0) AddPoint(in cd.Contact3, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & SlotBits(0)) != 0) AddPoint(in cd.Contact0, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & SlotBits(1)) != 0) AddPoint(in cd.Contact1, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & SlotBits(2)) != 0) AddPoint(in cd.Contact2, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & SlotBits(3)) != 0) AddPoint(in cd.Contact3, b1.Position, b2.Position, a, b, toA, toB);
     }
 
     private static void AddPoint(in ContactData.Contact c, JVector position1, JVector position2, Collider a, Collider b, Collision toA, Collision toB)

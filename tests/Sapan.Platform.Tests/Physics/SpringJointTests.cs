@@ -37,7 +37,7 @@ public class SpringJointTests
     [InlineData(50f, 4f, 0f, 0.4f)]
     public void A_body_hanging_from_a_kinematic_anchor_settles_at_the_maximum_stretched_only_by_its_weight(float spring, float damper, float min, float max)
     {
-        var (host, get) = Hanging(spring, damper, min, max, new Vector3(0f, 6f, 0));
+        var (host, get) = Hanging(spring, damper, min, max, new Vector3(0f, 10f - max - 0.5f, 0));
         using (host)
         {
             host.RunSeconds(8f);
