@@ -54,4 +54,35 @@ public class ReloadTests
         Assert.Equal(2, content.Builds);
         Assert.Equal(3, host.Scene.ObjectCount);
     }
+
+    [Fact]
+    public void Nothing_of_an_old_load_stays_reachable_after_a_reload()
+    {
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Content = new TestScene(scene => scene.Create("root").AddComponent<Pending>()),
+            Logger = new Logger(capture: true),
+        });
+        var old = WatchCurrentLoad(host);
+        host.Engine.LoadScene(0);
+        host.Frames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(old, w => Assert.False(w.IsAlive, "an object of the old load is still reachable"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> WatchCurrentLoad(HeadlessHost host)
+    {
+        host.Frame();
+        var scene = host.Scene;
+        var list = new List<WeakReference> { new(scene) };
+        foreach (var o in scene.Objects)
+        {
+            list.Add(new WeakReference(o));
+            foreach (var c in o.Components) list.Add(new WeakReference(c));
+        }
+        return list;
+    }
 }
