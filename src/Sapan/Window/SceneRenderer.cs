@@ -16,6 +16,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Shader _lit;
     private readonly Shader _sea;
+    private readonly Shader _litInstanced;
+    private Raylib_cs.Material _instancedMaterial;
+    private readonly BoxBatches _boxes = new();
+    private readonly int _instSmoothness, _instUnlit;
+    private readonly int[] _instCommon = new int[6];
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _seaMaterial;
     private readonly Raylib_cs.Mesh _cube, _sphere, _cylinder, _plane, _capsule, _seaGrid;
@@ -35,10 +40,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _sea = Raylib.LoadShaderFromMemory(Shaders.SeaVertex, Shaders.SeaFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sea)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
+        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sea) || !Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
         _sea.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_sea, "matModel");
+        // raylib 5.5 feeds instance matrices through the model-matrix slot as a vertex attribute.
+        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _instSmoothness = Raylib.GetShaderLocation(_litInstanced, "smoothness");
+        _instUnlit = Raylib.GetShaderLocation(_litInstanced, "unlit");
+        string[] common = ["lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity"];
+        for (int i = 0; i < common.Length; i++) _instCommon[i] = Raylib.GetShaderLocation(_litInstanced, common[i]);
 
         _litLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _litLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
@@ -65,6 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _litInstanced;
         _seaMaterial = Raylib.LoadMaterialDefault();
         _seaMaterial.Shader = _sea;
         _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -120,6 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case SeaSurface sea when !transparent: DrawSea(sea); break;
                 }
             }
+            if (!transparent) DrawBoxBatches();
         }
         Rlgl.DisableBackfaceCulling();
         var all = rs.Renderers;
@@ -142,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogDensity = rs.fog ? rs.fogDensity : 0f;
         SetCommon(_lit, _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity);
         SetCommon(_sea, _seaLightDir, _seaLightColor, _seaAmbient, _seaViewPos, _seaFogColor, _seaFogDensity);
+        SetCommon(_litInstanced, _instCommon[0], _instCommon[1], _instCommon[2], _instCommon[3], _instCommon[4], _instCommon[5]);
 
         void SetCommon(Shader shader, int ld, int lc, int am, int vp, int fc, int fd)
         {
@@ -169,7 +185,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         switch (r.primitive)
         {
-            case PrimitiveMesh.Box: DrawLit(_cube, m, mat, mat); break;
+            case PrimitiveMesh.Box:
+                if (transparent || m.GetDeterminant() < 0) DrawLit(_cube, m, mat, mat);
+                else _boxes.Add(mat, GlSpace.Model(m));
+                break;
             case PrimitiveMesh.Sphere: DrawLit(_sphere, Matrix4x4.CreateScale(0.5f) * m, mat, mat); break;
             case PrimitiveMesh.Plane: DrawLit(_plane, m, mat, mat); break;
             case PrimitiveMesh.Cylinder:
@@ -257,6 +276,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _litMaterial, GlSpace.Model(model));
         if (mirrored) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawBoxBatches()
+    {
+        for (int i = 0; i < _boxes.LookCount; i++)
+        {
+            var look = _boxes.LookAt(i);
+            var matrices = _boxes.Matrices(look);
+            var map = &_instancedMaterial.Maps[(int)MaterialMapIndex.Albedo];
+            map->Color = GlSpace.Color(look.Color);
+            map->Texture = look.Texture is { } t ? _textures.Get(t) : _white;
+            Raylib.SetShaderValue(_litInstanced, _instSmoothness, look.Smoothness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_litInstanced, _instUnlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(_cube, _instancedMaterial, p, matrices.Length);
+        }
+        _boxes.Clear();
     }
 
     private static bool IsTransparent(GameMaterial m) => m.color.a < 0.999f;
@@ -352,5 +387,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_seaGrid);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sea);
+        Raylib.UnloadShader(_litInstanced);
     }
 }

@@ -28,6 +28,27 @@ internal static class Shaders
         }
         """;
 
+    // Many boxes of one look in one draw: each instance brings its own model matrix.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // A sun and a sky: wrapped diffuse so that the shadow side is soft rather than black, a sky-to-
     // ground ambient, a small highlight, and fog towards the horizon.
     public const string LitFragment = """
