@@ -1,0 +1,11 @@
+namespace Sapan.Platform;
+
+/// <summary>How a rigid body looks for contacts between physics steps.</summary>
+public enum CollisionDetectionMode
+{
+    /// <summary>Contacts only where shapes overlap at the end of a step: a fast body may pass through a thin one.</summary>
+    Discrete,
+
+    /// <summary>Contacts predicted along the motion of the step, so a launched body stops at a block instead of tunnelling.</summary>
+    Continuous,
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Sapan.Platform;
+
+// Contacts and trigger overlaps found after each step, told to components once the world is settled.
+public sealed partial class PhysicsWorld
+{
+    private enum CallKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+
+    private readonly struct Pair(long key, Collider a, Collider b)
+    {
+        public readonly long Key = key;
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+    }
+
+    private readonly struct Call(CallKind kind, Collider self, Collider other, Collision? collision)
+    {
+        public readonly CallKind Kind = kind;
+        public readonly Collider Self = self;
+        public readonly Collider Other = other;
+        public readonly Collision? Collision = collision;
+    }
+
+    private struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+
+    // Double buffers: this step's pairs and the last step's, swapped after every step.
+    private List<Pair> _contacts = [], _lastContacts = [];
+    private HashSet<long> _contactKeys = [], _lastContactKeys = [];
+    private List<Pair> _overlaps = [], _lastOverlaps = [];
+    private HashSet<long> _overlapKeys = [], _lastOverlapKeys = [];
+    private readonly List<Call> _calls = [];
+    private readonly List<Collision> _collisionPool = [];
+    private int _collisionsUsed;
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
+    private static long KeyOf(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    /// <summary>Collects the shape pairs in contact after the step; new pairs become contact entries, lost ones exits.</summary>
+    private void FindContacts()
+    {
+        (_contacts, _lastContacts) = (_lastContacts, _contacts);
+        (_contactKeys, _lastContactKeys) = (_lastContactKeys, _contactKeys);
+        _contacts.Clear();
+        _contactKeys.Clear();
+        _collisionsUsed = 0;
+
+        var all = _world.RawData.Contacts;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var cd = ref all[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a.triggerInWorld || b.triggerInWorld) continue;
+            long key = KeyOf(a, b);
+            if (!_contactKeys.Add(key)) continue;
+            _contacts.Add(new Pair(key, a, b));
+            if (_lastContactKeys.Contains(key)) continue;
+
+            var va = a.attached != null ? a.attached.velocityBeforeStep : Vector3.Zero;
+            var vb = b.attached != null ? b.attached.velocityBeforeStep : Vector3.Zero;
+            var toA = NextCollision(b, va - vb);
+            var toB = NextCollision(a, vb - va);
+            AddPoints(ref cd, a, b, toA, toB);
+            _calls.Add(new Call(CallKind.CollisionEnter, a, b, toA));
+            _calls.Add(new Call(CallKind.CollisionEnter, b, a, toB));
+        }
+
+        for (int i = 0; i < _lastContacts.Count; i++)
+        {
+            var p = _lastContacts[i];
+            if (_contactKeys.Contains(p.Key)) continue;
+            var va = p.A.attached != null && p.A.attached.body != null ? p.A.attached.velocity : Vector3.Zero;
+            var vb = p.B.attached != null && p.B.attached.body != null ? p.B.attached.velocity : Vector3.Zero;
+            _calls.Add(new Call(CallKind.CollisionExit, p.A, p.B, NextCollision(p.B, va - vb)));
+            _calls.Add(new Call(CallKind.CollisionExit, p.B, p.A, NextCollision(p.A, vb - va)));
+        }
+    }
+
+    private static void AddPoints(ref ContactData cd, Collider a, Collider b, Collision toA, Collision toB)
+    {
+        ref var b1 = ref cd.Body1.Data;
+        ref var b2 = ref cd.Body2.Data;
+        uint mask = cd.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) AddPoint(in cd.Contact0, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & ContactData.MaskContact1) != 0) AddPoint(in cd.Contact1, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & ContactData.MaskContact2) != 0) AddPoint(in cd.Contact2, b1.Position, b2.Position, a, b, toA, toB);
+        if ((mask & ContactData.MaskContact3) != 0) AddPoint(in cd.Contact3, b1.Position, b2.Position, a, b, toA, toB);
+    }
+
+    private static void AddPoint(in ContactData.Contact c, JVector position1, JVector position2, Collider a, Collider b, Collision toA, Collision toB)
+    {
+        var p1 = (position1 + c.RelativePosition1).ToV();
+        var p2 = (position2 + c.RelativePosition2).ToV();
+        var n = c.Normal.ToV(); // from the first shape towards the second
+        float separation = -Vector3.Dot(n, p1 - p2);
+        var point = (p1 + p2) * 0.5f;
+        toA.AddContact(new ContactPoint(point, -n, separation, a, b));
+        toB.AddContact(new ContactPoint(point, n, separation, b, a));
+    }
+
+    private Collision NextCollision(Collider other, Vector3 relative)
+    {
+        if (_collisionsUsed == _collisionPool.Count) _collisionPool.Add(new Collision());
+        var c = _collisionPool[_collisionsUsed++];
+        c.Set(other, other.attached, relative);
+        return c;
+    }
+
+    /// <summary>
+    /// Finds what overlaps each trigger after the step. A pair counts when at least one side has a body
+    /// and the layer table lets the layers meet; kinematic and sleeping bodies count too.
+    /// </summary>
+    private void FindTriggerOverlaps()
+    {
+        (_overlaps, _lastOverlaps) = (_lastOverlaps, _overlaps);
+        (_overlapKeys, _lastOverlapKeys) = (_lastOverlapKeys, _overlapKeys);
+        _overlaps.Clear();
+        _overlapKeys.Clear();
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.triggerInWorld || t.shape == null || t.host == null) continue;
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            var box = t.shape.WorldBoundingBox;
+            _world.DynamicTree.Query(ref sink, box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not RigidBodyShape s || s == t.shape) continue;
+                if (!_byShape.TryGetValue(s.ShapeId, out var o) || o.host == null || o.host == t.host) continue;
+                if (t.attached == null && o.attached == null) continue;
+                if (o.triggerInWorld && o.id < t.id) continue; // two triggers: counted once, from the older
+                if (!layerMatrix.Collides(t.layerInWorld, o.layerInWorld)) continue;
+                var ts = t.shape;
+                var hostT = t.host;
+                var hostO = o.host;
+                if (!NarrowPhase.Overlap(in ts, in s, hostT.Orientation, hostO.Orientation, hostT.Position, hostO.Position)) continue;
+                long key = KeyOf(t, o);
+                if (!_overlapKeys.Add(key)) continue;
+                _overlaps.Add(new Pair(key, t, o));
+                if (!_lastOverlapKeys.Contains(key)) _calls.Add(new Call(CallKind.TriggerEnter, t, o, null));
+            }
+        }
+        _candidates.Clear();
+
+        for (int i = 0; i < _overlaps.Count; i++)
+        {
+            var p = _overlaps[i];
+            _calls.Add(new Call(CallKind.TriggerStay, p.A, p.B, null));
+        }
+        for (int i = 0; i < _lastOverlaps.Count; i++)
+        {
+            var p = _lastOverlaps[i];
+            if (_overlapKeys.Contains(p.Key)) continue;
+            // A collider switched off or destroyed leaves without a word.
+            if (p.A.registryIndex < 0 || p.B.registryIndex < 0) continue;
+            _calls.Add(new Call(CallKind.TriggerExit, p.A, p.B, null));
+        }
+    }
+
+    /// <summary>Tells the components, in the order found. Whatever they change takes effect at the next step.</summary>
+    private void Dispatch()
+    {
+        var scene = Scene;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            switch (call.Kind)
+            {
+                case CallKind.CollisionEnter:
+                    SendTo(scene, call.Self, static (c, x) => c.OnCollisionEnter(x), call.Collision!);
+                    break;
+                case CallKind.CollisionExit:
+                    SendTo(scene, call.Self, static (c, x) => c.OnCollisionExit(x), call.Collision!);
+                    break;
+                case CallKind.TriggerEnter:
+                    SendTo(scene, call.Self, static (c, x) => c.OnTriggerEnter(x), call.Other);
+                    SendTo(scene, call.Other, static (c, x) => c.OnTriggerEnter(x), call.Self);
+                    break;
+                case CallKind.TriggerStay:
+                    SendTo(scene, call.Self, static (c, x) => c.OnTriggerStay(x), call.Other);
+                    SendTo(scene, call.Other, static (c, x) => c.OnTriggerStay(x), call.Self);
+                    break;
+                case CallKind.TriggerExit:
+                    SendTo(scene, call.Self, static (c, x) => c.OnTriggerExit(x), call.Other);
+                    SendTo(scene, call.Other, static (c, x) => c.OnTriggerExit(x), call.Self);
+                    break;
+            }
+        }
+        _calls.Clear();
+    }
+
+    /// <summary>The collider's own object hears it, and its body's object too when that is another one.</summary>
+    private static void SendTo<TArg>(Scene scene, Collider receiver, Action<Component, TArg> callback, TArg arg)
+    {
+        var obj = receiver.OwnerOrNull;
+        if (obj == null || obj.IsDestroyed) return;
+        scene.Send(obj, callback, arg);
+        var rb = receiver.attached;
+        var bodyObj = rb?.OwnerOrNull;
+        if (bodyObj != null && bodyObj != obj && !bodyObj.IsDestroyed) scene.Send(bodyObj, callback, arg);
+    }
+
+    private void ClearEvents()
+    {
+        _contacts.Clear(); _lastContacts.Clear();
+        _contactKeys.Clear(); _lastContactKeys.Clear();
+        _overlaps.Clear(); _lastOverlaps.Clear();
+        _overlapKeys.Clear(); _lastOverlapKeys.Clear();
+        _calls.Clear();
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Sapan.Platform;
+
+// Bodies follow their transforms and transforms follow their bodies.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Arbiter> _arbiterScratch = [];
+
+    /// <summary>Gives every collider the body it should move with, rebuilding the shapes of those whose body changed.</summary>
+    private void EnsureAttachments()
+    {
+        if (!AttachmentsDirty) return;
+        AttachmentsDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = FindRegisteredBody(c);
+            if (rb != c.attached || c.shape == null)
+            {
+                c.attached = rb;
+                Rebuild(c);
+            }
+        }
+    }
+
+    private static Rigidbody? FindRegisteredBody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var list = t.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.registryIndex >= 0 && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Takes in what changed on the colliders since the last step: layers, trigger flags, shapes, parents, static poses.</summary>
+    private void SyncColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var t = c.transform;
+            if (t.parent != c.parentSeen)
+            {
+                c.parentSeen = t.parent;
+                AttachmentsDirty = true;
+            }
+            int layer = c.sceneObject.layer;
+            bool trigger = c.isTrigger;
+            if (layer != c.layerInWorld || trigger != c.triggerInWorld)
+            {
+                c.layerInWorld = layer;
+                c.triggerInWorld = trigger;
+                // Contacts made under the old rules must not push once more.
+                DropContacts(c.host);
+            }
+            if (c.shape == null) { c.shapeDirty = true; }
+            else if (t.lossyScale != c.scaleSeen) c.shapeDirty = true;
+            else if (c.ownsHost)
+            {
+                var p = t.TransformPoint(c.center);
+                var r = t.rotation;
+                if (p != c.staticPositionSeen || r != c.staticRotationSeen)
+                {
+                    c.staticPositionSeen = p;
+                    c.staticRotationSeen = r;
+                    c.host!.Position = p.ToJ();
+                    c.host.Orientation = r.ToJ();
+                }
+            }
+            else if (c.attached != null && c.sceneObject != c.attached.sceneObject)
+            {
+                RelativePose(c, c.attached, out var offset, out var turn);
+                if (offset != c.offsetSeen || turn != c.offsetRotationSeen) c.shapeDirty = true;
+            }
+            if (c.shapeDirty) Rebuild(c);
+        }
+    }
+
+    private void Rebuild(Collider c)
+    {
+        DetachShape(c);
+        c.shapeDirty = false;
+        if (c.registryIndex < 0 || _world.IsDisposed) return;
+        var t = c.transform;
+        c.parentSeen = t.parent;
+        c.scaleSeen = t.lossyScale;
+        c.layerInWorld = c.sceneObject.layer;
+        c.triggerInWorld = c.isTrigger;
+        var inner = c.CreateShape(Collider.Abs(c.scaleSeen));
+        var rb = c.attached;
+        if (rb == null || rb.body == null)
+        {
+            c.attached = null;
+            var b = _world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.Tag = c;
+            c.staticPositionSeen = t.TransformPoint(c.center);
+            c.staticRotationSeen = t.rotation;
+            b.Position = c.staticPositionSeen.ToJ();
+            b.Orientation = c.staticRotationSeen.ToJ();
+            b.AddShape(inner, MassInertiaUpdateMode.Preserve);
+            c.host = b;
+            c.ownsHost = true;
+            c.shape = inner;
+        }
+        else
+        {
+            RelativePose(c, rb, out var offset, out var turn);
+            c.offsetSeen = offset;
+            c.offsetRotationSeen = turn;
+            RigidBodyShape shape = inner;
+            bool turned = MathF.Abs(turn.W) < 1f - 1e-7f;
+            if (offset.LengthSquared() > 1e-12f || turned)
+                shape = new TransformedShape(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            rb.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.shapeCount++;
+            rb.massDirty = true;
+            c.host = rb.body;
+            c.ownsHost = false;
+            c.shape = shape;
+        }
+        _byShape[c.shape.ShapeId] = c;
+    }
+
+    /// <summary>The collider's centre and turn in its body's frame, from the transforms.</summary>
+    private static void RelativePose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion turn)
+    {
+        var bt = rb.transform;
+        var ct = c.transform;
+        var inverse = Quaternion.Inverse(bt.rotation);
+        offset = Vector3.Transform(ct.TransformPoint(c.center) - bt.position, inverse);
+        turn = c.sceneObject == rb.sceneObject ? Quaternion.Identity : Quaternion.Normalize(inverse * ct.rotation);
+    }
+
+    private void DetachShape(Collider c)
+    {
+        var shape = c.shape;
+        var host = Valid(c.host);
+        c.shape = null;
+        c.host = null;
+        if (shape == null) return;
+        _byShape.Remove(shape.ShapeId);
+        if (host == null || _world.IsDisposed) return;
+        if (c.ownsHost)
+        {
+            _world.Remove(host);
+        }
+        else
+        {
+            DropContacts(host);
+            host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (host.Tag is Rigidbody rb)
+            {
+                rb.shapeCount--;
+                rb.massDirty = true;
+            }
+            host.SetActivationState(true);
+        }
+        c.ownsHost = false;
+    }
+
+    /// <summary>Removes the body's contacts, so they are found afresh under the current rules.</summary>
+    private void DropContacts(JBody? body)
+    {
+        body = Valid(body);
+        if (body == null) return;
+        _arbiterScratch.Clear();
+        foreach (var arbiter in body.Contacts) _arbiterScratch.Add(arbiter);
+        for (int i = 0; i < _arbiterScratch.Count; i++) _world.Remove(_arbiterScratch[i]);
+        _arbiterScratch.Clear();
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the body where its transform is, at once (a teleport, not a move).</summary>
+    internal void PlaceBody(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        var t = rb.transform;
+        var p = t.position;
+        b.Position = p.ToJ();
+        b.Orientation = t.rotation.ToJ();
+        rb.writtenPosition = p;
+        rb.writtenRotation = t.rotation;
+        rb.frozenPosition = p;
+        rb.hasTarget = false;
+        b.SetActivationState(true);
+    }
+
+    /// <summary>Before the step: flags, moves from outside, and the velocities that carry kinematic bodies to their targets.</summary>
+    private void SyncBodiesIn(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body!;
+            rb.ApplySettings(dt);
+            var t = rb.transform;
+            var p = t.position;
+            var r = t.rotation;
+            bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
+            if (rb.isKinematic)
+            {
+                var bodyPosition = b.Position.ToV();
+                var bodyRotation = b.Orientation.ToQ();
+                var targetPosition = moved ? p : bodyPosition;
+                var targetRotation = moved ? r : bodyRotation;
+                if (rb.moveRequested) targetPosition = rb.requestedPosition;
+                if (rb.rotateRequested) targetRotation = rb.requestedRotation;
+                rb.hasTarget = moved || rb.moveRequested || rb.rotateRequested;
+                if (rb.hasTarget)
+                {
+                    rb.targetPosition = targetPosition;
+                    rb.targetRotation = targetRotation;
+                    b.Velocity = ((targetPosition - bodyPosition) * inv).ToJ();
+                    b.AngularVelocity = (AngularDelta(bodyRotation, targetRotation) * inv).ToJ();
+                    b.SetActivationState(true);
+                }
+                else if (b.Velocity.LengthSquared() != 0f || b.AngularVelocity.LengthSquared() != 0f)
+                {
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                }
+            }
+            else
+            {
+                if (moved) PlaceBody(rb);
+                if (rb.moveRequested)
+                {
+                    b.Position = rb.requestedPosition.ToJ();
+                    rb.frozenPosition = rb.requestedPosition;
+                    b.SetActivationState(true);
+                }
+                if (rb.rotateRequested) b.Orientation = rb.requestedRotation.ToJ();
+                rb.hasTarget = false;
+            }
+            rb.moveRequested = false;
+            rb.rotateRequested = false;
+        }
+    }
+
+    /// <summary>After the step: kinematic bodies end exactly on their targets, dynamic ones write their poses to their transforms.</summary>
+    private void SyncBodiesOut()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body!;
+            var t = rb.transform;
+            Vector3 p;
+            Quaternion r;
+            if (rb.isKinematic)
+            {
+                if (!rb.hasTarget) continue;
+                p = rb.targetPosition;
+                r = rb.targetRotation;
+                b.Position = p.ToJ();
+                b.Orientation = r.ToJ();
+            }
+            else
+            {
+                var simulated = b.Position.ToV();
+                p = rb.ClampPosition(simulated);
+                if (p != simulated) b.Position = p.ToJ();
+                r = b.Orientation.ToQ();
+            }
+            if (p == rb.writtenPosition && r == rb.writtenRotation) continue;
+            t.SetPositionAndRotation(p, r);
+            rb.writtenPosition = t.position;
+            rb.writtenRotation = t.rotation;
+        }
+    }
+
+    /// <summary>The rotation vector (axis × angle in radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    private static Vector3 AngularDelta(Quaternion from, Quaternion to)
+    {
+        var d = to * Quaternion.Inverse(from);
+        if (d.W < 0) d = Quaternion.Negate(d);
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-9f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis / s * angle;
+    }
+}
