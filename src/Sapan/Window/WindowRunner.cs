@@ -65,7 +65,6 @@ internal static class WindowRunner
         // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
         bool uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
         int targetFps = -1;
-        long allocatedAtWarmUp = 0;
 
         while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
         {
@@ -77,7 +76,11 @@ internal static class WindowRunner
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double gameStart = clock.Elapsed.TotalMilliseconds;
             engine.Frame(FrameSeconds);
+            double gameEnd = clock.Elapsed.TotalMilliseconds;
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             if (engine.LoadCount != loads)
             {
@@ -92,22 +95,20 @@ internal static class WindowRunner
             screen.Draw(engine);
             bool last = frames >= limit;
             if (last && options.Screenshot != null) Save(options.Screenshot, session.Logger);
-            double workEnd = clock.Elapsed.TotalMilliseconds;
+            double drawEnd = clock.Elapsed.TotalMilliseconds;
+            long bytes2 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
 
             double now = clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
-            if (frames > WarmUpFrames) times.Add(now - frameStart, workEnd - frameStart);
-            else if (frames == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (frames > WarmUpFrames) times.Add(now - frameStart, gameEnd - gameStart, drawEnd - gameEnd, bytes1 - bytes0, bytes2 - bytes1);
             frameStart = now;
         }
 
         if (options.Frames.HasValue)
         {
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
             Console.Out.WriteLine(RunReport.ToJson(engine, frames));
-            Console.Error.WriteLine(FormattableString.Invariant(
-                $"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: frame time p50 {times.PeriodPercentile(50):0.00} ms, p99 {times.PeriodPercentile(99):0.00} ms; update and draw p50 {times.WorkPercentile(50):0.00} ms, p99 {times.WorkPercentile(99):0.00} ms; {(times.Count > 0 ? allocated / times.Count : 0)} bytes allocated a frame"));
+            Console.Error.WriteLine($"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {times.Summary()}");
         }
         return 0;
     }
