@@ -72,6 +72,25 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_recorded_drag_replays_to_the_same_end_in_the_window_as_headless()
+    {
+        // Tap to play, then press, pull down and let go: the player's launch depends on every frame.
+        var lines = new List<string> { "# sapan input 1", "20 down 270 300", "22 up 270 300", "40 down 270 600" };
+        for (int i = 1; i <= 20; i++) lines.Add($"{40 + i} move 270 {600 - 12 * i}");
+        lines.Add("61 up 270 360");
+        string replay = Path.Combine(_dir, "drag.txt");
+        File.WriteAllLines(replay, lines);
+
+        string[] common = ["--replay", replay, "--frames", "150", "--seed", "7"];
+        var headless = await ProgramRunner.RunAsync([.. common, "--headless", "--width", "540", "--height", "1080", "--data-dir", Path.Combine(_dir, "h")]);
+        var window = await ProgramRunner.RunAsync([.. common, "--data-dir", Path.Combine(_dir, "w")]);
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+        Assert.True(window.ExitCode == 0, window.Stderr);
+        Assert.Contains("\"oyunda\":true", headless.Stdout);
+        Assert.Equal(headless.Stdout, window.Stdout);
+    }
+
+    [Fact]
     public void Game_matrices_cross_into_OpenGL_mirrored_in_z_and_transposed_for_raylib()
     {
         // A quarter turn about y in the game's frame takes +z (into the scene) to +x (right).

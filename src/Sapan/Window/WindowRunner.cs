@@ -16,7 +16,11 @@ internal static class WindowRunner
     private const float FrameSeconds = 1f / 60f;
     private const int WarmUpFrames = 10;
 
-    public static int Run(RunOptions options, Session session)
+    public static int Run(RunOptions options, Session session) => Run(options, session, null, static _ => { });
+
+    /// <param name="replay">Recorded input fed in place of the mouse and keys, frame by frame.</param>
+    /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
+    public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
     {
         int width = options.Width ?? 540, height = options.Height ?? 1080;
         // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
@@ -38,7 +42,7 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(options, session);
+            return Loop(options, session, replay, attach);
         }
         finally
         {
@@ -46,13 +50,14 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(RunOptions options, Session session)
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
     {
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures);
         using var screen = new InterfaceRenderer(textures, session.Logger);
         var input = new PointerAndKeys();
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        attach(engine);
         engine.Start();
 
         long frames = 0;
@@ -75,7 +80,8 @@ internal static class WindowRunner
             int wanted = uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
-            input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+            if (replay != null) replay.Feed(engine.Input, engine.Time.frameCount + 1);
+            else input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             double gameStart = clock.Elapsed.TotalMilliseconds;
             engine.Frame(FrameSeconds);
