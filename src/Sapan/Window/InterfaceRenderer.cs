@@ -1,30 +1,32 @@
 using System.Numerics;
 using Raylib_cs;
 using Sapan.Platform;
+using GameCamera = Sapan.Platform.Camera;
 using Image = Sapan.Platform.Image;
 
 namespace Sapan.Window;
 
 /// <summary>
-/// Draws the interface over the 3D scene in screen pixels. The model's origin is the bottom-left;
-/// raylib's is the top-left, so every y is turned over here. Text uses a TrueType font found through
-/// fontconfig, or raylib's own font when there is none.
+/// Draws the interface over the 3D scene: the interface system's draw list in its order (canvases by
+/// sorting order, parents before children), then the name tags that stand in the world. Text uses a
+/// TrueType font found through fontconfig, or raylib's own font when there is none.
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
 {
     private const int FontBaseSize = 64;
+    private static readonly Rect Whole = new(0, 0, 1, 1);
 
-    private readonly TextureCache _textures;
     private readonly Font _font;
     private readonly bool _ownFont;
+    private readonly ScreenPainter _painter;
 
     public InterfaceRenderer(TextureCache textures, Logger log)
     {
-        _textures = textures;
         string? path = FontLocator.Find();
         if (path != null)
         {
-            _font = Raylib.LoadFontEx(path, FontBaseSize, Codepoints(), Codepoints().Length);
+            var codepoints = Codepoints();
+            _font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
             _ownFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         }
         if (!_ownFont)
@@ -37,126 +39,140 @@ internal sealed class InterfaceRenderer : IDisposable
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             log.Write(LogLevel.Info, $"interface font: {path}");
         }
+        _painter = new ScreenPainter(textures, _font);
     }
 
-    public Font Font => _font;
-
-    /// <summary>Draws every canvas of the scene, lower sorting orders first, each element over its parent in hierarchy order.</summary>
     public void Draw(Engine engine)
     {
-        if (!engine.HasScene) return;
-        _painter ??= new ScreenPainter(_textures, _font);
+        if (!engine.HasScene || engine.Scene.FindSystem<InterfaceSystem>() is not { } ui) return;
         _painter.Begin(engine.Screen.height);
-        _canvases.Clear();
-        var roots = engine.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { enabled: true } c) _canvases.Add(c);
-        if (_canvases.Count > 1) _canvases.Sort(BySortingOrder);
 
         // On a HiDPI screen raylib's 2D space is in window points; the interface is laid out in pixels.
         float k = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
         bool scaled = MathF.Abs(k - 1f) > 1e-3f;
         if (scaled)
         {
+            Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.Scalef(k, k, 1f);
         }
-        for (int i = 0; i < _canvases.Count; i++) DrawTree(_canvases[i].sceneObject, engine.Time.unscaledTime);
+        Rlgl.DisableBackfaceCulling();
+
+        DrawWorldTexts(ui, engine);
+        foreach (var g in ui.DrawList)
+        {
+            if (g.IsDestroyed) continue;
+            switch (g)
+            {
+                case Image image: DrawImage(image); break;
+                case WorldText: break;
+                case Text text: DrawText(text); break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         if (scaled) Rlgl.PopMatrix();
     }
 
-    private static readonly Comparison<Canvas> BySortingOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
-    private readonly List<Canvas> _canvases = [];
-    private ScreenPainter? _painter;
-
-    private void DrawTree(SceneObject o, float time)
+    private void DrawImage(Image image)
     {
-        if (!o.activeInHierarchy) return;
-        if (o.GetComponent<RectTransform>() is { } rt)
-        {
-            var (min, size) = rt.screenRect;
-            if (o.GetComponent<Image>() is { enabled: true } image) DrawImage(rt, image, min, size);
-            if (o.GetComponent<InputField>() is { enabled: true } field) DrawField(rt, field, min, size, time);
-            else if (o.GetComponent<Text>() is { enabled: true } text) DrawText(rt, text, text.text, text.color, min, size);
-        }
-        var children = o.transform.children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].SceneObject, time);
-    }
-
-    private void DrawImage(RectTransform rt, Image image, Vector2 min, Vector2 size)
-    {
+        var color = image.drawColor;
+        var size = image.screenSize;
+        if (color.a <= 0.001f || size.X <= 0 || size.Y <= 0) return;
+        float fill = image.drawFill;
+        if (fill <= 0f) return;
+        var centre = image.screenCenter;
         var sprite = image.sprite;
-        float fill = image.filled ? image.fillAmount : 1f;
-        if (sprite?.texture == null && sprite is { ring: true })
+        var texture = sprite?.texture;
+
+        if (texture == null && sprite is { ring: true }) { _painter.Ring(centre, size, fill, color); return; }
+        if (texture == null && sprite is { round: true }) { _painter.Disc(centre, size, fill, color); return; }
+
+        if (texture != null && image.preserveAspect && sprite!.pixelSize is { X: > 0, Y: > 0 } px)
         {
-            var centre = _painter!.TopLeft(min, size) + size * 0.5f;
-            float outer = MathF.Min(size.X, size.Y) * 0.5f;
-            Raylib.DrawRing(centre, outer * 0.86f, outer, 0, 360f * fill, 48, GlSpace.Color(image.color));
+            float s = MathF.Min(size.X / px.X, size.Y / px.Y);
+            size = px * s;
+        }
+        var uv = Whole;
+        if (texture != null && sprite!.textureRect is { } tr)
+            uv = new Rect(tr.x / texture.width, tr.y / texture.height, tr.width / texture.width, tr.height / texture.height);
+
+        if (image.filled && image.fillMethod == FillMethod.Radial360 && fill < 0.999f)
+        {
+            // From the origin's side (bottom, right, top, left), clockwise unless told otherwise.
+            float start = image.fillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
+            float sweep = 360f * fill * (image.fillClockwise ? -1f : 1f);
+            _painter.Pie(centre, size, image.screenRotation, start, sweep, texture, uv, color);
             return;
         }
-        float roundness = sprite is { round: true, texture: null } ? 1f : 0f;
-        _painter!.Image(min, size, rt.pivot, Turn(rt), sprite?.texture, image.color, fill, roundness);
-    }
-
-    private void DrawText(RectTransform rt, Text text, string content, Platform.Color color, Vector2 min, Vector2 size)
-    {
-        float px = text.fontSize * MathF.Abs(rt.screenScale.Y);
-        _painter!.Text(content, min, size, Align(text.alignment), px, color, text.outline);
-    }
-
-    private void DrawField(RectTransform rt, InputField field, Vector2 min, Vector2 size, float time)
-    {
-        // The field's own text child, when it has one, draws itself; show the placeholder or the caret here.
-        var style = field.textComponent ?? field.GetComponent<Text>();
-        if (style == null) return;
-        bool empty = field.text.Length == 0;
-        if (empty && !field.isFocused && field.placeholder.Length > 0)
-            DrawText(rt, style, field.placeholder, style.color.WithAlpha(style.color.a * 0.5f), min, size);
-        else if (field.textComponent == null)
-            DrawText(rt, style, field.text, style.color, min, size);
-        if (field.isFocused && (int)(time * 2f) % 2 == 0)
+        var part = Whole;
+        if (image.filled && fill < 0.999f)
         {
-            float px = style.fontSize * MathF.Abs(rt.screenScale.Y);
-            var measured = Raylib.MeasureTextEx(_font, field.text, px, px * 0.02f);
-            var align = Align(style.alignment);
-            float x = min.X + (size.X - measured.X) * align.X + measured.X + px * 0.05f;
-            _painter!.Rect(new Vector2(x, min.Y + (size.Y - px) * 0.5f), new Vector2(MathF.Max(2f, px * 0.06f), px), style.color);
+            part = (image.fillMethod, image.fillOrigin) switch
+            {
+                (FillMethod.Vertical, 1) => new Rect(0, 1 - fill, 1, fill),
+                (FillMethod.Vertical, _) => new Rect(0, 0, 1, fill),
+                (_, 1) => new Rect(1 - fill, 0, fill, 1),
+                _ => new Rect(0, 0, fill, 1),
+            };
+        }
+        _painter.Quad(centre, size, image.screenRotation, part, texture, uv, color);
+    }
+
+    private void DrawText(Text text)
+    {
+        _painter.Text(text.displayText, text.screenRect, Align(text.alignment), text.pixelFontSize, text.drawColor,
+            text.pixelOutlineWidth, text.outlineColor, text.caretIndex);
+    }
+
+    // Name tags: placed where the camera sees their world point, sized by their distance.
+    private void DrawWorldTexts(InterfaceSystem ui, Engine engine)
+    {
+        var tags = ui.WorldTexts;
+        if (tags.Count == 0 || engine.Scene.FindSystem<RenderSystem>()?.MainCamera is not GameCamera cam) return;
+        float pixelsPerUnitAtOne = engine.Screen.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad));
+        for (int i = 0; i < tags.Count; i++)
+        {
+            var t = tags[i];
+            if (!t.isActiveAndEnabled || t.text.Length == 0) continue;
+            var s = cam.WorldToScreenPoint(t.worldPosition);
+            if (s.Z <= cam.nearClipPlane) continue;
+            float px = t.worldLineHeight * pixelsPerUnitAtOne / s.Z;
+            if (px < 4f) continue;
+            float outline = t.outline ? MathF.Max(1f, t.outlineWidth * px / MathF.Max(1f, t.fontSize)) : 0f;
+            float width = _painter.Measure(t.text, px, px * 0.02f);
+            var box = new Rect(s.X - width * 0.5f, s.Y - px * 0.5f, width, px);
+            _painter.Text(t.text, box, new Vector2(0.5f, 0.5f), px, t.color, outline, t.outlineColor);
         }
     }
 
     private static Vector2 Align(TextAnchor a) => a switch
     {
+        TextAnchor.UpperLeft => new Vector2(0f, 1f),
+        TextAnchor.UpperCenter => new Vector2(0.5f, 1f),
+        TextAnchor.UpperRight => new Vector2(1f, 1f),
         TextAnchor.MiddleLeft => new Vector2(0f, 0.5f),
         TextAnchor.MiddleRight => new Vector2(1f, 0.5f),
-        TextAnchor.UpperCenter => new Vector2(0.5f, 1f),
+        TextAnchor.LowerLeft => new Vector2(0f, 0f),
         TextAnchor.LowerCenter => new Vector2(0.5f, 0f),
+        TextAnchor.LowerRight => new Vector2(1f, 0f),
         _ => new Vector2(0.5f, 0.5f),
     };
 
-    /// <summary>The element's turn about the screen's normal, degrees anticlockwise (an indicator arrow).</summary>
-    private static float Turn(RectTransform rt)
-    {
-        var q = rt.transform.rotation;
-        if (q.Z == 0f && q.X == 0f && q.Y == 0f) return 0f;
-        float z = Rotation.ToEuler(q).Z;
-        return z > 180f ? z - 360f : z;
-    }
-
-    // Printable ASCII and the letters of Turkish and the other languages a nickname may use.
-    private static int[]? _codepoints;
-
+    // Printable ASCII and the Latin letters a nickname may use (Turkish among them).
     private static int[] Codepoints()
     {
-        if (_codepoints != null) return _codepoints;
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return _codepoints = [.. list];
+        return [.. list];
     }
 
     public void Dispose()
     {
+        _painter.Dispose();
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

@@ -1,16 +1,24 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
+using Sapan.Platform;
 using GameColor = Sapan.Platform.Color;
 using GameTexture = Sapan.Platform.Texture2D;
 
 namespace Sapan.Window;
 
 /// <summary>
-/// Paints the interface's shapes in screen pixels given with the game's origin, the bottom-left;
-/// raylib's origin is the top-left, so every rectangle is turned over here and nowhere else.
+/// Paints the interface's shapes and letters in screen pixels given with the game's origin, the
+/// bottom-left; raylib's origin is the top-left, so every point is turned over here and nowhere else.
+/// Text goes to raylib through one reused UTF-8 buffer, so a frame of text allocates nothing.
 /// </summary>
-internal sealed class ScreenPainter(TextureCache textures, Font font)
+internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : IDisposable
 {
+    private const int CircleSegments = 48;
+    private const int Utf8Capacity = 4096;
+
+    // Native, so that raylib can keep reading it while the collector moves managed memory.
+    private byte* _utf8 = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(Utf8Capacity);
     private int _height;
 
     public Font Font => font;
@@ -18,80 +26,172 @@ internal sealed class ScreenPainter(TextureCache textures, Font font)
     /// <summary>Call once a frame with the render height.</summary>
     public void Begin(int screenHeight) => _height = screenHeight;
 
-    /// <summary>raylib's top-left point of the game's rectangle with bottom-left corner <paramref name="min"/> and size <paramref name="size"/>.</summary>
-    public Vector2 TopLeft(Vector2 min, Vector2 size) => new(min.X, _height - (min.Y + size.Y));
+    /// <summary>raylib's point for a game screen point.</summary>
+    public Vector2 ToRaylib(Vector2 p) => new(p.X, _height - p.Y);
 
-    public void Rect(Vector2 min, Vector2 size, GameColor color, float roundness = 0f)
-    {
-        if (color.a <= 0.001f || size.X <= 0 || size.Y <= 0) return;
-        var tl = TopLeft(min, size);
-        var r = new Rectangle(tl.X, tl.Y, size.X, size.Y);
-        if (roundness > 0) Raylib.DrawRectangleRounded(r, roundness, 12, GlSpace.Color(color));
-        else Raylib.DrawRectangleRec(r, GlSpace.Color(color));
-    }
+    // ---- Pictures and shapes ----
 
     /// <summary>
-    /// A picture (or a plain colour when there is none) in the rectangle, turned by
-    /// <paramref name="degrees"/> anticlockwise about its <paramref name="pivot"/> (0..1 of the size),
-    /// shown from the left up to <paramref name="fill"/> of its width.
+    /// The part <paramref name="part"/> (fractions 0..1 of the rect, from the bottom-left) of a rect
+    /// centred on <paramref name="centre"/>, turned <paramref name="degrees"/> anticlockwise about it,
+    /// showing the same part of <paramref name="uv"/> of the texture (or a plain colour).
     /// </summary>
-    public void Image(Vector2 min, Vector2 size, Vector2 pivot, float degrees, GameTexture? texture, GameColor color, float fill = 1f, float roundness = 0f)
+    public void Quad(Vector2 centre, Vector2 size, float degrees, Rect part, GameTexture? texture, Rect uv, GameColor color)
     {
-        if (color.a <= 0.001f || size.X <= 0 || size.Y <= 0) return;
-        fill = Math.Clamp(fill, 0f, 1f);
-        if (fill <= 0f) return;
-        var shown = new Vector2(size.X * fill, size.Y);
-        if (texture == null && MathF.Abs(degrees) < 0.01f)
+        Span<Vector2> t = [part.min, new(part.xMax, part.yMin), part.max, new(part.xMin, part.yMax)];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Span<Vector2> tex = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
         {
-            Rect(min, shown, color, roundness);
-            return;
+            corners[i] = Place(centre, size, degrees, t[i]);
+            tex[i] = uv.PointAt(t[i]);
         }
-        var tl = TopLeft(min, size);
-        var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
-        var dest = new Rectangle(tl.X + origin.X, tl.Y + origin.Y, shown.X, shown.Y);
-        if (texture == null)
-        {
-            Raylib.DrawRectanglePro(dest, origin, -degrees, GlSpace.Color(color));
-            return;
-        }
-        var gpu = textures.Get(texture);
-        // The game's pictures are stored bottom row first: read them with a negative height.
-        var src = new Rectangle(0, 0, texture.width * fill, -texture.height);
-        Raylib.DrawTexturePro(gpu, src, dest, origin, -degrees, GlSpace.Color(color));
+        Polygon(corners, tex, texture, color);
     }
+
+    /// <summary>A pie of the rect from angle <paramref name="startDegrees"/> sweeping <paramref name="sweepDegrees"/> (anticlockwise positive), 0° pointing right.</summary>
+    public void Pie(Vector2 centre, Vector2 size, float degrees, float startDegrees, float sweepDegrees, GameTexture? texture, Rect uv, GameColor color)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 7.5f));
+        Span<Vector2> points = stackalloc Vector2[steps + 2];
+        Span<Vector2> tex = stackalloc Vector2[steps + 2];
+        var mid = new Vector2(0.5f, 0.5f);
+        points[0] = Place(centre, size, degrees, mid);
+        tex[0] = uv.PointAt(mid);
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (startDegrees + sweepDegrees * i / steps) * Rotation.Deg2Rad;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Out to the rect's edge along d, so a square picture is swept to its corners.
+            float reach = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            var t = mid + d * reach;
+            points[i + 1] = Place(centre, size, degrees, t);
+            tex[i + 1] = uv.PointAt(t);
+        }
+        if (sweepDegrees < 0)
+        {
+            points[1..].Reverse();
+            tex[1..].Reverse();
+        }
+        Polygon(points, tex, texture, color);
+    }
+
+    public void Disc(Vector2 centre, Vector2 size, float fill, GameColor color)
+    {
+        var c = ToRaylib(centre);
+        if (fill >= 0.999f)
+        {
+            if (MathF.Abs(size.X - size.Y) < 0.5f) Raylib.DrawCircleV(c, size.X * 0.5f, GlSpace.Color(color));
+            else Raylib.DrawEllipse((int)c.X, (int)c.Y, size.X * 0.5f, size.Y * 0.5f, GlSpace.Color(color));
+        }
+        else Raylib.DrawCircleSector(c, MathF.Min(size.X, size.Y) * 0.5f, -90f, -90f + 360f * fill, CircleSegments, GlSpace.Color(color));
+    }
+
+    public void Ring(Vector2 centre, Vector2 size, float fill, GameColor color)
+    {
+        float outer = MathF.Min(size.X, size.Y) * 0.5f;
+        Raylib.DrawRing(ToRaylib(centre), outer * 0.86f, outer, -90f, -90f + 360f * fill, CircleSegments, GlSpace.Color(color));
+    }
+
+    private static Vector2 Place(Vector2 centre, Vector2 size, float degrees, Vector2 t)
+    {
+        var local = (t - new Vector2(0.5f, 0.5f)) * size;
+        if (degrees != 0f)
+        {
+            float a = degrees * Rotation.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+            local = new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
+        }
+        return centre + local;
+    }
+
+    // A convex fan in game screen points; uv in texture fractions, rows from the bottom up as uploaded.
+    private void Polygon(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv, GameTexture? texture, GameColor color)
+    {
+        var c = GlSpace.Color(color);
+        if (c.A == 0) return;
+        uint id = texture != null ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < points.Length; i++)
+        {
+            Vertex(points[0], uv[0]);
+            Vertex(points[i], uv[i]);
+            Vertex(points[i + 1], uv[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p, Vector2 t)
+        {
+            Rlgl.TexCoord2f(t.X, t.Y);
+            Rlgl.Vertex2f(p.X, _height - p.Y);
+        }
+    }
+
+    // ---- Letters ----
 
     /// <summary>
-    /// Text of <paramref name="size"/> pixels placed in the rectangle: <paramref name="align"/>.X is 0
-    /// for left, 0.5 centred, 1 right; .Y is 0 for the bottom, 0.5 middle, 1 top.
+    /// Lines of text in a rect: <paramref name="align"/>.X is 0 for left, 0.5 centred, 1 right; .Y is 0
+    /// for the bottom, 0.5 middle, 1 top. A caret is drawn before character <paramref name="caret"/> when it is 0 or more.
     /// </summary>
-    public void Text(string text, Vector2 min, Vector2 boxSize, Vector2 align, float size, GameColor color, bool outline = false)
+    public void Text(ReadOnlySpan<char> text, Rect box, Vector2 align, float size, GameColor color, float outline, GameColor outlineColor, int caret = -1)
     {
-        if (string.IsNullOrEmpty(text) || color.a <= 0.001f || size < 1f) return;
+        if (size < 1f || color.a <= 0.001f) return;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
         float spacing = size * 0.02f;
-        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
-        var tl = TopLeft(min, boxSize);
-        var at = new Vector2(
-            tl.X + (boxSize.X - measured.X) * align.X,
-            tl.Y + (boxSize.Y - measured.Y) * (1f - align.Y));
-        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-        if (outline)
+        float blockTop = box.yMax - (box.height - lines * size) * (1f - align.Y);
+        int start = 0, line = 0;
+        for (int i = 0; i <= text.Length; i++)
         {
-            var shade = GlSpace.Color(new GameColor(0, 0, 0, color.a * 0.8f));
-            float o = MathF.Max(1f, size * 0.05f);
-            Raylib.DrawTextEx(font, text, at + new Vector2(-o, 0), size, spacing, shade);
-            Raylib.DrawTextEx(font, text, at + new Vector2(o, 0), size, spacing, shade);
-            Raylib.DrawTextEx(font, text, at + new Vector2(0, -o), size, spacing, shade);
-            Raylib.DrawTextEx(font, text, at + new Vector2(0, o), size, spacing, shade);
+            if (i < text.Length && text[i] != '\n') continue;
+            var part = text[start..i];
+            float width = Measure(part, size, spacing);
+            float x = box.x + (box.width - width) * align.X;
+            var at = new Vector2(MathF.Round(x), MathF.Round(_height - (blockTop - line * size)));
+            if (part.Length > 0)
+            {
+                sbyte* utf8 = Encode(part);
+                if (outline > 0f)
+                {
+                    var shade = GlSpace.Color(outlineColor.WithAlpha(outlineColor.a * color.a));
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, utf8, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, shade);
+                    }
+                }
+                Raylib.DrawTextEx(font, utf8, at, size, spacing, GlSpace.Color(color));
+            }
+            if (caret >= start && caret <= i)
+            {
+                float cx = x + Measure(text[start..caret], size, spacing) + size * 0.03f;
+                Raylib.DrawRectangleRec(new Rectangle(cx, at.Y + size * 0.1f, MathF.Max(2f, size * 0.06f), size * 0.8f), GlSpace.Color(color));
+                caret = -1;
+            }
+            start = i + 1;
+            line++;
         }
-        Raylib.DrawTextEx(font, text, at, size, spacing, GlSpace.Color(color));
     }
 
-    /// <summary>Text centred on a point given in raylib's top-left pixels (for labels placed from the world).</summary>
-    public void TextCentredAt(string text, Vector2 raylibPoint, float size, GameColor color, bool outline)
+    public float Measure(ReadOnlySpan<char> text, float size, float spacing) =>
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(font, Encode(text), size, spacing).X;
+
+    private sbyte* Encode(ReadOnlySpan<char> text)
     {
-        float spacing = size * 0.02f;
-        var m = Raylib.MeasureTextEx(font, text, size, spacing);
-        var min = new Vector2(raylibPoint.X - m.X / 2, _height - raylibPoint.Y - m.Y / 2);
-        Text(text, min, m, new Vector2(0.5f, 0.5f), size, color, outline);
+        const int max = Utf8Capacity - 1;
+        var buffer = new Span<byte>(_utf8, max);
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length) <= max
+            ? Encoding.UTF8.GetBytes(text, buffer)
+            : Encoding.UTF8.GetBytes(text[..(max / 3)], buffer);
+        _utf8[n] = 0;
+        return (sbyte*)_utf8;
+    }
+
+    public void Dispose()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(_utf8);
+        _utf8 = null;
     }
 }
