@@ -1,0 +1,88 @@
+namespace Sapan.Platform;
+
+/// <summary>
+/// A picture in memory: <see cref="width"/> × <see cref="height"/> pixels of 8-bit red, green, blue and
+/// alpha, row 0 at the bottom. Pixel changes are kept here until <see cref="Apply"/>, which raises
+/// <see cref="version"/> so that the window uploads the picture again (and only then).
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly byte[] _pixels;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width}x{height}");
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public string name { get; set; }
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>Raised by every <see cref="Apply"/>; the window compares it with what it uploaded.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Bilinear filtering when true (the default); nearest pixel when false, for crisp pixel art.</summary>
+    public bool smooth { get; set; } = true;
+
+    /// <summary>The pixels as the window uploads them: RGBA bytes, rows from the bottom up.</summary>
+    public ReadOnlySpan<byte> RawPixels => _pixels;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = Index(x, y);
+        _pixels[i] = ToByte(c.r);
+        _pixels[i + 1] = ToByte(c.g);
+        _pixels[i + 2] = ToByte(c.b);
+        _pixels[i + 3] = ToByte(c.a);
+    }
+
+    /// <summary>Fills every pixel with <paramref name="c"/>.</summary>
+    public void Fill(Color c)
+    {
+        byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        for (int i = 0; i < _pixels.Length; i += 4)
+        {
+            _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+        }
+    }
+
+    /// <summary>Replaces all pixels from RGBA bytes, rows from the bottom up.</summary>
+    public void SetPixelData(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != _pixels.Length) throw new ArgumentException($"expected {_pixels.Length} bytes for {width}x{height}, got {rgba.Length}", nameof(rgba));
+        rgba.CopyTo(_pixels);
+    }
+
+    /// <summary>Makes the pixel changes so far visible.</summary>
+    public void Apply() => version++;
+
+    /// <summary>A texture of one colour, applied.</summary>
+    public static Texture2D Solid(Color c, int width = 4, int height = 4, string name = "")
+    {
+        var t = new Texture2D(width, height, name);
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {width}x{height}");
+        return (y * width + x) * 4;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    public override string ToString() => $"Texture2D({name} {width}x{height} v{version})";
+}
