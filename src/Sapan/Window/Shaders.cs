@@ -79,8 +79,8 @@ internal static class Shaders
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * step(0.0, ndl);
-            vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * spec * 0.6;
+            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * step(0.0, ndl);
+            vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * highlight * 0.6;
             lit = mix(lit, base.rgb, unlit);
             float d = length(viewPos - fragPosition) * fogDensity;
             float fog = 1.0 - exp(-d * d);
