@@ -26,6 +26,8 @@ internal static class Arayuz
         ok.oyuncu = oyuncu;
         ok.tutunmaYeriK = tutunmaYerleri;
 
+        SonucEkranlari.Gostergeler(scene, kok, ok);
+
         // Start screen: the rivals left and the big control across the lower half.
         ok.startObje = Ekran(scene, kok, "StartPanel");
         ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 420), new(1000, 120), 80, Color.white);
@@ -38,22 +40,22 @@ internal static class Arayuz
         var baslik = Ekran(scene, kok, "LevelBaslik");
         Yazi(scene, baslik, "LevelEtiket", new(-60, 900), new(300, 100), 70, Color.white).text = "LEVEL";
         ok.mevcutLevelText = Yazi(scene, baslik, "MevcutLevel", new(110, 900), new(200, 100), 80, Altin);
-        ok.nickText = Yazi(scene, baslik, "Nick", new(0, 800), new(800, 80), 56, Color.white);
+        // The player's nickname stands over the character, as every rival's name does.
+        ok.nickText = IsimEtiketi.Ekle(scene, oyuncu.transform, "", Color.white);
 
         ok.levelObje = Ekran(scene, kok, "LevelPanel");
         var cerceve = Eleman(scene, ok.levelObje, "BarCerceve", new(0, 700), new(700, 50));
         cerceve.AddComponent<Image>().color = Panel;
-        var dolgu = Eleman(scene, cerceve, "BarDolgu", Vector2.Zero, new(700, 50));
+        var dolgu = Eleman(scene, cerceve, "BarDolgu", Vector2.Zero, new(692, 40));
         var dolguRt = dolgu.GetComponent<RectTransform>()!;
         dolguRt.pivot = new(0, 0.5f);
-        dolguRt.anchoredPosition = new(-350, 0);
+        dolguRt.anchoredPosition = new(-346, 0);
         dolgu.transform.localScale = new(0, 1, 1);
         dolgu.AddComponent<Image>().color = Altin;
         ok.levelFill = dolguRt;
+        SonucEkranlari.LevelFill(dolguRt);
         var levelAnim = ok.levelObje.AddComponent<Animation>();
-        var kucul = new AnimationClip("UI_KuculerekYokOlma");
-        foreach (var e in new[] { "x", "y" })
-            kucul.SetCurve("", typeof(RectTransform), "localScale." + e, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.3f, 0)));
+        var kucul = SonucEkranlari.KuculerekYokOlma();
         levelAnim.AddClip(kucul, kucul.name);
 
         ok.infoObje = Ekran(scene, kok, "InfoPanel");
@@ -61,9 +63,9 @@ internal static class Arayuz
 
         ok.paraObje = Ekran(scene, kok, "ParaPanel");
         var sikke = Eleman(scene, ok.paraObje, "Sikke", new(330, 990), new(70, 70));
-        sikke.AddComponent<Image>().sprite = new Sprite("Sikke") { round = true };
-        sikke.GetComponent<Image>()!.color = Altin;
+        sikke.AddComponent<Image>().sprite = new Sprite("Sikke", Dokular.Sikke());
         ok.paraText = Yazi(scene, ok.paraObje, "Para", new(440, 990), new(160, 80), 64, Color.white);
+        ok.animatifPara = SonucEkranlari.AnimatifPara(scene, ok.paraObje);
 
         ok.nickInputObje = Ekran(scene, kok, "NickInput");
         var alan = Eleman(scene, ok.nickInputObje, "Alan", new(0, 250), new(640, 100));
@@ -115,8 +117,7 @@ internal static class Arayuz
         Yazi(scene, ok.skinMarketKapaButon, "Yazi", Vector2.Zero, new(120, 80), 60, Color.white).text = "X";
         ok.skinMarketKapaButon.SetActive(false);
 
-        ok.winObje = Ekran(scene, kok, "WinPanel");
-        ok.loseObje = Ekran(scene, kok, "LosePanel");
+        SonucEkranlari.Build(scene, kok, ok);
 
         var joy = Ekran(scene, kok, "Joystick");
         var halka = Eleman(scene, joy, "JoyHalka", Vector2.Zero, new(100, 100));
@@ -131,9 +132,9 @@ internal static class Arayuz
     }
 
     /// <summary>A direct child of the root spanning the whole reference screen.</summary>
-    private static SceneObject Ekran(Scene scene, SceneObject kok, string isim) => Eleman(scene, kok, isim, Vector2.Zero, new(1080, 2160));
+    internal static SceneObject Ekran(Scene scene, SceneObject kok, string isim) => Eleman(scene, kok, isim, Vector2.Zero, new(1080, 2160));
 
-    private static SceneObject Eleman(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut)
+    internal static SceneObject Eleman(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut)
     {
         var o = scene.Create(isim, parent.transform);
         var rt = o.AddComponent<RectTransform>();
@@ -142,7 +143,7 @@ internal static class Arayuz
         return o;
     }
 
-    private static Text Yazi(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut, float punto, Color renk)
+    internal static Text Yazi(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut, float punto, Color renk)
     {
         var t = Eleman(scene, parent, isim, konum, boyut).AddComponent<Text>();
         t.fontSize = punto;

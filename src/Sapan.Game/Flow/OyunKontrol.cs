@@ -93,20 +93,39 @@ public sealed partial class OyunKontrol : Component
     public Text kalanOyuncuText = null!;
     public Text nickText = null!;
 
-    public Text? win_winText;
-    public Text? lose_yuzdeIlerlemeText;
-    public Transform? win_collect50Paralar;
-    public Transform? win_collect150Paralar;
-    public SceneObject? butonBloklayici;
-    public Animation? lose_retryButonAnim;
-    public Animation? win_continueButonAnim;
-    public Animation? animatifPara;
-    public RectTransform? levelFill;
-    public SceneObject? win_sayacObje;
-    public SceneObject? win_oldurulenAdamObje;
-    public Text? win_oldurulenAdamText;
+    /// <summary>The win screen's header: the level and "COMPLETED".</summary>
+    public Text win_winText = null!;
+
+    /// <summary>The lose screen's progress percentage.</summary>
+    public Text lose_yuzdeIlerlemeText = null!;
+
+    /// <summary>Parent of the five coins of the 50-coin reward.</summary>
+    public Transform win_collect50Paralar = null!;
+
+    /// <summary>Parent of the ten coins of the multiplied reward.</summary>
+    public Transform win_collect150Paralar = null!;
+
+    /// <summary>Catches every touch over the win screen once a reward is taken.</summary>
+    public SceneObject butonBloklayici = null!;
+
+    public Animation lose_retryButonAnim = null!;
+    public Animation win_continueButonAnim = null!;
+
+    /// <summary>The coin that pops towards the counter on a paying hit.</summary>
+    public Animation animatifPara = null!;
+
+    /// <summary>The level bar's fill: its x-scale is the share of the level done.</summary>
+    public RectTransform levelFill = null!;
+
+    /// <summary>The multiplier dial, with the clip "KadranAnim".</summary>
+    public SceneObject win_sayacObje = null!;
+
+    public SceneObject win_oldurulenAdamObje = null!;
+    public Text win_oldurulenAdamText = null!;
     public Animation? win_kadranAnim;
-    public SceneObject? collect50Obje;
+
+    /// <summary>The 50-coin control.</summary>
+    public SceneObject collect50Obje = null!;
 
     /// <summary>The praise words.</summary>
     public List<string> rewardKelimeList = [];
@@ -133,7 +152,9 @@ public sealed partial class OyunKontrol : Component
     public Image? barItemImage;
     public Image? barItemImageFill;
     public Text? skinOzellikText;
-    public Text? geriSayimText;
+
+    /// <summary>The countdown's number, with the clips "GeriSayim" and "UI_KuculerekYokOlma".</summary>
+    public Text geriSayimText = null!;
 
     /// <summary>Rivals knocked out by the player in this level.</summary>
     public int oldurulenAdamAdet;
@@ -363,22 +384,5 @@ public sealed partial class OyunKontrol : Component
         startObje.SetActive(true);
         skinMarketObje.SetActive(false);
         skinMarketKapaButon.SetActive(false);
-    }
-
-    /// <summary>
-    /// The won level's entry. It acts only while a level is played and ends it, so a loss cannot
-    /// follow; the win screen's sequence (result, dial, coins, ending in <see cref="BolumWin"/>)
-    /// plays from here with the result screens.
-    /// </summary>
-    public void UI_WinDuzeni()
-    {
-        if (!oyunda) return;
-        oyunda = false;
-        botlarOyunda = false;
-    }
-
-    /// <summary>One step of the level progress bar; the bar fills from here with the progress bar.</summary>
-    public void LevelBarIlerlet()
-    {
     }
 }

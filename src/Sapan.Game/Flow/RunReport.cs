@@ -18,6 +18,10 @@ public static class RunReport
             w.WriteNumber("coins", engine.Settings.GetInt("Para"));
             w.WriteNumber("exceptions", engine.ExceptionCount);
             w.WriteBoolean("oyunda", OyunKontrol.oyunda);
+            w.WriteString("result", Sonuc(engine));
+            w.WriteNumber("levels_won", OyunKontrol.kazanilanBolumAdet);
+            w.WriteNumber("levels_lost", OyunKontrol.kaybedilenBolumAdet);
+            w.WriteNumber("bots_left", KalanBotAdet());
             var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
             if (ttk != null)
             {
@@ -34,4 +38,16 @@ public static class RunReport
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>Where the level of the current load stands: "start", "playing", "won" or "lost".</summary>
+    private static string Sonuc(Engine engine)
+    {
+        var ok = engine.HasScene && OyunKontrol.ok is { IsDestroyed: false } o && o.Scene == engine.Scene ? o : null;
+        if (ok != null && ok.sonuc == BolumSonucu.Kazanildi) return "won";
+        if (ok != null && ok.sonuc == BolumSonucu.Kaybedildi) return "lost";
+        return OyunKontrol.oyunda ? "playing" : "start";
+    }
+
+    /// <summary>The rivals still in the level: the bot controller's list of the living bots, once bots are in the game.</summary>
+    private static int KalanBotAdet() => 0;
 }

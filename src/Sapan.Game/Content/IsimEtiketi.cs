@@ -1,0 +1,24 @@
+using Sapan.Game.Trackers;
+using Sapan.Platform;
+
+namespace Sapan.Game.Content;
+
+/// <summary>A character's name tag: a world text under the character that follows it and faces the camera.</summary>
+internal static class IsimEtiketi
+{
+    /// <summary>Puts a name tag under <paramref name="karakter"/> (its main body) and returns its text.</summary>
+    public static WorldText Ekle(Scene scene, Transform karakter, string isim, Color renk)
+    {
+        var etiket = scene.Create("NickTag", karakter);
+        var yazi = etiket.AddComponent<WorldText>();
+        yazi.text = isim;
+        yazi.fontSize = 32;
+        yazi.characterSize = 0.01f;
+        yazi.color = renk;
+        yazi.bold = true;
+        yazi.outline = true;
+        yazi.outlineWidth = 4;
+        etiket.AddComponent<NickTakip>();
+        return yazi;
+    }
+}

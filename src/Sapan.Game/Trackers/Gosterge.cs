@@ -1,0 +1,186 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Game.Utilities;
+using Sapan.Platform;
+
+namespace Sapan.Game.Trackers;
+
+/// <summary>
+/// An arrow at the screen's edge towards a rival (or the ball) that is near or beyond it. It slides
+/// along the border to where the target would be, keeps a margin from the edges, turns to point from
+/// the player towards the target, and hides while the target is well inside the screen. Its parent
+/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other frame.
+/// </summary>
+public sealed class Gosterge : Component
+{
+    /// <summary>The indicators made so far.</summary>
+    public static List<Gosterge>? tumGostergeler;
+
+    private RectTransform gosterge = null!;
+    private Image gostergeImaj = null!;
+
+    /// <summary>The parent's rect transform, taken at start.</summary>
+    public RectTransform? mainCanvas;
+
+    /// <summary>What the arrow points at: a bot's body, or the ball.</summary>
+    public Transform? hedef;
+
+    /// <summary>The player's character, where the pointing starts from; taken at start.</summary>
+    public Transform oyuncu = null!;
+
+    /// <summary>A label shown and hidden with the arrow (the ball's).</summary>
+    public SceneObject? balltext;
+
+    /// <summary>Pixels between the arrow's centre and the screen edge, on the reference screen.</summary>
+    public float padding;
+
+    private Vector2 yon;
+    private Vector3 vektor;
+    private Vector3 targetPositionScreenPoint;
+    private Vector3 aci;
+    private Vector2 gidilecekKonum;
+
+    /// <summary>Width of the band along the edges that counts as off-screen, in pixels of the reference screen.</summary>
+    private float borderSize;
+
+    private float ekranOrani;
+    private float genislik;
+    private float yukseklik;
+    private bool ikiFPSteBir;
+    private Camera main = null!;
+
+    // Dead indicators are dropped as new ones come, so a long run of reloads does not pile them up.
+    private static readonly Predicate<Gosterge> Olu = static g => g.IsDestroyed;
+
+    public Gosterge()
+    {
+        padding = 45;
+        borderSize = 40;
+        ikiFPSteBir = true;
+    }
+
+    protected override void Awake()
+    {
+        tumGostergeler ??= [];
+        tumGostergeler.RemoveAll(Olu);
+        tumGostergeler.Add(this);
+    }
+
+    protected override void Start()
+    {
+        main = Camera.main!;
+        ekranOrani = OyunKontrol.ekranOrani;
+        genislik = Screen.width;
+        yukseklik = Screen.height;
+        oyuncu = OyunKontrol.ok.oyuncu.transform;
+        gosterge = GetComponent<RectTransform>()!;
+        var parent = transform.parent!;
+        mainCanvas = parent.SceneObject.GetComponent<RectTransform>();
+        gostergeImaj = GetComponent<Image>()!;
+        borderSize *= ekranOrani;
+        padding *= ekranOrani;
+        // The interface root scaled its children to the screen; the arrows work in screen pixels.
+        parent.localScale = Vector3.One;
+        gosterge.sizeDelta *= ekranOrani;
+        Kapatma();
+        var c = gostergeImaj.color;
+        gostergeImaj.color = c with { a = c.a + 1 };
+    }
+
+    protected override void LateUpdate()
+    {
+        if (hedef == null || hedef.SceneObject.IsDestroyed) return;
+        if (!ikiFPSteBir)
+        {
+            ikiFPSteBir = true;
+            return;
+        }
+        ikiFPSteBir = false;
+
+        var hedefKonum = hedef.position;
+        targetPositionScreenPoint = main.WorldToScreenPoint(hedefKonum);
+        var s = targetPositionScreenPoint;
+        bool ekranDisi = s.X <= borderSize || s.X >= genislik - borderSize || s.Y <= borderSize || s.Y >= yukseklik - borderSize;
+        if (ekranDisi)
+        {
+            if (OyunKontrol.oyunda)
+            {
+                gostergeImaj.enabled = true;
+                if (balltext != null) UzantiMetotlar.ObjeAc(balltext);
+            }
+        }
+        else
+        {
+            Kapatma();
+        }
+
+        targetPositionScreenPoint = main.WorldToViewportPoint(hedefKonum);
+        if (targetPositionScreenPoint.Z < 0) targetPositionScreenPoint = Vector3FixEdge(Vector3Invert(targetPositionScreenPoint));
+        targetPositionScreenPoint = main.ViewportToScreenPoint(targetPositionScreenPoint);
+        KeepCameraInside(targetPositionScreenPoint);
+        var eski = gosterge.anchoredPosition;
+        gosterge.anchoredPosition = eski + MathF.Min(1, 10 * Time.deltaTime) * (gidilecekKonum - eski);
+
+        vektor = hedefKonum - oyuncu.position;
+        var duz = new Vector2(vektor.X, vektor.Y);
+        float boy = duz.Length();
+        yon = boy > 1e-5f ? duz / boy : Vector2.Zero;
+        aci.Z = -MathF.Atan2(yon.X, yon.Y) * 57.29578f;
+        transform.rotation = Quaternion.Lerp(transform.rotation, Rotation.Euler(aci), MathF.Min(1, 5 * Time.deltaTime));
+    }
+
+    /// <summary>Hides the arrow and its label.</summary>
+    public void Kapatma()
+    {
+        if (gostergeImaj == null) return;
+        gostergeImaj.enabled = false;
+        if (balltext != null) balltext.SetActive(false);
+    }
+
+    /// <summary>The viewport point of a target behind the camera, mirrored through the screen's centre.</summary>
+    private static Vector3 Vector3Invert(Vector3 v) => new(1 - v.X, 1 - v.Y, 0);
+
+    private static float Vector3Max(Vector3 v) => v.X > v.Y ? v.X : v.Y;
+
+    /// <summary>The smallest of x, y and 0.</summary>
+    private static float Vector3Min(Vector3 v)
+    {
+        float enKucuk = v.X <= 0 ? v.X : 0;
+        if (enKucuk >= v.Y) enKucuk = v.Y;
+        return enKucuk;
+    }
+
+    private static float DirectionPreference(float lowerValue, float highestValue) => MathF.Max(MathF.Abs(lowerValue), MathF.Abs(highestValue));
+
+    /// <summary>
+    /// Pins a mirrored viewport point to the screen's edge: the coordinate that reaches farthest is
+    /// pushed onto the right or top edge.
+    /// </summary>
+    public Vector3 Vector3FixEdge(Vector3 vector)
+    {
+        float enBuyuk = Vector3Max(vector);
+        float enKucuk = Vector3Min(vector);
+        float tercih = DirectionPreference(enKucuk, enBuyuk);
+        var sonuc = vector;
+        if (tercih == enBuyuk)
+        {
+            if (vector.X == enBuyuk) sonuc.X = 1;
+            if (vector.Y == enBuyuk) sonuc.Y = 1;
+        }
+        if (tercih == enKucuk)
+        {
+            float x = MathF.Abs(sonuc.X), y = MathF.Abs(sonuc.Y);
+            sonuc.X = x == enKucuk ? 0 : x;
+            sonuc.Y = y == enKucuk ? 0 : y;
+        }
+        return sonuc;
+    }
+
+    /// <summary>Keeps the screen point a margin inside the screen and makes it a position from the screen's centre.</summary>
+    private void KeepCameraInside(Vector3 reference)
+    {
+        float x = Math.Clamp(reference.X, padding, genislik - padding);
+        float y = Math.Clamp(reference.Y, padding, yukseklik - padding);
+        gidilecekKonum = new Vector2(x - Screen.width / 2, y - Screen.height / 2);
+    }
+}
