@@ -9,6 +9,17 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
     public void Build(Scene scene, int buildIndex) => build(scene);
 
     /// <summary>A headless host on a fixed seed and an in-memory store, with its first load done and the game's statics reset.</summary>
+    /// <summary>A headless host on the game's own scene, on a fixed seed, with the game's statics reset.</summary>
+    public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f)
+    {
+        Statics.Reset();
+        return new(new EngineOptions
+        {
+            Content = new Sapan.Game.Content.SapanContent(), Seed = 3, Logger = new Logger(capture: true),
+            Settings = settings, ScreenWidth = width, ScreenHeight = height,
+        }, frameSeconds);
+    }
+
     public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, Logger? logger = null, StoredSettings? settings = null,
         int width = 1080, int height = 2160)
     {
@@ -35,5 +46,10 @@ public static class Statics
         OyunKontrol.ilkOturum = false;
         OyunKontrol.reklamZamani = DateTime.MinValue;
         OyunKontrol.ekranOrani = 1;
+        OyunKontrol.kazanilanBolumAdet = 0;
+        OyunKontrol.kaybedilenBolumAdet = 0;
+        WinSayac.ws = null!;
+        WinSayac.verilecekPara = 0;
+        Sapan.Game.Trackers.Gosterge.tumGostergeler = null;
     }
 }

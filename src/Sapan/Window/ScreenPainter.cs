@@ -110,13 +110,17 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
         var c = GlSpace.Color(color);
         if (c.A == 0) return;
         uint id = texture != null ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        // Quads, each triangle with its last corner twice: rlgl's begin resets the texture of a draw
+        // whose mode changes, and a fresh draw starts in quad mode, so a texture set before a
+        // triangle draw would be lost after text or a quad.
         Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < points.Length; i++)
         {
             Vertex(points[0], uv[0]);
             Vertex(points[i], uv[i]);
+            Vertex(points[i + 1], uv[i + 1]);
             Vertex(points[i + 1], uv[i + 1]);
         }
         Rlgl.End();
