@@ -1,0 +1,162 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Game.Player;
+using Sapan.Game.Trackers;
+using Sapan.Platform;
+
+namespace Sapan.Game.Tests.Trackers;
+
+public sealed class TrackerTests
+{
+    /// <summary>The game's scene with the camera held still, and one indicator copied for a target, as a rival's detector does.</summary>
+    private static (HeadlessHost host, Gosterge g, Transform hedef) Indicator(int width = 1080, int height = 2160)
+    {
+        var host = GameScene.Game(width: width, height: height);
+        host.Frames(2);
+        KameraTakip.kt.enabled = false;
+        var hedef = host.Scene.Create("Hedef").transform;
+        var kopya = Component.Instantiate(OyunKontrol.ok.gosterge!, OyunKontrol.ok.navigasyon!.transform);
+        var g = kopya.GetComponent<Gosterge>()!;
+        g.hedef = hedef;
+        host.Frame();
+        return (host, g, hedef);
+    }
+
+    private static void At(Transform hedef, float x, float y, float depth) =>
+        hedef.position = Camera.main!.ScreenToWorldPoint(new Vector3(x, y, depth));
+
+    [Theory]
+    // Screen of reference height: band 40 px; twice that height: band 80 px.
+    [InlineData(2160, 540f, 1080f, false)]
+    [InlineData(2160, 39.5f, 1080f, true)]
+    [InlineData(2160, 41f, 1080f, false)]
+    [InlineData(2160, 540f, 2119f, false)]
+    [InlineData(2160, 540f, 2120.5f, true)]
+    [InlineData(4320, 79.5f, 2160f, true)]
+    [InlineData(4320, 81f, 2160f, false)]
+    public void The_arrow_shows_only_while_its_target_is_in_the_border_band_or_beyond(int height, float x, float y, bool shown)
+    {
+        var (host, g, hedef) = Indicator(height / 2, height);
+        using var _ = host;
+        OyunKontrol.oyunda = true;
+        At(hedef, x, y, 10);
+        host.Frames(2);
+        Assert.Equal(shown, g.GetComponent<Image>()!.enabled);
+    }
+
+    [Fact]
+    public void On_a_screen_twice_the_reference_the_arrow_is_twice_its_size_and_opaque()
+    {
+        var (host, g, _) = Indicator(1080, 4320);
+        using var _h = host;
+        Assert.Equal(OyunKontrol.ok.gosterge!.GetComponent<RectTransform>()!.sizeDelta * 2, g.GetComponent<RectTransform>()!.sizeDelta);
+        Assert.Equal(Vector3.One, g.transform.parent!.localScale);
+        Assert.Equal(1f, g.GetComponent<Image>()!.color.a);
+    }
+
+    [Fact]
+    public void Before_the_level_an_off_screen_target_stays_hidden_and_shows_on_the_next_working_frame_once_it_runs()
+    {
+        var (host, g, hedef) = Indicator();
+        using var _ = host;
+        At(hedef, -300, 1080, 10);
+        host.Frames(6);
+        Assert.False(g.GetComponent<Image>()!.enabled);
+        OyunKontrol.oyunda = true;
+        host.Frames(2);
+        Assert.True(g.GetComponent<Image>()!.enabled);
+    }
+
+    [Fact]
+    public void The_arrow_moves_on_one_frame_of_two()
+    {
+        var (host, g, hedef) = Indicator();
+        using var _ = host;
+        OyunKontrol.oyunda = true;
+        var rt = g.GetComponent<RectTransform>()!;
+        int moved = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            At(hedef, i % 2 == 0 ? -500 : 1500, 300 + 40 * i, 10);
+            var before = rt.anchoredPosition;
+            host.Frame();
+            if (rt.anchoredPosition != before) moved++;
+        }
+        Assert.Equal(5, moved);
+    }
+
+    [Fact]
+    public void A_target_behind_the_camera_is_mirrored_and_pinned_to_the_right_edge_inside_the_margin()
+    {
+        var (host, g, hedef) = Indicator();
+        using var _ = host;
+        OyunKontrol.oyunda = true;
+        hedef.position = Camera.main!.ViewportToWorldPoint(new Vector3(0.3f, 0.8f, -5));
+        host.Frames(300);
+        // (0.3, 0.8) mirrors to (0.7, 0.2); x reaches farthest and goes to 1, then the 45 px margin.
+        var p = g.GetComponent<RectTransform>()!.anchoredPosition;
+        Assert.Equal(1080 - 45 - 540, p.X, 1f);
+        Assert.Equal(0.2f * 2160 - 1080, p.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData(0.7f, 0.2f, 1f, 0.2f)]
+    [InlineData(0.2f, 0.7f, 0.2f, 1f)]
+    [InlineData(0.6f, 0.6f, 1f, 1f)]
+    [InlineData(-0.5f, -0.2f, -0.5f, -0.2f)]
+    [InlineData(0f, 0f, 1f, 1f)]
+    public void Pinning_to_the_edge_pushes_the_farthest_coordinate_to_one(float x, float y, float ex, float ey)
+    {
+        var r = new Gosterge().Vector3FixEdge(new Vector3(x, y, 0));
+        Assert.Equal(new Vector3(ex, ey, 0), r);
+    }
+
+    [Theory]
+    [InlineData(50f, 0f, 270f)]
+    [InlineData(-50f, 0f, 90f)]
+    [InlineData(0f, 50f, 0f)]
+    [InlineData(0f, -50f, 180f)]
+    public void The_arrow_turns_to_point_from_the_player_to_its_target(float dx, float dy, float z)
+    {
+        var (host, g, hedef) = Indicator();
+        using var _ = host;
+        var oyuncu = OyunKontrol.ok.oyuncu.transform;
+        for (int i = 0; i < 400; i++)
+        {
+            hedef.position = oyuncu.position + new Vector3(dx, dy, 0);
+            host.Frame();
+        }
+        float got = g.transform.eulerAngles.Z;
+        float diff = MathF.Abs(((got - z) % 360 + 540) % 360 - 180);
+        Assert.True(diff < 1f, $"arrow at {got}°, expected {z}°");
+    }
+
+    [Fact]
+    public void A_name_tag_stands_1_8_above_its_character_on_the_game_plane_and_faces_the_camera_as_the_character_spins()
+    {
+        Transform karakter = null!, etiket = null!, kamera = null!;
+        using var host = GameScene.Host(scene =>
+        {
+            kamera = scene.Create("Kamera").transform;
+            kamera.position = new Vector3(0, 1, -10);
+            kamera.SceneObject.AddComponent<Camera>();
+            karakter = scene.Create("Karakter").transform;
+            karakter.position = new Vector3(5, 3, 2);
+            etiket = scene.Create("NickTag", karakter).transform;
+            etiket.SceneObject.AddComponent<NickTakip>();
+        });
+        host.Frame();
+        AssertNear(new Vector3(5, 4.8f, 0), etiket.position);
+        for (int i = 0; i < 3; i++)
+        {
+            karakter.rotation = Rotation.Euler(0, 70 * (i + 1), 30 * i);
+            host.Frame();
+            var toCamera = Vector3.Normalize(kamera.position - etiket.position);
+            Assert.True(Vector3.Dot(etiket.forward, toCamera) > 0.9999f);
+            AssertNear(new Vector3(5, 4.8f, 0), etiket.position);
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
