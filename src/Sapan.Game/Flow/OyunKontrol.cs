@@ -203,9 +203,7 @@ public sealed partial class OyunKontrol : Component
     /// bot adds itself when it starts and the arena generator adds the bots it makes, which is why
     /// this runs in the controller's start, after the generator's and before every bot's.
     /// </summary>
-    private static void RakipListesiniYenile()
-    {
-    }
+    private static void RakipListesiniYenile() => TutunmaYeriKontrolBotIcin.botlar = new List<TutunmaYeriKontrolBotIcin>();
 
     /// <summary>Shows the start screen with the rivals left and the coin balance.</summary>
     public void UI_StartDuzeni()
@@ -246,9 +244,10 @@ public sealed partial class OyunKontrol : Component
         titresimObje.SetActive(false);
         skinMarketAcButon.SetActive(false);
         nickInputObje.SetActive(false);
-        // Here the player's skin applier removes the accessories of the skins not worn, each bot in
-        // the rivals list starts its behaviour, the skill of the skin in use is applied
-        // (SkillUygula) and the level start is reported to the analytics, as those parts land.
+        oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
+        foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
+        // Here the skill of the skin in use is applied (SkillUygula) and the level start is reported
+        // to the analytics, as the market and the analytics land.
         bolumBaslamaZamani = Time.time;
     }
 
@@ -375,6 +374,25 @@ public sealed partial class OyunKontrol : Component
         if (!oyunda) return;
         oyunda = false;
         botlarOyunda = false;
+    }
+
+    /// <summary>
+    /// The lost level's entry, when the player's character falls into the sea. It acts only while a
+    /// level is played and ends it, so a win cannot follow; the lose screen with its retry control
+    /// (ending in <see cref="BolumLose"/>) plays from here with the result screens.
+    /// </summary>
+    public void UI_LoseDuzeni()
+    {
+        if (!oyunda) return;
+        oyunda = false;
+    }
+
+    /// <summary>The single coin of a paying hit; the coin's flight to the counter comes with the result screens.</summary>
+    public IEnumerator<Wait> UI_ParaToplamaAnim()
+    {
+        yield return Wait.Seconds(0.5f);
+        Prefs.SetInt("Para", Prefs.GetInt("Para") + 1);
+        paraText.text = Prefs.GetInt("Para").ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>One step of the level progress bar; the bar fills from here with the progress bar.</summary>
