@@ -95,7 +95,7 @@ public sealed class HaritaUretim : Component
     }
 
     /// <summary>The origins of every cell of the full tower, row by row.</summary>
-    private void UretimKonumlariAyarla()
+    internal void UretimKonumlariAyarla()
     {
         float s = kuleBlokBuyukluk;
         for (int i = 0; i < kuleSatirAdet; i++)
@@ -104,7 +104,7 @@ public sealed class HaritaUretim : Component
     }
 
     /// <summary>Builds the lower-left quadrant block by block, mirrors it three ways, then centres the tower.</summary>
-    private void KuleUret()
+    internal void KuleUret()
     {
         float s = kuleBlokBuyukluk;
         int sutun = kuleSutunAdet, satir = kuleSatirAdet;
@@ -127,11 +127,7 @@ public sealed class HaritaUretim : Component
                 }
                 else
                 {
-                    // No character may hang in front of a hole, nor in front of its mirror images.
-                    DelikKonumuSil(j, i);
-                    DelikKonumuSil(sutun - 1 - j, i);
-                    DelikKonumuSil(j, satir - 1 - i);
-                    DelikKonumuSil(sutun - 1 - j, satir - 1 - i);
+                    DelikAc(j, i);
                 }
             }
         }
@@ -150,6 +146,15 @@ public sealed class HaritaUretim : Component
         var kutu = kuleParent.SceneObject.GetComponent<BoxCollider>()!;
         kutu.size = new Vector3(s * sutun, s * satir, s);
         kutu.center = new Vector3((s * sutun - s) / 2, (s * satir - s) / 2, 0);
+    }
+
+    /// <summary>A hole at quadrant cell (<paramref name="j"/>, <paramref name="i"/>): no character may hang in front of it, nor in front of its three mirror images.</summary>
+    internal void DelikAc(int j, int i)
+    {
+        DelikKonumuSil(j, i);
+        DelikKonumuSil(kuleSutunAdet - 1 - j, i);
+        DelikKonumuSil(j, kuleSatirAdet - 1 - i);
+        DelikKonumuSil(kuleSutunAdet - 1 - j, kuleSatirAdet - 1 - i);
     }
 
     private void DelikKonumuSil(int sutun, int satir)

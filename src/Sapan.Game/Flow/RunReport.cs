@@ -18,6 +18,7 @@ public static class RunReport
             w.WriteNumber("coins", engine.Settings.GetInt("Para"));
             w.WriteNumber("exceptions", engine.ExceptionCount);
             w.WriteBoolean("oyunda", OyunKontrol.oyunda);
+            w.WriteNumber("bots_left", Opponents.TutunmaYeriKontrolBotIcin.botlar.Count);
             var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
             if (ttk != null)
             {
