@@ -143,7 +143,7 @@ public sealed class OtomatikOyuncu
                 float ucus = Simdi - _ziplamaZamani;
                 // Right after a launch the hands still hold for a frame or two: a press then would grab again.
                 // In flight it grabs over a block once the target is passed or the fall has begun.
-                bool tut = ucus > 0.25f && (tutuyor || (BlokOnunde(konum) && (_uzaklasiyor || ttk.rb.velocity.Y < 0 || ucus > 0.6f)));
+                bool tut = ucus > 0.25f && (tutuyor || ((BlokOnunde(ttk.sagTutunmaYeriT.position) || BlokOnunde(ttk.solTutunmaYeriT.position)) && (_uzaklasiyor || ttk.rb.velocity.Y < 0 || ucus > 0.6f)));
                 if (tut)
                 {
                     Bas(Merkez);
@@ -170,7 +170,7 @@ public sealed class OtomatikOyuncu
                 var yon = (hedef.XY() + new Vector2(0, 0.12f * mesafe + 0.3f) - konum.XY()).Normalized();
                 float yaricap = JoystickGirdi.jy != null ? JoystickGirdi.jy.yariCap : 100;
                 _cekmeNoktasi = Merkez - yon * yaricap * 1.2f;
-                _cekmeBitis = Simdi + Math.Clamp(0.1f + mesafe * 0.06f, 0.15f, 1.4f);
+                _cekmeBitis = Simdi + Math.Clamp(0.1f + mesafe * 0.05f, 0.15f, 0.9f);
                 _evre = Evre.Cekiyor;
                 if (Environment.GetEnvironmentVariable("SAPAN_AUTO_DEBUG") != null) Sapan.Platform.Log.Info($"DBG pull at {konum} to {hedef} drag {_cekmeNoktasi} for {_cekmeBitis - Simdi}");
                 break;
@@ -205,13 +205,12 @@ public sealed class OtomatikOyuncu
         return enYakin;
     }
 
-    /// <summary>Whether the hands, a little above the body, are in front of a block of the tower.</summary>
-    private static bool BlokOnunde(Vector3 govde)
+    /// <summary>Whether a hand is in front of a block of the tower, as a player sees it.</summary>
+    private static bool BlokOnunde(Vector3 el)
     {
         var hu = HaritaUretim.hu;
         if (hu == null) return false;
         float yari = hu.kuleBlokBuyukluk * 0.5f - 0.15f;
-        var el = govde + new Vector3(0, 0.45f, 0);
         var bloklar = HaritaUretim.bloklar;
         for (int i = 0; i < bloklar.Count; i++)
         {
