@@ -59,6 +59,18 @@ internal static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> Record = new("--record")
+    {
+        Description = "Write every input event with its frame number to FILE (plain text, one event a line)",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Feed the input recorded in FILE back instead of the mouse; with the same --seed the run repeats frame for frame",
+        HelpName = "FILE",
+    };
+
     private static int? PositiveInt(ArgumentResult r, string name)
     {
         if (r.Tokens.Count == 0) return null;
@@ -73,7 +85,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Sapan: a rag-doll with elastic arms climbs a tower over the sea by its hands.")
         {
-            DataDir, Seed, Headless, Frames, Width, Height, Screenshot,
+            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay,
         };
         root.SetAction(result => run(new RunOptions
         {
@@ -84,6 +96,8 @@ internal static class CommandLine
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Screenshot = result.GetValue(Screenshot),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
         }));
         return root;
     }

@@ -1,4 +1,3 @@
-using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Platform;
 
@@ -7,14 +6,17 @@ namespace Sapan;
 /// <summary>Runs the game with no window on a virtual screen, with a fixed frame time of 1/60 s.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(RunOptions options, Session session)
+    /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
+    public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
     {
         using var host = new HeadlessHost(session.EngineOptions(options.Width ?? 1080, options.Height ?? 2160));
+        attach(host.Engine);
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
         using var stop = new CancelOnSignal();
         while (frames < limit && !stop.Requested)
         {
+            replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
             host.Frame();
             frames++;
         }

@@ -6,19 +6,40 @@ internal static class Program
 
     private static int Run(RunOptions options)
     {
+        InputRecording? replay = null;
         Session session;
         try
         {
+            // A bad replay is found before anything is opened or played.
+            if (options.Replay != null) replay = InputRecording.Load(options.Replay);
             session = Session.Open(options);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or InvalidDataException)
         {
             Console.Error.WriteLine($"sapan: {e.Message}");
             return CommandLine.UsageError;
         }
         using (session)
         {
-            return options.Headless ? HeadlessRunner.Run(options, session) : WindowRunner.Run(options, session);
+            InputRecorder? recorder = null;
+            try
+            {
+                return options.Headless
+                    ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(options, engine))
+                    : WindowRunner.Run(options, session);
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"sapan: {e.Message}");
+                return CommandLine.UsageError;
+            }
+            finally
+            {
+                recorder?.Dispose();
+            }
         }
     }
+
+    private static InputRecorder? Record(RunOptions options, Platform.Engine engine) =>
+        options.Record == null ? null : InputRecorder.Start(options.Record, engine.Input);
 }

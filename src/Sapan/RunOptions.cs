@@ -10,4 +10,6 @@ internal sealed record RunOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public string? Screenshot { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }

@@ -1,13 +1,35 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Game.Player;
 using Sapan.Platform;
 
 namespace Sapan.Game.Content;
 
-/// <summary>The game's one scene (build index 0), as authored data.</summary>
+/// <summary>
+/// The game's one scene (build index 0), as authored data: the sea and the wall of holds, the player's
+/// rag-doll with its hand anchors, the follow camera, and the interface root with its panels.
+/// </summary>
 public sealed class SapanContent : ISceneContent
 {
     public void Build(Scene scene, int buildIndex)
     {
         if (buildIndex != 0) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"the game has one scene, index 0, not {buildIndex}");
-        scene.Create("Oyun");
+
+        var sun = scene.Create("Gunes");
+        sun.transform.eulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        var deniz = scene.Create("Deniz");
+        deniz.tag = "Deniz";
+        deniz.transform.position = new Vector3(0, Sahne.DenizSeviyesi, 0);
+        deniz.AddComponent<SeaSurface>();
+
+        Duvar.Build(scene);
+        var tutunmaYerleri = scene.Create("TutunmaYerleri");
+        var oyuncu = OyuncuRig.Build(scene, Sahne.OyuncuBaslangic);
+        var kamera = KameraRig.Build(scene, oyuncu.transform);
+        var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
+        Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
+        _ = kamera;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sapan.Game.Player;
 using Sapan.Platform;
 
 namespace Sapan.Game.Flow;
@@ -16,6 +17,19 @@ public static class RunReport
             w.WriteNumber("level", engine.Settings.GetInt("Level"));
             w.WriteNumber("coins", engine.Settings.GetInt("Para"));
             w.WriteNumber("exceptions", engine.ExceptionCount);
+            w.WriteBoolean("oyunda", OyunKontrol.oyunda);
+            var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
+            if (ttk != null)
+            {
+                var p = ttk.transform.position;
+                w.WriteStartObject("player");
+                w.WriteNumber("x", p.X);
+                w.WriteNumber("y", p.Y);
+                w.WriteBoolean("ucuyor", ttk.ucuyor);
+                w.WriteBoolean("solElTutulu", ttk.solElTutulu);
+                w.WriteBoolean("sagElTutulu", ttk.sagElTutulu);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Game.Player;
+using Sapan.Platform;
+
+namespace Sapan.Game.Content;
+
+/// <summary>
+/// The interface root with the game controller and its panels. Every direct child is laid out on the
+/// 1080 × 2160 reference screen, centred; the controller scales them to the real screen.
+/// </summary>
+internal static class Arayuz
+{
+    private static readonly Color Panel = new(0.05f, 0.10f, 0.20f, 0.55f);
+    private static readonly Color Altin = new(1f, 0.82f, 0.2f);
+
+    public static OyunKontrol Build(Scene scene, SceneObject oyuncu, Transform tutunmaYerleri, TutunmaYeriKontrol ttk)
+    {
+        var kok = scene.Create("Arayuz");
+        kok.AddComponent<Canvas>();
+        var kokRt = kok.AddComponent<RectTransform>();
+        kokRt.anchorMin = Vector2.Zero;
+        kokRt.anchorMax = Vector2.One;
+        kokRt.sizeDelta = Vector2.Zero;
+        var ok = kok.AddComponent<OyunKontrol>();
+        ok.oyuncu = oyuncu;
+        ok.tutunmaYeriK = tutunmaYerleri;
+
+        // Start screen: the rivals left and the big control across the lower half.
+        ok.startObje = Ekran(scene, kok, "StartPanel");
+        ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 420), new(1000, 120), 80, Color.white);
+        var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540), new(1080, 1080));
+        oyna.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
+        oyna.AddComponent<Button>().onClick.AddListener(ok.BolumStart);
+        Yazi(scene, oyna, "Yazi", Vector2.Zero, new(1000, 200), 120, Color.white).text = "TAP TO PLAY";
+
+        // Always on top of the world: the level number and the nickname.
+        var baslik = Ekran(scene, kok, "LevelBaslik");
+        Yazi(scene, baslik, "LevelEtiket", new(-60, 900), new(300, 100), 70, Color.white).text = "LEVEL";
+        ok.mevcutLevelText = Yazi(scene, baslik, "MevcutLevel", new(110, 900), new(200, 100), 80, Altin);
+        ok.nickText = Yazi(scene, baslik, "Nick", new(0, 800), new(800, 80), 56, Color.white);
+
+        ok.levelObje = Ekran(scene, kok, "LevelPanel");
+        var cerceve = Eleman(scene, ok.levelObje, "BarCerceve", new(0, 700), new(700, 50));
+        cerceve.AddComponent<Image>().color = Panel;
+        var dolgu = Eleman(scene, cerceve, "BarDolgu", Vector2.Zero, new(700, 50));
+        var dolguRt = dolgu.GetComponent<RectTransform>()!;
+        dolguRt.pivot = new(0, 0.5f);
+        dolguRt.anchoredPosition = new(-350, 0);
+        dolgu.transform.localScale = new(0, 1, 1);
+        dolgu.AddComponent<Image>().color = Altin;
+        ok.levelFill = dolguRt;
+        var levelAnim = ok.levelObje.AddComponent<Animation>();
+        var kucul = new AnimationClip("UI_KuculerekYokOlma");
+        foreach (var e in new[] { "x", "y" })
+            kucul.SetCurve("", typeof(RectTransform), "localScale." + e, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.3f, 0)));
+        levelAnim.AddClip(kucul, kucul.name);
+
+        ok.infoObje = Ekran(scene, kok, "InfoPanel");
+        Yazi(scene, ok.infoObje, "Ipucu", new(0, -900), new(1000, 80), 50, Color.white).text = "PRESS, PULL AND LET GO";
+
+        ok.paraObje = Ekran(scene, kok, "ParaPanel");
+        var sikke = Eleman(scene, ok.paraObje, "Sikke", new(330, 990), new(70, 70));
+        sikke.AddComponent<Image>().sprite = new Sprite("Sikke") { round = true };
+        sikke.GetComponent<Image>()!.color = Altin;
+        ok.paraText = Yazi(scene, ok.paraObje, "Para", new(440, 990), new(160, 80), 64, Color.white);
+
+        ok.nickInputObje = Ekran(scene, kok, "NickInput");
+        var alan = Eleman(scene, ok.nickInputObje, "Alan", new(0, 250), new(640, 100));
+        alan.AddComponent<Image>().color = Panel;
+        var alanYazi = Yazi(scene, alan, "Yazi", Vector2.Zero, new(620, 90), 56, Color.white);
+        var input = alan.AddComponent<InputField>();
+        input.characterLimit = 14;
+        input.placeholder = "NICKNAME";
+        input.textComponent = alanYazi;
+        input.onEndEdit.AddListener(_ => ok.NickYazdir(input));
+
+        ok.titresimObje = Eleman(scene, kok, "Titresim", new(-440, 990), new(110, 110));
+        ok.titresimAcikResim = new Sprite("TitresimAcik") { round = true };
+        ok.titresimKapaliResim = new Sprite("TitresimKapali") { ring = true };
+        ok.titresimObje.AddComponent<Image>().color = Color.white;
+        ok.titresimObje.AddComponent<Button>().onClick.AddListener(ok.TitresimButon);
+
+        ok.rewardWordObje = Eleman(scene, kok, "RewardWord", new(0, 350), new(900, 200));
+        ok.rewardWordObje.transform.localEulerAngles = new(0, 0, 12);
+        var ovgu = ok.rewardWordObje.AddComponent<Text>();
+        ovgu.fontSize = 130;
+        ovgu.bold = true;
+        ovgu.outline = true;
+        var ovguAnim = ok.rewardWordObje.AddComponent<Animation>();
+        var goster = new AnimationClip("RewardWord");
+        foreach (var e in new[] { "x", "y" })
+            goster.SetCurve("", typeof(RectTransform), "localScale." + e,
+                new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 1.2f), new Keyframe(0.3f, 1), new Keyframe(0.9f, 1), new Keyframe(1.1f, 0)));
+        ovguAnim.AddClip(goster, goster.name);
+        ovguAnim.clip = goster;
+        ok.rewardKelimeList = ["AWESOME!", "GREAT!", "SUPER!", "WOW!", "NICE!", "UNSTOPPABLE!"];
+
+        ok.skinMarketAcButon = Eleman(scene, kok, "MarketAc", new(440, 820), new(130, 130));
+        ok.skinMarketAcButon.AddComponent<Image>().color = Altin;
+        ok.skinMarketAcButon.AddComponent<Button>().onClick.AddListener(ok.SkinMarketAc);
+        Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black).text = "SKINS";
+        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(40, 40));
+        ok.skinMarketAcButonUnlemi.AddComponent<Text>().text = "!";
+
+        ok.skinMarketObje = Ekran(scene, kok, "Market");
+        var marketZemin = Eleman(scene, ok.skinMarketObje, "Zemin", Vector2.Zero, new(1000, 1600));
+        marketZemin.AddComponent<Image>().color = Panel;
+        Yazi(scene, ok.skinMarketObje, "Baslik", new(0, 700), new(800, 120), 90, Color.white).text = "SKINS";
+        ok.skinMarketObje.SetActive(false);
+
+        ok.skinMarketKapaButon = Eleman(scene, kok, "MarketKapa", new(420, 820), new(120, 120));
+        ok.skinMarketKapaButon.AddComponent<Image>().color = new Color(0.9f, 0.3f, 0.3f);
+        ok.skinMarketKapaButon.AddComponent<Button>().onClick.AddListener(ok.SkinMarketKapat);
+        Yazi(scene, ok.skinMarketKapaButon, "Yazi", Vector2.Zero, new(120, 80), 60, Color.white).text = "X";
+        ok.skinMarketKapaButon.SetActive(false);
+
+        ok.winObje = Ekran(scene, kok, "WinPanel");
+        ok.loseObje = Ekran(scene, kok, "LosePanel");
+
+        var joy = Ekran(scene, kok, "Joystick");
+        var halka = Eleman(scene, joy, "JoyHalka", Vector2.Zero, new(100, 100));
+        halka.AddComponent<Image>().sprite = new Sprite("JoyHalka") { ring = true };
+        var topuz = Eleman(scene, joy, "JoyTopuz", Vector2.Zero, new(90, 90));
+        topuz.AddComponent<Image>().sprite = new Sprite("JoyTopuz") { round = true };
+        var jy = joy.AddComponent<JoystickGirdi>();
+        jy.bir = halka.GetComponent<RectTransform>()!;
+        jy.iki = topuz.GetComponent<RectTransform>()!;
+        jy.ttk = ttk;
+        return ok;
+    }
+
+    /// <summary>A direct child of the root spanning the whole reference screen.</summary>
+    private static SceneObject Ekran(Scene scene, SceneObject kok, string isim) => Eleman(scene, kok, isim, Vector2.Zero, new(1080, 2160));
+
+    private static SceneObject Eleman(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut)
+    {
+        var o = scene.Create(isim, parent.transform);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchoredPosition = konum;
+        rt.sizeDelta = boyut;
+        return o;
+    }
+
+    private static Text Yazi(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut, float punto, Color renk)
+    {
+        var t = Eleman(scene, parent, isim, konum, boyut).AddComponent<Text>();
+        t.fontSize = punto;
+        t.color = renk;
+        t.bold = true;
+        t.outline = true;
+        return t;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Sapan.Game.Player;
+using Sapan.Platform;
+
+namespace Sapan.Game.Content;
+
+/// <summary>The follow camera with its shake component.</summary>
+internal static class KameraRig
+{
+    public static SceneObject Build(Scene scene, Transform takipEdilen)
+    {
+        var kamera = scene.Create("Kamera");
+        var baslangic = takipEdilen.position + Sahne.KameraUzaklik;
+        kamera.transform.position = baslangic;
+        kamera.transform.eulerAngles = new Vector3(10, 0, 0);
+        var cam = kamera.AddComponent<Camera>();
+        cam.fieldOfView = 60;
+        var shake = kamera.AddComponent<CameraShake>();
+        shake.restPositionOffset = baslangic;
+        shake.restRotationOffset = new Vector3(10, 0, 0);
+        var kt = kamera.AddComponent<KameraTakip>();
+        kt.takipEdilen = takipEdilen;
+        kt.uzaklik = Sahne.KameraUzaklik;
+        return kamera;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Globalization;
+using Sapan.Game.Collisions;
+using Sapan.Game.Market;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
+using Sapan.Game.Utilities;
+using Sapan.Platform;
+
+namespace Sapan.Game.Flow;
+
+/// <summary>
+/// The game controller, on the interface root: restores what the device remembers, scales the
+/// interface, shows the start screen, starts a level and ends it by reloading the scene. It owns the
+/// game's class-wide state, which outlives a reload, and hosts the delayed actions of the game.
+/// Its creation runs before every other game component's, and its start right after the arena's.
+/// </summary>
+[RunOrder(Creation = -1000, Start = -900)]
+public sealed partial class OyunKontrol : Component
+{
+    /// <summary>The controller of the current load.</summary>
+    public static OyunKontrol ok = null!;
+
+    /// <summary>The transform under which every character's hand anchors are placed.</summary>
+    public static Transform tutunmaYeriKonteyner = null!;
+
+    /// <summary>A level is being played.</summary>
+    public static bool oyunda;
+
+    /// <summary>Rivals are playing.</summary>
+    public static bool botlarOyunda;
+
+    /// <summary>The level's goal size: progress steps of the level bar, base of the lose percentage.</summary>
+    public static int dusmanAdet;
+
+    /// <summary>Rivals left, as the start screen shows them.</summary>
+    public static int kalanDusmanAdet;
+
+    /// <summary>This load is the first one ever on the device.</summary>
+    public static bool ilkOturum;
+
+    /// <summary>Start of the advert cool-down: when the last full-screen advert closed.</summary>
+    public static DateTime reklamZamani = DateTime.MinValue;
+
+    /// <summary>Screen height divided by the reference height the interface is laid out for.</summary>
+    public static float ekranOrani = 1;
+
+    public bool yenidenDogum;
+
+    /// <summary>Game time, in seconds, at which the level started.</summary>
+    private float bolumBaslamaZamani;
+
+    public int comboMiktar;
+    public SceneObject? oyuncuCember;
+    public SceneObject? hedefYardim;
+
+    /// <summary>Template of the off-screen indicator copied for each rival.</summary>
+    public SceneObject? gosterge;
+
+    /// <summary>The player's character.</summary>
+    public SceneObject oyuncu = null!;
+
+    public SceneObject? oyuncuPref;
+
+    /// <summary>Container of the hold points; becomes <see cref="tutunmaYeriKonteyner"/>.</summary>
+    public Transform tutunmaYeriK = null!;
+
+    public List<SceneObject> dusmanList = [];
+
+    public SceneObject startObje = null!;
+    public SceneObject winObje = null!;
+    public SceneObject loseObje = null!;
+
+    /// <summary>The praise word: a text, a rect transform and an animation whose default clip shows it.</summary>
+    public SceneObject rewardWordObje = null!;
+
+    /// <summary>Shown while a level is played.</summary>
+    public SceneObject levelObje = null!;
+
+    public SceneObject paraObje = null!;
+    public SceneObject infoObje = null!;
+
+    /// <summary>Parent of the off-screen indicators.</summary>
+    public SceneObject? navigasyon;
+
+    public SceneObject nickInputObje = null!;
+
+    /// <summary>The vibration toggle; its image shows the setting.</summary>
+    public SceneObject titresimObje = null!;
+
+    public Text paraText = null!;
+    public Text mevcutLevelText = null!;
+    public Text? sonrakiLevelText;
+    public Text kalanOyuncuText = null!;
+    public Text nickText = null!;
+
+    public Text? win_winText;
+    public Text? lose_yuzdeIlerlemeText;
+    public Transform? win_collect50Paralar;
+    public Transform? win_collect150Paralar;
+    public SceneObject? butonBloklayici;
+    public Animation? lose_retryButonAnim;
+    public Animation? win_continueButonAnim;
+    public Animation? animatifPara;
+    public RectTransform? levelFill;
+    public SceneObject? win_sayacObje;
+    public SceneObject? win_oldurulenAdamObje;
+    public Text? win_oldurulenAdamText;
+    public Animation? win_kadranAnim;
+    public SceneObject? collect50Obje;
+
+    /// <summary>The praise words.</summary>
+    public List<string> rewardKelimeList = [];
+
+    /// <summary>Vibration is switched on.</summary>
+    public bool titresimAciklik;
+
+    public Sprite? titresimAcikResim;
+    public Sprite? titresimKapaliResim;
+
+    /// <summary>Reference screen height in pixels, the one the interface is laid out for.</summary>
+    private float yukseklik;
+
+    public SceneObject? skinMarketAcButonUnlemi;
+    public SceneObject skinMarketAcButon = null!;
+    public SceneObject skinMarketObje = null!;
+    public SceneObject skinMarketKapaButon = null!;
+
+    public SceneObject? barPanelObje;
+    public SceneObject? barContinueObje;
+    public SceneObject? barLoseItOjbe;
+    public SceneObject? barGetItObje;
+    public SceneObject? barGetItNowObje;
+    public Image? barItemImage;
+    public Image? barItemImageFill;
+    public Text? skinOzellikText;
+    public Text? geriSayimText;
+
+    /// <summary>Rivals knocked out by the player in this level.</summary>
+    public int oldurulenAdamAdet;
+
+    // The skin market, its products and the rewarded-advert manager (skinMarket, skinDegistirme,
+    // skinEpicUrunList, barUrunList, barAlinacakUrun, odulluReklamScript) join these links with the
+    // market and the adverts.
+
+    public OyunKontrol() => yukseklik = 2160;
+
+    protected override void Awake()
+    {
+        ok = this;
+        oyunda = false;
+        botlarOyunda = false;
+        yenidenDogum = false;
+        dusmanAdet = 2;
+        kalanDusmanAdet = 2;
+        tutunmaYeriKonteyner = tutunmaYeriK;
+
+        bool ilk;
+        if (Prefs.HasKey("Level"))
+        {
+            mevcutLevelText.text = Prefs.GetInt("Level").ToString(CultureInfo.InvariantCulture);
+            nickText.text = Prefs.GetString("Nick");
+            titresimAciklik = Prefs.GetInt("Titresim") == 0;
+            ilk = false;
+        }
+        else
+        {
+            Prefs.SetInt("Level", 1);
+            mevcutLevelText.text = "1";
+            Prefs.SetInt("Para", 0);
+            nickText.text = Prefs.GetString("Nick");
+            Prefs.SetInt("Titresim", 0);
+            titresimAciklik = true;
+            ilk = true;
+        }
+        TitresimAyar();
+        ilkOturum = ilk;
+        TumOgelerinBoyutunuDuzenle();
+        Time.targetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        MarketAyari();
+        UI_StartDuzeni();
+        RakipListesiniYenile();
+    }
+
+    /// <summary>
+    /// Prepares the skin market and picks the level's bar item. The market screen with its products,
+    /// the first-run and returning-player set-ups (each ending in <see cref="BolumRestart"/>), the
+    /// skin in use, the common tab, the buy buttons, the badge on the market button and the bar item
+    /// are all set up here once the market is in the scene; until then the market screen is an empty
+    /// panel and the level plays in the default look.
+    /// </summary>
+    public void MarketAyari()
+    {
+        skinMarketObje.SetActive(true);
+        skinMarketObje.SetActive(false);
+    }
+
+    /// <summary>
+    /// A fresh, empty list of living rivals for this load. The bot controller owns that list; every
+    /// bot adds itself when it starts and the arena generator adds the bots it makes, which is why
+    /// this runs in the controller's start, after the generator's and before every bot's.
+    /// </summary>
+    private static void RakipListesiniYenile()
+    {
+    }
+
+    /// <summary>Shows the start screen with the rivals left and the coin balance.</summary>
+    public void UI_StartDuzeni()
+    {
+        kalanOyuncuText.text = kalanDusmanAdet.ToString(CultureInfo.InvariantCulture) + " GOALS LEFT";
+        paraText.text = Prefs.GetInt("Para").ToString(CultureInfo.InvariantCulture);
+        startObje.SetActive(true);
+        winObje.SetActive(false);
+        loseObje.SetActive(false);
+        levelObje.SetActive(false);
+        paraObje.SetActive(true);
+        infoObje.SetActive(false);
+        skinMarketAcButon.SetActive(true);
+    }
+
+    /// <summary>Scales each direct child of the interface root, laid out for 2160 pixels, to the screen's height.</summary>
+    private void TumOgelerinBoyutunuDuzenle()
+    {
+        ekranOrani = Screen.height / yukseklik;
+        var kok = transform;
+        for (int i = 0; i < kok.childCount; i++)
+        {
+            var cocuk = kok.GetChild(i);
+            var rt = cocuk.SceneObject.GetComponent<RectTransform>()!;
+            rt.anchoredPosition *= ekranOrani;
+            cocuk.localScale *= ekranOrani;
+        }
+    }
+
+    /// <summary>The start screen's control: the level is played.</summary>
+    public void BolumStart()
+    {
+        oyunda = true;
+        botlarOyunda = true;
+        startObje.SetActive(false);
+        levelObje.SetActive(true);
+        infoObje.SetActive(true);
+        titresimObje.SetActive(false);
+        skinMarketAcButon.SetActive(false);
+        nickInputObje.SetActive(false);
+        // Here the player's skin applier removes the accessories of the skins not worn, each bot in
+        // the rivals list starts its behaviour, the skill of the skin in use is applied
+        // (SkillUygula) and the level start is reported to the analytics, as those parts land.
+        bolumBaslamaZamani = Time.time;
+    }
+
+    /// <summary>What the skin in use brings to the level.</summary>
+    internal void SkillUygula(Skiller skill)
+    {
+        var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
+        switch (skill)
+        {
+            case Skiller.Money:
+                CarpismaAlgilayici.moneySkill = true;
+                break;
+            case Skiller.Big:
+                ttk.Buyume();
+                break;
+            case Skiller.Speed:
+                ttk.ziplamaHassasiyet *= 1.5f;
+                break;
+            case Skiller.Big2:
+                ttk.Buyume();
+                ttk.Buyume();
+                break;
+        }
+    }
+
+    /// <summary>The lose screen's retry: the same level again.</summary>
+    public void BolumLose() => ReklamGoster(BolumRestart);
+
+    /// <summary>The won level's last step: the stored level goes up by one, then the next level loads.</summary>
+    public void BolumWin()
+    {
+        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        ReklamGoster(BolumRestart);
+    }
+
+    /// <summary>
+    /// The interstitial between levels: the advert manager shows one here when one is due and ready
+    /// and calls <paramref name="metot"/> when it closes; with none due or ready, as now, it is called at once.
+    /// </summary>
+    private static void ReklamGoster(Action metot) => metot();
+
+    /// <summary>Loads the scene afresh; the class-wide state stays.</summary>
+    public void BolumRestart() => Scene.Engine.LoadScene(0);
+
+    /// <summary>After each goal of the player or each rival gone: the goals-left text, the win on the second goal, a step of the level bar.</summary>
+    public void KalanOyuncuYazdir()
+    {
+        kalanOyuncuText.text = (2 - Gol.oyuncuGolSayisi).ToString(CultureInfo.InvariantCulture) + " GOAL LEFT";
+        if (Gol.oyuncuGolSayisi == 2 && oyunda) UI_WinDuzeni();
+        LevelBarIlerlet();
+    }
+
+    /// <summary>The praise word after a knock-out, and a camera shake in every case.</summary>
+    public void RewardWordCagir()
+    {
+        var anim = rewardWordObje.GetComponent<Animation>()!;
+        if (!anim.isPlaying && oyunda)
+        {
+            var yazi = rewardWordObje.GetComponent<Text>()!;
+            yazi.text = UzantiMetotlar.RastgeleElemanSec(rewardKelimeList);
+            yazi.color = Rnd.ColorHSV(0, 1, 1, 1, 1, 1);
+            if (Rnd.Range(0, 2) == 0)
+            {
+                var t = rewardWordObje.transform;
+                t.eulerAngles = new System.Numerics.Vector3(0, 0, -t.eulerAngles.Z);
+            }
+            anim.Play();
+        }
+        KameraTakip.kt.Shake(1);
+    }
+
+    /// <summary>The vibration toggle.</summary>
+    public void TitresimButon()
+    {
+        titresimAciklik = !titresimAciklik;
+        TitresimAyar();
+    }
+
+    /// <summary>Shows and stores the vibration setting (0 on, 1 off).</summary>
+    public void TitresimAyar()
+    {
+        var resim = titresimObje.GetComponent<Image>()!;
+        if (titresimAciklik)
+        {
+            resim.sprite = titresimAcikResim;
+            Prefs.SetInt("Titresim", 0);
+        }
+        else
+        {
+            Prefs.SetInt("Titresim", 1);
+            resim.sprite = titresimKapaliResim;
+        }
+    }
+
+    /// <summary>The nickname field's edit: a non-empty name is shown and stored.</summary>
+    public void NickYazdir(InputField nick)
+    {
+        if (nick.text.Length < 1) return;
+        nickText.text = nick.text;
+        Prefs.SetString("Nick", nick.text);
+    }
+
+    public void SkinMarketAc()
+    {
+        startObje.SetActive(false);
+        skinMarketObje.SetActive(true);
+        skinMarketKapaButon.SetActive(true);
+    }
+
+    public void SkinMarketKapat()
+    {
+        startObje.SetActive(true);
+        skinMarketObje.SetActive(false);
+        skinMarketKapaButon.SetActive(false);
+    }
+
+    /// <summary>
+    /// The won level's entry. It acts only while a level is played and ends it, so a loss cannot
+    /// follow; the win screen's sequence (result, dial, coins, ending in <see cref="BolumWin"/>)
+    /// plays from here with the result screens.
+    /// </summary>
+    public void UI_WinDuzeni()
+    {
+        if (!oyunda) return;
+        oyunda = false;
+        botlarOyunda = false;
+    }
+
+    /// <summary>One step of the level progress bar; the bar fills from here with the progress bar.</summary>
+    public void LevelBarIlerlet()
+    {
+    }
+}

@@ -1,0 +1,4 @@
+namespace Sapan.Platform;
+
+/// <summary>The solid a bone of a character is drawn as.</summary>
+public enum LimbShape { Capsule, Box, Sphere }

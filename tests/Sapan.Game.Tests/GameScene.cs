@@ -1,0 +1,39 @@
+using Sapan.Game.Flow;
+using Sapan.Platform;
+
+namespace Sapan.Game.Tests;
+
+/// <summary>Scene content from a lambda, so a test builds just the objects it needs.</summary>
+public sealed class GameScene(Action<Scene> build) : ISceneContent
+{
+    public void Build(Scene scene, int buildIndex) => build(scene);
+
+    /// <summary>A headless host on a fixed seed and an in-memory store, with its first load done and the game's statics reset.</summary>
+    public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, Logger? logger = null, StoredSettings? settings = null,
+        int width = 1080, int height = 2160)
+    {
+        Statics.Reset();
+        return new(new EngineOptions
+        {
+            Content = new GameScene(build), Seed = seed, Logger = logger ?? new Logger(capture: true),
+            Settings = settings, ScreenWidth = width, ScreenHeight = height,
+        });
+    }
+}
+
+/// <summary>Puts the game's class-wide state back to how a fresh launch finds it.</summary>
+public static class Statics
+{
+    public static void Reset()
+    {
+        OyunKontrol.ok = null!;
+        OyunKontrol.tutunmaYeriKonteyner = null!;
+        OyunKontrol.oyunda = false;
+        OyunKontrol.botlarOyunda = false;
+        OyunKontrol.dusmanAdet = 0;
+        OyunKontrol.kalanDusmanAdet = 0;
+        OyunKontrol.ilkOturum = false;
+        OyunKontrol.reklamZamani = DateTime.MinValue;
+        OyunKontrol.ekranOrani = 1;
+    }
+}
