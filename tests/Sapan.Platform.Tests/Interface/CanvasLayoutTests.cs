@@ -170,4 +170,30 @@ public class CanvasLayoutTests
         Assert.Equal(2f, text.pixelOutlineWidth, 4);
         Assert.Equal(new Vector2(300, 80), text.screenSize);
     }
+
+    [Fact]
+    public void Name_tag_is_listed_apart_from_the_canvas_with_its_world_place_and_height()
+    {
+        WorldText tag = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var bot = scene.Create("bot");
+            bot.transform.position = new Vector3(2, 3, 0);
+            var holder = scene.Create("tag", bot.transform);
+            holder.transform.localPosition = new Vector3(0, 1.5f, 0);
+            tag = holder.AddComponent<WorldText>();
+            tag.text = "Player427";
+            tag.fontSize = 50;
+            Ui.Canvas(scene);
+        });
+        host.Frame();
+        var ui = host.Scene.GetSystem<InterfaceSystem>();
+        Assert.Same(tag, Assert.Single(ui.WorldTexts));
+        Assert.Equal(0, ui.DrawList.Length);
+        Assert.Equal("Player427", tag.displayText);
+        Assert.Equal(new Vector3(2, 4.5f, 0), tag.worldPosition);
+        Assert.Equal(0.5f, tag.worldLineHeight, 5);
+        tag.sceneObject.SetActive(false);
+        Assert.Empty(ui.WorldTexts);
+    }
 }
