@@ -26,7 +26,7 @@ internal static class Program
             {
                 return options.Headless
                     ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(options, engine))
-                    : WindowRunner.Run(options, session);
+                    : WindowRunner.Run(options, session, replay, engine => recorder = Record(options, engine));
             }
             catch (IOException e)
             {

@@ -97,6 +97,7 @@ public sealed class Engine : IDisposable
             scene.RunStarts();
         }
 
+        scene.RunSystems(SystemPhase.BeforeUpdate, Time.deltaTime);
         scene.RunUpdates();
         scene.Sequences.Tick();
         scene.RunSystems(SystemPhase.Animate, Time.deltaTime);

@@ -1,97 +1,88 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Sapan.Platform;
 
 /// <summary>
-/// The pointer on the interface: a button fires when the pointer lifts over the button it went down
-/// on; a text field takes typing while focused. Runs after the per-frame updates.
+/// The interface of one scene load. Once a frame before the components' updates it lays the canvases
+/// out and gives the pointer to the control under it; at the end of the frame it lays them out again
+/// and lists what the window draws. Draw order: canvases by sorting order (then the order they came
+/// in), and under each one parents before children, children in sibling order. Touches go the other
+/// way: the top-most graphic that catches touches takes the touch, and the control on its object or
+/// above it (if any) acts, so a full-screen blocker image swallows every touch under it.
 /// </summary>
-public sealed class InterfaceSystem : SceneSystem
+public sealed partial class InterfaceSystem : SceneSystem
 {
-    private readonly List<Button> _buttons = [];
-    private readonly List<InputField> _fields = [];
-    private Button? _pressed;
-    private InputField? _focused;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _rootCanvases = [];
+    private readonly List<Graphic> _draw = [];
+    private readonly List<WorldText> _worldTexts = [];
+    private long _nextRegistration;
 
-    /// <summary>The pointer went down on a control this frame or is held on one.</summary>
-    public bool pointerOverControl => _pressed != null;
+    /// <summary>The graphics to draw this frame, bottom first, as of the last layout.</summary>
+    public ReadOnlySpan<Graphic> DrawList => CollectionsMarshal.AsSpan(_draw);
 
-    internal void Add(Button b)
+    /// <summary>The enabled world-space texts (name tags), in the order they were enabled.</summary>
+    public IReadOnlyList<WorldText> WorldTexts => _worldTexts;
+
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Add(Canvas c)
     {
-        if (!_buttons.Contains(b)) _buttons.Add(b);
+        if (_canvases.Contains(c)) return;
+        c.registration = _nextRegistration++;
+        _canvases.Add(c);
     }
 
-    internal void Remove(Button b)
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    internal void Add(WorldText t)
     {
-        _buttons.Remove(b);
-        if (_pressed == b) _pressed = null;
+        if (!_worldTexts.Contains(t)) _worldTexts.Add(t);
     }
 
-    internal void Add(InputField f)
+    internal void Remove(WorldText t) => _worldTexts.Remove(t);
+
+    /// <summary>Lays the interface out now (the frame does it twice on its own).</summary>
+    public void Refresh() => Layout();
+
+    protected internal override void BeforeUpdate(float dt)
     {
-        if (!_fields.Contains(f)) _fields.Add(f);
+        Layout();
+        HandlePointer();
+        HandleTyping();
     }
 
-    internal void Remove(InputField f)
-    {
-        _fields.Remove(f);
-        if (_focused == f) _focused = null;
-    }
+    protected internal override void EndFrame() => Layout();
 
-    protected internal override void Animate(float dt)
+    public override void Dispose()
     {
-        var input = Engine.Input;
-        if (input.pointerWentDown)
-        {
-            _pressed = Hit(input.pointerPosition);
-            var field = HitField(input.pointerPosition);
-            if (field != _focused) EndEdit();
-            if (field != null) { _focused = field; field.isFocused = true; }
-        }
-        if (input.pointerWentUp && _pressed != null)
-        {
-            var b = _pressed;
-            _pressed = null;
-            if (b.isActiveAndEnabled && b.interactable && Over(b, input.pointerPosition)) b.onClick.Invoke();
-        }
-        if (_focused != null) Type(_focused, input);
-    }
-
-    private void Type(InputField f, InputState input)
-    {
-        if (!f.isActiveAndEnabled) { _focused = null; return; }
-        foreach (char c in input.inputString)
-        {
-            if (char.IsControl(c)) continue;
-            if (f.characterLimit > 0 && f.text.Length >= f.characterLimit) break;
-            f.text += c;
-        }
-        if (input.GetKeyDown(Key.Backspace) && f.text.Length > 0) f.text = f.text[..^1];
-        if (f.textComponent != null) f.textComponent.text = f.text;
-        if (input.GetKeyDown(Key.Return)) EndEdit();
-    }
-
-    private void EndEdit()
-    {
-        if (_focused == null) return;
-        var f = _focused;
+        _canvases.Clear();
+        _rootCanvases.Clear();
+        _draw.Clear();
+        _worldTexts.Clear();
+        _pressed = null;
         _focused = null;
-        f.isFocused = false;
-        f.onEndEdit.Invoke(f.text);
+        base.Dispose();
     }
 
-    private Button? Hit(System.Numerics.Vector2 p)
+    /// <summary>The top-most graphic that catches touches at a screen point, as of the last layout; null for none.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
     {
-        // The last made is drawn on top.
-        for (int i = _buttons.Count - 1; i >= 0; i--)
-            if (_buttons[i].isActiveAndEnabled && _buttons[i].interactable && Over(_buttons[i], p)) return _buttons[i];
+        for (int i = _draw.Count - 1; i >= 0; i--)
+        {
+            var g = _draw[i];
+            if (!g.raycastOpen || g.IsDestroyed) continue;
+            var rt = g.rectTransform;
+            if (rt != null && rt.Contains(screenPoint)) return g;
+        }
         return null;
     }
 
-    private InputField? HitField(System.Numerics.Vector2 p)
-    {
-        for (int i = _fields.Count - 1; i >= 0; i--)
-            if (_fields[i].isActiveAndEnabled && _fields[i].GetComponent<RectTransform>() is { } rt && rt.Contains(p)) return _fields[i];
-        return null;
-    }
+    /// <summary>Whether a screen point is over a graphic that catches touches.</summary>
+    public bool IsPointerOverInterface(Vector2 screenPoint) => Raycast(screenPoint) != null;
 
-    private static bool Over(Component c, System.Numerics.Vector2 p) => c.GetComponent<RectTransform>() is { } rt && rt.Contains(p);
+    /// <summary>Whether the pointer is over a graphic that catches touches now.</summary>
+    public bool IsPointerOverInterface() => Raycast(Engine.Input.pointerPosition) != null;
 }

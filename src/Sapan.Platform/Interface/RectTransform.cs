@@ -4,82 +4,191 @@ namespace Sapan.Platform;
 
 /// <summary>
 /// Where an interface element sits in its parent's rect: anchors (fractions of the parent rect), a
-/// pivot (fraction of its own rect), the pivot's offset from the anchors and the size beyond them.
-/// The object's local scale scales the element about its pivot, and its children with it.
+/// pivot (fraction of its own rect), the pivot's offset from the anchors' reference point
+/// (<see cref="anchoredPosition"/>) and the size beyond the anchors' span (<see cref="sizeDelta"/>).
+/// The object's transform carries the rest: its local scale and z rotation act about the pivot and on
+/// the children. The transform's local position follows the anchored position (a write to either shows
+/// in the other), so a panel can be moved either way.
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    // The local position this rect last wrote; any other value was written by someone else.
+    private Vector2 _writtenLocal;
+    private bool _hasWritten;
+
+    // Worked out by the interface's layout pass.
+    [NotCopied] internal Rect layoutRect;
+    [NotCopied] internal Matrix4x4 toScreen = Matrix4x4.Identity;
+    [NotCopied] internal long layoutPass = -1;
+
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set { var p = anchoredPosition; _anchorMin = value; anchoredPosition = p; }
+    }
+
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set { var p = anchoredPosition; _anchorMax = value; anchoredPosition = p; }
+    }
+
+    /// <summary>The point of the element's own rect that sits at the anchored position, as fractions of its size.</summary>
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set { var p = anchoredPosition; _pivot = value; anchoredPosition = p; }
+    }
 
     /// <summary>The pivot's offset from the anchors' reference point, in the parent's units.</summary>
-    public Vector2 anchoredPosition;
+    public Vector2 anchoredPosition
+    {
+        get
+        {
+            AdoptLocalWrite(ParentRect());
+            return _anchoredPosition;
+        }
+        set
+        {
+            _anchoredPosition = value;
+            WriteLocal(AnchorReference(ParentRect()) + value);
+        }
+    }
 
     /// <summary>Size beyond the anchors' span, in this element's units.</summary>
-    public Vector2 sizeDelta = new(100, 100);
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
 
+    /// <summary>The object's local scale (the same as its transform's).</summary>
     public Vector3 localScale
     {
         get => transform.localScale;
         set => transform.localScale = value;
     }
 
-    /// <summary>The element's rect on the screen, in pixels with the origin at the bottom-left.</summary>
-    public (Vector2 min, Vector2 size) screenRect
+    /// <summary>The element's own rect in its own units, relative to its pivot.</summary>
+    public Rect rect => OwnRect(ParentRect());
+
+    /// <summary>The element's rect on the screen after the last layout: pixels, origin bottom-left, the bounds of its corners.</summary>
+    public Rect screenRect
     {
         get
         {
-            Rect(out var min, out var size, out _);
-            return (min, size);
+            GetScreenCorners(out var a, out var b, out var c, out var d);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new Rect(min, max - min);
         }
     }
 
-    /// <summary>The product of the local scales from the canvas down to this element.</summary>
-    public Vector2 screenScale
+    /// <summary>Screen pixels per unit of this element along its x and y, after the last layout.</summary>
+    public Vector2 screenScale => new(new Vector2(toScreen.M11, toScreen.M12).Length(), new Vector2(toScreen.M21, toScreen.M22).Length());
+
+    /// <summary>The element's turn on the screen in degrees, anticlockwise.</summary>
+    public float screenRotation => MathF.Atan2(toScreen.M12, toScreen.M11) * Rotation.Rad2Deg;
+
+    /// <summary>The pivot on the screen after the last layout.</summary>
+    public Vector2 screenPivot => new(toScreen.M41, toScreen.M42);
+
+    /// <summary>Corners on the screen after the last layout: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetScreenCorners(out Vector2 bottomLeft, out Vector2 topLeft, out Vector2 topRight, out Vector2 bottomRight)
     {
-        get
-        {
-            Rect(out _, out _, out var s);
-            return s;
-        }
+        var r = layoutRect;
+        bottomLeft = ToScreen(new Vector2(r.xMin, r.yMin));
+        topLeft = ToScreen(new Vector2(r.xMin, r.yMax));
+        topRight = ToScreen(new Vector2(r.xMax, r.yMax));
+        bottomRight = ToScreen(new Vector2(r.xMax, r.yMin));
     }
 
+    /// <summary>Like the well-known engine's call: the four corners, on a screen-space canvas in screen pixels.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("needs room for four corners", nameof(corners));
+        GetScreenCorners(out var a, out var b, out var c, out var d);
+        corners[0] = a.XY0(); corners[1] = b.XY0(); corners[2] = c.XY0(); corners[3] = d.XY0();
+    }
+
+    /// <summary>True when the screen point falls in the element's rect as last laid out (turns and scales included).</summary>
     public bool Contains(Vector2 screenPoint)
     {
-        Rect(out var min, out var size, out _);
-        var d = screenPoint - min;
-        return d.X >= 0 && d.Y >= 0 && d.X <= size.X && d.Y <= size.Y;
+        if (layoutPass < 0 || !Matrix4x4.Invert(toScreen, out var inverse)) return false;
+        var local = Vector2.Transform(screenPoint, inverse);
+        return layoutRect.Contains(local);
     }
 
-    private void Rect(out Vector2 min, out Vector2 size, out Vector2 scale)
+    /// <summary>A screen point in this element's own units, relative to its pivot; false when the element is flat.</summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
     {
-        var parent = transform.parent?.SceneObject.GetComponent<RectTransform>();
-        Vector2 pMin, pSize, pScale;
-        if (parent == null || GetComponent<Canvas>() != null)
+        if (!Matrix4x4.Invert(toScreen, out var inverse)) { local = default; return false; }
+        local = Vector2.Transform(screenPoint, inverse);
+        return true;
+    }
+
+    private Vector2 ToScreen(Vector2 local) => Vector2.Transform(local, toScreen);
+
+    // ---- Layout arithmetic ----
+
+    internal Rect OwnRect(Rect parentRect)
+    {
+        var size = (_anchorMax - _anchorMin) * parentRect.size + _sizeDelta;
+        return new Rect(-_pivot * size, size);
+    }
+
+    internal Vector2 AnchorReference(Rect parentRect) =>
+        parentRect.PointAt(Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
+
+    /// <summary>A local position written by someone else (an animation, the game) moves the anchored position with it.</summary>
+    internal void AdoptLocalWrite(Rect parentRect)
+    {
+        if (!_hasWritten) return;
+        var lp = transform.localPosition;
+        if (lp.X == _writtenLocal.X && lp.Y == _writtenLocal.Y) return;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(parentRect);
+        _writtenLocal = new Vector2(lp.X, lp.Y);
+    }
+
+    /// <summary>Puts the transform's local position where the anchors and anchored position say.</summary>
+    internal void Place(Rect parentRect)
+    {
+        AdoptLocalWrite(parentRect);
+        WriteLocal(AnchorReference(parentRect) + _anchoredPosition);
+    }
+
+    private void WriteLocal(Vector2 local)
+    {
+        var t = transform;
+        var lp = t.localPosition;
+        if (lp.X != local.X || lp.Y != local.Y) t.localPosition = new Vector3(local, lp.Z);
+        _writtenLocal = local;
+        _hasWritten = true;
+    }
+
+    /// <summary>The parent's rect in the parent's units, worked out up the chain (the canvas gives the screen).</summary>
+    internal Rect ParentRect()
+    {
+        var parent = transform.parent;
+        if (parent == null) return default;
+        var prt = parent.SceneObject.GetComponent<RectTransform>();
+        return prt == null ? default : prt.SelfRect();
+    }
+
+    private Rect SelfRect()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null && canvas.isRootCanvas)
         {
-            pMin = Vector2.Zero;
-            var screen = Scene.Engine.Screen;
-            pSize = new Vector2(screen.width, screen.height);
-            pScale = Vector2.One;
-            if (GetComponent<Canvas>() != null)
-            {
-                min = pMin;
-                size = pSize;
-                scale = pScale;
-                return;
-            }
+            var size = canvas.size;
+            return new Rect(-0.5f * size, size);
         }
-        else
-        {
-            parent.Rect(out pMin, out pSize, out pScale);
-        }
-        var aMin = pMin + anchorMin * pSize;
-        var aMax = pMin + anchorMax * pSize;
-        var reference = Vector2.Lerp(aMin, aMax, pivot);
-        var pivotPos = reference + anchoredPosition * pScale;
-        scale = pScale * new Vector2(transform.localScale.X, transform.localScale.Y);
-        size = (anchorMax - anchorMin) * pSize + sizeDelta * scale;
-        min = pivotPos - pivot * size;
+        return OwnRect(ParentRect());
     }
 }

@@ -406,6 +406,7 @@ public sealed partial class Scene
                 switch (phase)
                 {
                     case SystemPhase.FixedStep: s.FixedStep(dt); break;
+                    case SystemPhase.BeforeUpdate: s.BeforeUpdate(dt); break;
                     case SystemPhase.Animate: s.Animate(dt); break;
                     case SystemPhase.EndFrame: s.EndFrame(); break;
                 }
@@ -456,4 +457,4 @@ public sealed partial class Scene
     }
 }
 
-internal enum SystemPhase { FixedStep, Animate, EndFrame }
+internal enum SystemPhase { FixedStep, BeforeUpdate, Animate, EndFrame }

@@ -26,6 +26,9 @@ public abstract class SceneSystem : IDisposable
     /// <summary>One physics step of <paramref name="dt"/> seconds, after the components' physics-step updates.</summary>
     protected internal virtual void FixedStep(float dt) { }
 
+    /// <summary>Once a frame before the components' per-frame updates, after the physics steps (the interface's pointer turn).</summary>
+    protected internal virtual void BeforeUpdate(float dt) { }
+
     /// <summary>After the per-frame updates and timed sequences, before the after-frame updates.</summary>
     protected internal virtual void Animate(float dt) { }
 

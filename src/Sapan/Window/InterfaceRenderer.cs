@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using Sapan.Platform;
+using GameCamera = Sapan.Platform.Camera;
+using Image = Sapan.Platform.Image;
+
+namespace Sapan.Window;
+
+/// <summary>
+/// Draws the interface over the 3D scene: the interface system's draw list in its order (canvases by
+/// sorting order, parents before children), then the name tags that stand in the world. Text uses a
+/// TrueType font found through fontconfig, or raylib's own font when there is none.
+/// </summary>
+internal sealed class InterfaceRenderer : IDisposable
+{
+    private const int FontBaseSize = 64;
+    private static readonly Rect Whole = new(0, 0, 1, 1);
+
+    private readonly Font _font;
+    private readonly bool _ownFont;
+    private readonly ScreenPainter _painter;
+
+    public InterfaceRenderer(TextureCache textures, Logger log)
+    {
+        string? path = FontLocator.Find();
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            _font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            _ownFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (!_ownFont)
+        {
+            log.Write(LogLevel.Warning, "no TrueType font found through fontconfig; using raylib's own font");
+            _font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            log.Write(LogLevel.Info, $"interface font: {path}");
+        }
+        _painter = new ScreenPainter(textures, _font);
+    }
+
+    public void Draw(Engine engine)
+    {
+        if (!engine.HasScene || engine.Scene.FindSystem<InterfaceSystem>() is not { } ui) return;
+        _painter.Begin(engine.Screen.height);
+
+        // On a HiDPI screen raylib's 2D space is in window points; the interface is laid out in pixels.
+        float k = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
+        bool scaled = MathF.Abs(k - 1f) > 1e-3f;
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+        }
+        Rlgl.DisableBackfaceCulling();
+
+        DrawWorldTexts(ui, engine);
+        foreach (var g in ui.DrawList)
+        {
+            if (g.IsDestroyed) continue;
+            switch (g)
+            {
+                case Image image: DrawImage(image); break;
+                case WorldText: break;
+                case Text text: DrawText(text); break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (scaled) Rlgl.PopMatrix();
+    }
+
+    private void DrawImage(Image image)
+    {
+        var color = image.drawColor;
+        var size = image.screenSize;
+        if (color.a <= 0.001f || size.X <= 0 || size.Y <= 0) return;
+        float fill = image.drawFill;
+        if (fill <= 0f) return;
+        var centre = image.screenCenter;
+        var sprite = image.sprite;
+        var texture = sprite?.texture;
+
+        if (texture == null && sprite is { ring: true }) { _painter.Ring(centre, size, fill, color); return; }
+        if (texture == null && sprite is { round: true }) { _painter.Disc(centre, size, fill, color); return; }
+
+        if (texture != null && image.preserveAspect && sprite!.pixelSize is { X: > 0, Y: > 0 } px)
+        {
+            float s = MathF.Min(size.X / px.X, size.Y / px.Y);
+            size = px * s;
+        }
+        var uv = Whole;
+        if (texture != null && sprite!.textureRect is { } tr)
+            uv = new Rect(tr.x / texture.width, tr.y / texture.height, tr.width / texture.width, tr.height / texture.height);
+
+        if (image.filled && image.fillMethod == FillMethod.Radial360 && fill < 0.999f)
+        {
+            // From the origin's side (bottom, right, top, left), clockwise unless told otherwise.
+            float start = image.fillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
+            float sweep = 360f * fill * (image.fillClockwise ? -1f : 1f);
+            _painter.Pie(centre, size, image.screenRotation, start, sweep, texture, uv, color);
+            return;
+        }
+        var part = Whole;
+        if (image.filled && fill < 0.999f)
+        {
+            part = (image.fillMethod, image.fillOrigin) switch
+            {
+                (FillMethod.Vertical, 1) => new Rect(0, 1 - fill, 1, fill),
+                (FillMethod.Vertical, _) => new Rect(0, 0, 1, fill),
+                (_, 1) => new Rect(1 - fill, 0, fill, 1),
+                _ => new Rect(0, 0, fill, 1),
+            };
+        }
+        _painter.Quad(centre, size, image.screenRotation, part, texture, uv, color);
+    }
+
+    private void DrawText(Text text)
+    {
+        _painter.Text(text.displayText, text.screenRect, Align(text.alignment), text.pixelFontSize, text.drawColor,
+            text.pixelOutlineWidth, text.outlineColor, text.caretIndex);
+    }
+
+    // Name tags: placed where the camera sees their world point, sized by their distance.
+    private void DrawWorldTexts(InterfaceSystem ui, Engine engine)
+    {
+        var tags = ui.WorldTexts;
+        if (tags.Count == 0 || engine.Scene.FindSystem<RenderSystem>()?.MainCamera is not GameCamera cam) return;
+        float pixelsPerUnitAtOne = engine.Screen.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad));
+        for (int i = 0; i < tags.Count; i++)
+        {
+            var t = tags[i];
+            if (!t.isActiveAndEnabled || t.text.Length == 0) continue;
+            var s = cam.WorldToScreenPoint(t.worldPosition);
+            if (s.Z <= cam.nearClipPlane) continue;
+            float px = t.worldLineHeight * pixelsPerUnitAtOne / s.Z;
+            if (px < 4f) continue;
+            float outline = t.outline ? MathF.Max(1f, t.outlineWidth * px / MathF.Max(1f, t.fontSize)) : 0f;
+            float width = _painter.Measure(t.text, px, px * 0.02f);
+            var box = new Rect(s.X - width * 0.5f, s.Y - px * 0.5f, width, px);
+            _painter.Text(t.text, box, new Vector2(0.5f, 0.5f), px, t.color, outline, t.outlineColor);
+        }
+    }
+
+    private static Vector2 Align(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => new Vector2(0f, 1f),
+        TextAnchor.UpperCenter => new Vector2(0.5f, 1f),
+        TextAnchor.UpperRight => new Vector2(1f, 1f),
+        TextAnchor.MiddleLeft => new Vector2(0f, 0.5f),
+        TextAnchor.MiddleRight => new Vector2(1f, 0.5f),
+        TextAnchor.LowerLeft => new Vector2(0f, 0f),
+        TextAnchor.LowerCenter => new Vector2(0.5f, 0f),
+        TextAnchor.LowerRight => new Vector2(1f, 0f),
+        _ => new Vector2(0.5f, 0.5f),
+    };
+
+    // Printable ASCII and the Latin letters a nickname may use (Turkish among them).
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        _painter.Dispose();
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

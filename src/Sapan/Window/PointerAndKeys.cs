@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+using Sapan.Platform;
+
+namespace Sapan.Window;
+
+/// <summary>
+/// Turns the window's mouse, touch and keyboard into the engine's input events. The left mouse
+/// button or the first touch is the one pointer; positions are render pixels with the origin at the
+/// bottom-left.
+/// </summary>
+internal sealed class PointerAndKeys
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
+
+    private bool _down;
+    private Vector2 _last = new(float.NaN);
+
+    public void Poll(InputState input, int renderWidth, int renderHeight)
+    {
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        // On a HiDPI screen raylib reports the pointer in window points; the engine works in pixels.
+        float sx = renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var p = new Vector2(raw.X * sx, renderHeight - raw.Y * sy);
+
+        if (down && !_down) input.Enqueue(InputEvent.Down(p.X, p.Y));
+        else if (!down && _down) input.Enqueue(InputEvent.Up(p.X, p.Y));
+        else if (p != _last) input.Enqueue(InputEvent.Move(p.X, p.Y));
+        _down = down;
+        _last = p;
+
+        foreach (var (rk, gk) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.Enqueue(InputEvent.KeyPress(gk));
+            if (Raylib.IsKeyReleased(rk)) input.Enqueue(InputEvent.KeyRelease(gk));
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue && !char.IsControl((char)c)) input.Enqueue(InputEvent.Text((char)c));
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange([
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Return), (KeyboardKey.KpEnter, Key.Return),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
+            (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow), (KeyboardKey.Home, Key.Home),
+            (KeyboardKey.End, Key.End),
+        ]);
+        return [.. map];
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Sapan.Platform;
+using GameColor = Sapan.Platform.Color;
+using GameTexture = Sapan.Platform.Texture2D;
+
+namespace Sapan.Window;
+
+/// <summary>
+/// Paints the interface's shapes and letters in screen pixels given with the game's origin, the
+/// bottom-left; raylib's origin is the top-left, so every point is turned over here and nowhere else.
+/// Text goes to raylib through one reused UTF-8 buffer, so a frame of text allocates nothing.
+/// </summary>
+internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : IDisposable
+{
+    private const int CircleSegments = 48;
+    private const int Utf8Capacity = 4096;
+
+    // Native, so that raylib can keep reading it while the collector moves managed memory.
+    private byte* _utf8 = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(Utf8Capacity);
+    private int _height;
+
+    public Font Font => font;
+
+    /// <summary>Call once a frame with the render height.</summary>
+    public void Begin(int screenHeight) => _height = screenHeight;
+
+    /// <summary>raylib's point for a game screen point.</summary>
+    public Vector2 ToRaylib(Vector2 p) => new(p.X, _height - p.Y);
+
+    // ---- Pictures and shapes ----
+
+    /// <summary>
+    /// The part <paramref name="part"/> (fractions 0..1 of the rect, from the bottom-left) of a rect
+    /// centred on <paramref name="centre"/>, turned <paramref name="degrees"/> anticlockwise about it,
+    /// showing the same part of <paramref name="uv"/> of the texture (or a plain colour).
+    /// </summary>
+    public void Quad(Vector2 centre, Vector2 size, float degrees, Rect part, GameTexture? texture, Rect uv, GameColor color)
+    {
+        Span<Vector2> t = [part.min, new(part.xMax, part.yMin), part.max, new(part.xMin, part.yMax)];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Span<Vector2> tex = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            corners[i] = Place(centre, size, degrees, t[i]);
+            tex[i] = uv.PointAt(t[i]);
+        }
+        Polygon(corners, tex, texture, color);
+    }
+
+    /// <summary>A pie of the rect from angle <paramref name="startDegrees"/> sweeping <paramref name="sweepDegrees"/> (anticlockwise positive), 0° pointing right.</summary>
+    public void Pie(Vector2 centre, Vector2 size, float degrees, float startDegrees, float sweepDegrees, GameTexture? texture, Rect uv, GameColor color)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 7.5f));
+        Span<Vector2> points = stackalloc Vector2[steps + 2];
+        Span<Vector2> tex = stackalloc Vector2[steps + 2];
+        var mid = new Vector2(0.5f, 0.5f);
+        points[0] = Place(centre, size, degrees, mid);
+        tex[0] = uv.PointAt(mid);
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (startDegrees + sweepDegrees * i / steps) * Rotation.Deg2Rad;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Out to the rect's edge along d, so a square picture is swept to its corners.
+            float reach = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            var t = mid + d * reach;
+            points[i + 1] = Place(centre, size, degrees, t);
+            tex[i + 1] = uv.PointAt(t);
+        }
+        if (sweepDegrees < 0)
+        {
+            points[1..].Reverse();
+            tex[1..].Reverse();
+        }
+        Polygon(points, tex, texture, color);
+    }
+
+    public void Disc(Vector2 centre, Vector2 size, float fill, GameColor color)
+    {
+        var c = ToRaylib(centre);
+        if (fill >= 0.999f)
+        {
+            if (MathF.Abs(size.X - size.Y) < 0.5f) Raylib.DrawCircleV(c, size.X * 0.5f, GlSpace.Color(color));
+            else Raylib.DrawEllipse((int)c.X, (int)c.Y, size.X * 0.5f, size.Y * 0.5f, GlSpace.Color(color));
+        }
+        else Raylib.DrawCircleSector(c, MathF.Min(size.X, size.Y) * 0.5f, -90f, -90f + 360f * fill, CircleSegments, GlSpace.Color(color));
+    }
+
+    public void Ring(Vector2 centre, Vector2 size, float fill, GameColor color)
+    {
+        float outer = MathF.Min(size.X, size.Y) * 0.5f;
+        Raylib.DrawRing(ToRaylib(centre), outer * 0.86f, outer, -90f, -90f + 360f * fill, CircleSegments, GlSpace.Color(color));
+    }
+
+    private static Vector2 Place(Vector2 centre, Vector2 size, float degrees, Vector2 t)
+    {
+        var local = (t - new Vector2(0.5f, 0.5f)) * size;
+        if (degrees != 0f)
+        {
+            float a = degrees * Rotation.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+            local = new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
+        }
+        return centre + local;
+    }
+
+    // A convex fan in game screen points; uv in texture fractions, rows from the bottom up as uploaded.
+    private void Polygon(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv, GameTexture? texture, GameColor color)
+    {
+        var c = GlSpace.Color(color);
+        if (c.A == 0) return;
+        uint id = texture != null ? textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < points.Length; i++)
+        {
+            Vertex(points[0], uv[0]);
+            Vertex(points[i], uv[i]);
+            Vertex(points[i + 1], uv[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 p, Vector2 t)
+        {
+            Rlgl.TexCoord2f(t.X, t.Y);
+            Rlgl.Vertex2f(p.X, _height - p.Y);
+        }
+    }
+
+    // ---- Letters ----
+
+    /// <summary>
+    /// Lines of text in a rect: <paramref name="align"/>.X is 0 for left, 0.5 centred, 1 right; .Y is 0
+    /// for the bottom, 0.5 middle, 1 top. A caret is drawn before character <paramref name="caret"/> when it is 0 or more.
+    /// </summary>
+    public void Text(ReadOnlySpan<char> text, Rect box, Vector2 align, float size, GameColor color, float outline, GameColor outlineColor, int caret = -1)
+    {
+        if (size < 1f || color.a <= 0.001f) return;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        float spacing = size * 0.02f;
+        float blockTop = box.yMax - (box.height - lines * size) * (1f - align.Y);
+        int start = 0, line = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            var part = text[start..i];
+            float width = Measure(part, size, spacing);
+            float x = box.x + (box.width - width) * align.X;
+            var at = new Vector2(MathF.Round(x), MathF.Round(_height - (blockTop - line * size)));
+            if (part.Length > 0)
+            {
+                sbyte* utf8 = Encode(part);
+                if (outline > 0f)
+                {
+                    var shade = GlSpace.Color(outlineColor.WithAlpha(outlineColor.a * color.a));
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, utf8, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, shade);
+                    }
+                }
+                Raylib.DrawTextEx(font, utf8, at, size, spacing, GlSpace.Color(color));
+            }
+            if (caret >= start && caret <= i)
+            {
+                float cx = x + Measure(text[start..caret], size, spacing) + size * 0.03f;
+                Raylib.DrawRectangleRec(new Rectangle(cx, at.Y + size * 0.1f, MathF.Max(2f, size * 0.06f), size * 0.8f), GlSpace.Color(color));
+                caret = -1;
+            }
+            start = i + 1;
+            line++;
+        }
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float size, float spacing) =>
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(font, Encode(text), size, spacing).X;
+
+    private sbyte* Encode(ReadOnlySpan<char> text)
+    {
+        const int max = Utf8Capacity - 1;
+        var buffer = new Span<byte>(_utf8, max);
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length) <= max
+            ? Encoding.UTF8.GetBytes(text, buffer)
+            : Encoding.UTF8.GetBytes(text[..(max / 3)], buffer);
+        _utf8[n] = 0;
+        return (sbyte*)_utf8;
+    }
+
+    public void Dispose()
+    {
+        System.Runtime.InteropServices.NativeMemory.Free(_utf8);
+        _utf8 = null;
+    }
+}

@@ -1,0 +1,158 @@
+namespace Sapan.Window;
+
+/// <summary>The GLSL 330 programs of the 3D scene.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float stretch;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            // A capsule's upper half rides up by the stretch; meshes without the mark stay as they are.
+            vec3 p = vertexPosition;
+            p.y += vertexColor.a * stretch;
+            fragPosition = vec3(matModel * vec4(p, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    // Many boxes of one look in one draw: each instance brings its own model matrix.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // A sun and a sky: wrapped diffuse so that the shadow side is soft rather than black, a sky-to-
+    // ground ambient, a small highlight, and fog towards the horizon.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float smoothness;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = -normalize(lightDir);
+            float ndl = dot(n, l);
+            float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
+            diffuse *= diffuse;
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * step(0.0, ndl);
+            vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * highlight * 0.6;
+            lit = mix(lit, base.rgb, unlit);
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    // The sea: a slow swell lifts the sheet; finer ripples only bend its normals, so a coarse grid
+    // still glints in small waves.
+    public const string SeaVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform float time;
+        uniform float waveHeight;
+        uniform float waveLength;
+        uniform float waveSpeed;
+        out vec3 fragPosition;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float k = 6.2831853 / waveLength;
+            float swell = sin(world.x * k * 0.6 + time * waveSpeed) * 0.6
+                        + sin((world.x * 0.4 + world.z) * k * 0.45 - time * waveSpeed * 0.8) * 0.4;
+            vec3 p = vertexPosition;
+            p.y += swell * waveHeight;
+            fragPosition = vec3(matModel * vec4(p, 1.0));
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    public const string SeaFragment = """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec4 deepColor;
+        uniform vec4 shallowColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float time;
+        uniform float waveLength;
+        uniform float waveSpeed;
+        out vec4 finalColor;
+        void main()
+        {
+            float k = 6.2831853 / waveLength;
+            vec2 p = fragPosition.xz;
+            float t = time * waveSpeed;
+            // Slopes of a few ripples travelling different ways.
+            vec2 g = vec2(0.0);
+            g += vec2(1.0, 0.3) * cos(dot(p, vec2(1.0, 0.3)) * k * 2.1 + t * 1.7) * 0.10;
+            g += vec2(-0.4, 1.0) * cos(dot(p, vec2(-0.4, 1.0)) * k * 3.3 - t * 2.3) * 0.07;
+            g += vec2(0.7, -0.8) * cos(dot(p, vec2(0.7, -0.8)) * k * 5.7 + t * 3.1) * 0.04;
+            vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 l = -normalize(lightDir);
+            float facing = clamp(dot(n, v), 0.0, 1.0);
+            float fresnel = pow(1.0 - facing, 4.0);
+            vec3 water = mix(shallowColor.rgb, deepColor.rgb, facing);
+            vec3 col = water * (ambient + lightColor * (0.35 + 0.65 * max(dot(n, l), 0.0)));
+            col = mix(col, fogColor, fresnel * 0.6);
+            vec3 h = normalize(l + v);
+            col += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 0.9;
+            float d = length(viewPos - fragPosition) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            finalColor = vec4(mix(col, fogColor, fog), 1.0);
+        }
+        """;
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sapan.Game.Flow;
+using Sapan.Platform;
+using Sapan.Window;
+
+namespace Sapan;
+
+/// <summary>
+/// Runs the game in a desktop window: 540×1080 points by default, resizable, HiDPI-aware, aiming at
+/// 60 frames per second. The game always advances by a fixed 1/60 s a frame, as it does headless, so
+/// that a replay is frame for frame the same in both.
+/// </summary>
+internal static class WindowRunner
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmUpFrames = 10;
+
+    public static int Run(RunOptions options, Session session) => Run(options, session, null, static _ => { });
+
+    /// <param name="replay">Recorded input fed in place of the mouse and keys, frame by frame.</param>
+    /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
+    public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
+    {
+        int width = options.Width ?? 540, height = options.Height ?? 1080;
+        // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("sapan: there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(width, height, "Sapan");
+        if (!Raylib.IsWindowReady())
+        {
+            // Closing a window that never opened would crash inside raylib; there is nothing to close.
+            Console.Error.WriteLine("sapan: could not open a window (is there a display? try --headless)");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return Loop(options, session, replay, attach);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
+    {
+        using var textures = new TextureCache();
+        using var scene = new SceneRenderer(textures);
+        using var screen = new InterfaceRenderer(textures, session.Logger);
+        var input = new PointerAndKeys();
+        using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        attach(engine);
+        engine.Start();
+
+        long frames = 0;
+        int limit = options.Frames ?? int.MaxValue;
+        var times = new FrameTimes(options.Frames ?? 100_000);
+        using var stop = new CancelOnSignal();
+        var clock = Stopwatch.StartNew();
+        double frameStart = clock.Elapsed.TotalMilliseconds;
+        int loads = engine.LoadCount;
+        // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
+        bool uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
+        int targetFps = -1;
+
+        while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+            if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
+
+            int wanted = uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+
+            if (replay != null) replay.Feed(engine.Input, engine.Time.frameCount + 1);
+            else input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double gameStart = clock.Elapsed.TotalMilliseconds;
+            engine.Frame(FrameSeconds);
+            double gameEnd = clock.Elapsed.TotalMilliseconds;
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
+            frames++;
+            if (engine.LoadCount != loads)
+            {
+                // A new load made new meshes and textures; the old ones are garbage now.
+                loads = engine.LoadCount;
+                scene.ForgetMeshes();
+                textures.Clear();
+            }
+
+            Raylib.BeginDrawing();
+            scene.Draw(engine);
+            screen.Draw(engine);
+            bool last = frames >= limit;
+            if (last && options.Screenshot != null) Save(options.Screenshot, session.Logger);
+            double drawEnd = clock.Elapsed.TotalMilliseconds;
+            long bytes2 = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.EndDrawing();
+
+            double now = clock.Elapsed.TotalMilliseconds;
+            // The first frames compile shaders and fill caches; they say nothing of the steady rate.
+            if (frames > WarmUpFrames) times.Add(now - frameStart, gameEnd - gameStart, drawEnd - gameEnd, bytes1 - bytes0, bytes2 - bytes1);
+            frameStart = now;
+        }
+
+        if (options.Frames.HasValue)
+        {
+            Console.Out.WriteLine(RunReport.ToJson(engine, frames));
+            Console.Error.WriteLine($"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {times.Summary()}");
+        }
+        return 0;
+    }
+
+    /// <summary>Saves the frame drawn so far as a PNG.</summary>
+    private static void Save(string path, Logger log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Raylib.ExportImage(image, full)) log.Write(LogLevel.Error, $"could not save the screenshot to {full}");
+            else log.Write(LogLevel.Info, $"screenshot saved to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sapan.Platform;
+
+namespace Sapan.Platform.Tests.Rendering;
+
+public class CameraTests
+{
+    // A 200×100 screen and a camera at the origin looking along +z with a 90° vertical view: at depth
+    // 10 the view spans ±10 vertically and ±20 horizontally.
+    private static (HeadlessHost Host, Camera Camera) Known(Vector3 position = default, Vector3 euler = default)
+    {
+        Camera? cam = null;
+        var host = new HeadlessHost(new EngineOptions
+        {
+            Content = new TestScene(s =>
+            {
+                var o = s.Create("cam");
+                o.transform.localPosition = position;
+                o.transform.localEulerAngles = euler;
+                cam = o.AddComponent<Camera>();
+                cam.fieldOfView = 90f;
+            }),
+            Logger = new Logger(capture: true),
+            ScreenWidth = 200,
+            ScreenHeight = 100,
+        });
+        return (host, cam!);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 100f, 50f, 10f)]      // straight ahead: the centre
+    [InlineData(10f, 0f, 10f, 150f, 50f, 10f)]     // right is +x on screen
+    [InlineData(-20f, 0f, 10f, 0f, 50f, 10f)]      // the left edge
+    [InlineData(0f, 10f, 10f, 100f, 100f, 10f)]    // up is +y, the top edge
+    [InlineData(0f, -5f, 5f, 100f, 0f, 5f)]        // the bottom edge, nearer
+    [InlineData(4f, 2f, -5f, 60f, 30f, -5f)]       // behind the camera: mirrored through the centre, z negative
+    public void World_points_land_on_known_screen_pixels(float x, float y, float z, float sx, float sy, float sz)
+    {
+        var (host, cam) = Known();
+        using (host)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(x, y, z));
+            Assert.Equal(sx, s.X, 3);
+            Assert.Equal(sy, s.Y, 3);
+            Assert.Equal(sz, s.Z, 3);
+            var v = cam.WorldToViewportPoint(new Vector3(x, y, z));
+            Assert.Equal(sx / 200f, v.X, 4);
+            Assert.Equal(sy / 100f, v.Y, 4);
+            Assert.Equal(sz, v.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void A_moved_and_tilted_camera_sees_its_forward_point_at_the_centre_at_its_distance()
+    {
+        var (host, cam) = Known(new Vector3(0, 3.5f, -13f), new Vector3(10, 0, 0));
+        using (host)
+        {
+            var ahead = cam.transform.position + cam.transform.forward * 7f;
+            var s = cam.WorldToScreenPoint(ahead);
+            Assert.Equal(100f, s.X, 3);
+            Assert.Equal(50f, s.Y, 3);
+            Assert.Equal(7f, s.Z, 3);
+            // Tilted down by 10°, a point level with the camera is above the centre.
+            Assert.True(cam.WorldToScreenPoint(new Vector3(0, 3.5f, 0)).Y > 50f);
+        }
+    }
+
+    [Theory]
+    [InlineData(30f, 80f)]
+    [InlineData(199f, 1f)]
+    [InlineData(100f, 50f)]
+    public void A_ray_through_a_screen_point_passes_through_what_is_seen_there(float sx, float sy)
+    {
+        var (host, cam) = Known(new Vector3(1, 2, -3), new Vector3(5, 20, 0));
+        using (host)
+        {
+            var world = cam.ScreenToWorldPoint(new Vector3(sx, sy, 12f));
+            var back = cam.WorldToScreenPoint(world);
+            Assert.Equal(sx, back.X, 2);
+            Assert.Equal(sy, back.Y, 2);
+            Assert.Equal(12f, back.Z, 3);
+            var ray = cam.ScreenPointToRay(new Vector3(sx, sy, 0));
+            var toWorld = Vector3.Normalize(world - ray.origin);
+            Assert.True(Vector3.Dot(toWorld, ray.direction) > 0.99999f);
+        }
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_one_tagged_MainCamera_else_the_first_enabled()
+    {
+        Camera? first = null, tagged = null;
+        using var host = TestScene.Host(s =>
+        {
+            first = s.Create("a").AddComponent<Camera>();
+            var t = s.Create("b");
+            t.tag = "MainCamera";
+            tagged = t.AddComponent<Camera>();
+        });
+        Assert.Same(tagged, Camera.main);
+        tagged!.enabled = false;
+        Assert.Same(first, Camera.main);
+        first!.sceneObject.SetActive(false);
+        Assert.Null(Camera.main);
+    }
+}
