@@ -86,7 +86,7 @@ internal static class Kule
         blok.AddComponent<BoxCollider>().size = Vector3.One;
         var r = blok.AddComponent<MeshRenderer>();
         r.primitive = PrimitiveMesh.Box;
-        r.sharedMaterial = new Material("Blok", Color.white) { smoothness = 0.1f };
+        r.sharedMaterial = new Material("Blok", Color.white) { smoothness = 0.1f, mainTexture = BlokDokusu() };
         var anim = blok.AddComponent<Animation>();
         // A grabbed block gives a little under the hands and springs back when let go.
         var tut = new AnimationClip("BlokTutma");
@@ -102,6 +102,22 @@ internal static class Kule
         anim.AddClip(birak, birak.name);
         blok.AddComponent<KuleBlogu>();
         return blok;
+    }
+
+    /// <summary>A stone face: a darker rim round each block so the holds read one by one, and a mottled middle.</summary>
+    private static Texture2D BlokDokusu()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n, "Blok");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int kenar = Math.Min(Math.Min(x, y), Math.Min(n - 1 - x, n - 1 - y));
+                float v = kenar == 0 ? 0.55f : kenar == 1 ? 0.75f : 0.88f + 0.1f * (((x * 7 + y * 13) ^ (x * y)) % 5) / 4f;
+                t.SetPixel(x, y, new Color(v, v, v));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>The aim line from the grab point, drawn in its own frame.</summary>

@@ -117,8 +117,7 @@ public sealed class OtomatikOyuncu
         if (dugme == null || !dugme.isActiveAndEnabled) return;
         var rt = dugme.GetComponent<RectTransform>();
         if (rt == null) return;
-        var (min, boyut) = rt.screenRect;
-        var nokta = min + boyut * 0.5f;
+        var nokta = rt.screenRect.center;
         if (_parmakBasili) { Kaldir(nokta); return; }
         if (Simdi - _sonDokunma < 0.5f) return;
         _sonDokunma = Simdi;
