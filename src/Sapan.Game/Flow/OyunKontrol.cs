@@ -246,11 +246,18 @@ public sealed partial class OyunKontrol : Component
         titresimObje.SetActive(false);
         skinMarketAcButon.SetActive(false);
         nickInputObje.SetActive(false);
-        // Here the player's skin applier removes the accessories of the skins not worn, each bot in
-        // the rivals list starts its behaviour, the skill of the skin in use is applied
-        // (SkillUygula) and the level start is reported to the analytics, as those parts land.
+        // Here the player's skin applier removes the accessories of the skins not worn and each bot
+        // in the rivals list starts its behaviour, as those parts land.
+        SkillUygula(kullanilanSkinSkill);
+        // The level start goes to the analytics here once they land.
         bolumBaslamaZamani = Time.time;
     }
+
+    /// <summary>
+    /// The skill of the skin in use. The skin market's product in use carries it; until the market is
+    /// in the scene every level is played in the default skin, which has none.
+    /// </summary>
+    internal Skiller kullanilanSkinSkill;
 
     /// <summary>What the skin in use brings to the level.</summary>
     internal void SkillUygula(Skiller skill)
