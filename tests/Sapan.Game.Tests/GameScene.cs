@@ -1,4 +1,7 @@
+using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
 using Sapan.Platform;
 
 namespace Sapan.Game.Tests;
@@ -35,5 +38,10 @@ public static class Statics
         OyunKontrol.ilkOturum = false;
         OyunKontrol.reklamZamani = DateTime.MinValue;
         OyunKontrol.ekranOrani = 1;
+        JoystickGirdi.jy = null!;
+        KameraTakip.kt = null!;
+        CarpismaAlgilayici.moneySkill = false;
+        Gol.oyuncuGolSayisi = 0;
+        Gol.botGolSayisi = 0;
     }
 }

@@ -46,15 +46,17 @@ internal static class KarakterRig
         var hips = Bone(scene, "hips", gorunum, new(0, -0.25f, 0));
         var spine = Bone(scene, "spine", hips, new(0, 0.18f, 0));
         var spine2 = Bone(scene, "spine2", spine, new(0, 0.2f, 0));
-        var bas = Bone(scene, "Bas", spine2, new(0, 0.2f, 0));
+        var boyun = Bone(scene, "Boyun", spine2, new(0, 0.12f, 0));
+        // The head sits clear of the torso's rounded top, so the figure reads as a head on shoulders.
+        var bas = Bone(scene, "Bas", spine2, new(0, 0.3f, 0));
         var solKalca = Bone(scene, "L_kalca", hips, new(-0.07f, -0.02f, 0));
         var sagKalca = Bone(scene, "R_kalca", hips, new(0.07f, -0.02f, 0));
 
         var smr = kok.AddComponent<SkinnedCharacterRenderer>();
         smr.SetSharedMaterials(new Material("Renk", govdeRengi), new Material("Ten", Ten), new Material("Tayt"), new Material("Eldiven"));
         Uzuv(smr.AddBone(hips, LimbShape.Capsule, 0.15f, end: spine2));
-        Uzuv(smr.AddBone(spine2, LimbShape.Capsule, 0.13f, end: bas));
-        smr.AddBone(bas, LimbShape.Sphere, 0.12f, materialSlot: 1);
+        smr.AddBone(spine2, LimbShape.Capsule, 0.05f, end: boyun, materialSlot: 1);
+        smr.AddBone(bas, LimbShape.Sphere, 0.14f, materialSlot: 1);
 
         var (solOmuz, solCapraz, lk) = Kol(scene, kok, rb, spine2, smr, -1, karsiKalca: new(0.07f, -0.27f, 0));
         var (sagOmuz, sagCapraz, rk) = Kol(scene, kok, rb, spine2, smr, +1, karsiKalca: new(-0.07f, -0.27f, 0));

@@ -246,10 +246,16 @@ public sealed partial class OyunKontrol : Component
         nickInputObje.SetActive(false);
         oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
         foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
-        // Here the skill of the skin in use is applied (SkillUygula) and the level start is reported
-        // to the analytics, as the market and the analytics land.
+        SkillUygula(kullanilanSkinSkill);
+        // The level start goes to the analytics here once they land.
         bolumBaslamaZamani = Time.time;
     }
+
+    /// <summary>
+    /// The skill of the skin in use. The skin market's product in use carries it; until the market is
+    /// in the scene every level is played in the default skin, which has none.
+    /// </summary>
+    internal Skiller kullanilanSkinSkill;
 
     /// <summary>What the skin in use brings to the level.</summary>
     internal void SkillUygula(Skiller skill)
