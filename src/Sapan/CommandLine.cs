@@ -71,6 +71,11 @@ internal static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the computer play: it taps, pulls and lets go through the same pointer input as a finger",
+    };
+
     private static int? PositiveInt(ArgumentResult r, string name)
     {
         if (r.Tokens.Count == 0) return null;
@@ -85,7 +90,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Sapan: a rag-doll with elastic arms climbs a tower over the sea by its hands.")
         {
-            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay,
+            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay,
         };
         root.SetAction(result => run(new RunOptions
         {
@@ -98,6 +103,7 @@ internal static class CommandLine
             Screenshot = result.GetValue(Screenshot),
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
+            Autoplay = result.GetValue(Autoplay),
         }));
         return root;
     }

@@ -1,4 +1,5 @@
 using Sapan.Game.Flow;
+using Sapan.Game.Utilities;
 using Sapan.Platform;
 
 namespace Sapan;
@@ -11,12 +12,14 @@ internal static class HeadlessRunner
     {
         using var host = new HeadlessHost(session.EngineOptions(options.Width ?? 1080, options.Height ?? 2160));
         attach(host.Engine);
+        var otomatik = options.Autoplay ? new OtomatikOyuncu(host.Engine) : null;
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
         using var stop = new CancelOnSignal();
         while (frames < limit && !stop.Requested)
         {
             replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
+            otomatik?.Adim();
             host.Frame();
             frames++;
         }

@@ -12,4 +12,5 @@ internal sealed record RunOptions
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public bool Autoplay { get; init; }
 }

@@ -1,4 +1,7 @@
+using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
 using Sapan.Platform;
 
 namespace Sapan.Game.Tests;
@@ -51,5 +54,10 @@ public static class Statics
         WinSayac.ws = null!;
         WinSayac.verilecekPara = 0;
         Sapan.Game.Trackers.Gosterge.tumGostergeler = null;
+        JoystickGirdi.jy = null!;
+        KameraTakip.kt = null!;
+        CarpismaAlgilayici.moneySkill = false;
+        Gol.oyuncuGolSayisi = 0;
+        Gol.botGolSayisi = 0;
     }
 }

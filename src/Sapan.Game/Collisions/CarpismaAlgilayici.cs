@@ -1,16 +1,267 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
+using Sapan.Game.Utilities;
 using Sapan.Platform;
 
 namespace Sapan.Game.Collisions;
 
 /// <summary>
-/// Decides who hit whom when two characters meet. For now it holds the state the hit rule shares
-/// across every detector; the detector's behaviour comes with the collisions.
+/// On every character's main body: decides, when two characters meet, who hit whom; knocks the one
+/// hit back; remembers the last hitter for 5 s so that a fall into the sea is credited to it; and
+/// handles the deaths: the player in the sea loses the level, a bot out of the arena is removed, its
+/// killer grows, and the last bot's death wins the level.
 /// </summary>
 public sealed class CarpismaAlgilayici : Component
 {
+    /// <summary>A hitter is remembered this long for a knock-out, in seconds.</summary>
+    public const float OldurmeKrediSuresi = 5f;
+
+    /// <summary>A repeated report of the same hit within this many seconds is ignored.</summary>
+    public const float TekrarKorumaSuresi = 0.5f;
+
+    /// <summary>The main body's rigid body; found at creation.</summary>
+    private Rigidbody rb = null!;
+
+    /// <summary>This detector belongs to the player's character.</summary>
+    public bool oyuncu;
+
+    /// <summary>Knock-back strength.</summary>
+    public float carpmaKuvvet;
+
+    /// <summary>The own body must be faster than this, in units/s, for a contact to count as a hit.</summary>
+    public float hizSinir;
+
     /// <summary>Angle difference, in degrees, below which speed decides who the hitter is.</summary>
     public static float aciSinir = 5;
 
+    /// <summary>Hit effect, spawned between the two bodies.</summary>
+    public SceneObject? carpismaEfektPrefab;
+
+    /// <summary>This character's reaction to being hit by the given hitter.</summary>
+    [NotCopied] public Action<Transform> vurulma = null!;
+
+    /// <summary>Credited with knocking this character out; kept for 5 s after the last hit.</summary>
+    [NotCopied] private Transform? oldurenKisi;
+
+    /// <summary>The last hitter; kept for 0.5 s after the last hit.</summary>
+    [NotCopied] private Transform? sonVuranKisi;
+
+    /// <summary>This bot's off-screen indicator.</summary>
+    [NotCopied] public SceneObject? gosterge;
+
+    /// <summary>Puff effect where a character touches the ball.</summary>
+    public SceneObject? pufEfekt;
+
+    /// <summary>Alive: false after the first fatal trigger.</summary>
+    [NotCopied] private bool hayatta = true;
+
     /// <summary>The skin skill <c>Money</c> is on for the player: each hit pays a coin.</summary>
     public static bool moneySkill;
+
+    /// <summary>The credit-clearing sequence in progress.</summary>
+    [NotCopied] private Coroutine? temizleme;
+
+    public CarpismaAlgilayici()
+    {
+        carpmaKuvvet = 1;
+        hizSinir = 1;
+    }
+
+    /// <summary>Alive: no fatal trigger yet.</summary>
+    public bool Hayatta => hayatta;
+
+    /// <summary>Credited with knocking this character out, if it dies now.</summary>
+    public Transform? OldurenKisi => oldurenKisi;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody>()!;
+        moneySkill = false;
+        if (CompareTag("Bot"))
+        {
+            vurulma = Vuruldu;
+            GostergeEkle();
+        }
+        else
+        {
+            vurulma = VurulduOyuncu;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!CompareTag("Bot") || gosterge == null) return;
+        var bot = GetComponent<TutunmaYeriKontrolBotIcin>();
+        var resim = gosterge.GetComponentInChildren<Image>(includeInactive: true);
+        if (bot != null && resim != null) resim.color = bot.smr.sharedMaterial.color;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.collider.CompareTag("Top"))
+        {
+            var topT = collision.collider.transform;
+            if (topT.childCount > 0) topT.GetChild(0).SceneObject.GetComponent<Animation>()?.Play();
+            if (pufEfekt != null && collision.contactCount > 0) UzantiMetotlar.ObjeUret(pufEfekt, collision.GetContact(0).point);
+        }
+        var digerObje = collision.sceneObject;
+        if (!digerObje.CompareTag("Bot")) return;
+        var diger = digerObje.GetComponent<CarpismaAlgilayici>();
+        if (diger != null) Carpisti(diger);
+    }
+
+    /// <summary>The hit rule for a contact with another character's detector, on the velocities of this moment.</summary>
+    internal void Carpisti(CarpismaAlgilayici diger)
+    {
+        var hiz = rb.velocity;
+        if (hiz.Length() <= hizSinir) return;
+        var digerHiz = diger.rb.velocity;
+        if (VuranBenim(oyuncu, transform.position, hiz, diger.transform.position, digerHiz))
+        {
+            diger.vurulma(transform);
+            if (oyuncu) OyuncuVurdu(hiz.Length());
+        }
+        else
+        {
+            vurulma(diger.transform);
+        }
+    }
+
+    /// <summary>
+    /// Whether the own body is the hitter: the one moving more nearly along the line of centres, or,
+    /// when both do about as much, the faster one. The player's detector always is.
+    /// </summary>
+    internal static bool VuranBenim(bool oyuncu, Vector3 kendiKonum, Vector3 kendiHiz, Vector3 digerKonum, Vector3 digerHiz)
+    {
+        if (oyuncu) return true;
+        var n = (digerKonum - kendiKonum).Normalized();
+        float aDiger = MinAciyiBul(n, digerHiz.Normalized());
+        float aKendi = MinAciyiBul(n, kendiHiz.Normalized());
+        if (MathF.Abs(aDiger - aKendi) < aciSinir) return kendiHiz.Length() > digerHiz.Length();
+        return aKendi < aDiger;
+    }
+
+    /// <summary>How nearly <paramref name="hiz"/> runs along <paramref name="carpisma"/>, either way: 0° along, 90° across; a zero vector counts as 90°.</summary>
+    public static float MinAciyiBul(Vector3 carpisma, Vector3 hiz)
+    {
+        float c = Math.Clamp(Vector3.Dot(carpisma, hiz), -1f, 1f);
+        float a = MathF.Acos(c) * (180f / MathF.PI);
+        float b = MathF.Acos(-c) * (180f / MathF.PI);
+        return MathF.Min(a, b);
+    }
+
+    /// <summary>A bot is hit by <paramref name="vuran"/>: it lets go, is knocked away and grabs again after its stun time.</summary>
+    public void Vuruldu(Transform vuran)
+    {
+        if (sonVuranKisi == vuran) return;
+        oldurenKisi = vuran;
+        sonVuranKisi = vuran;
+        Temizleme();
+        var bot = GetComponent<TutunmaYeriKontrolBotIcin>()!;
+        bot.Zipla();
+        bot.CarpildiktanSonra();
+        GeriTep(vuran);
+    }
+
+    /// <summary>The player's character is hit: it launches only if the drag is long enough, with no recovery.</summary>
+    public void VurulduOyuncu(Transform vuran)
+    {
+        if (sonVuranKisi == vuran) return;
+        oldurenKisi = vuran;
+        sonVuranKisi = vuran;
+        Temizleme();
+        GetComponent<TutunmaYeriKontrol>()!.Zipla(false);
+        GeriTep(vuran);
+    }
+
+    /// <summary>The push away from the hitter, stronger the faster the hitter came (1 to 6 × <see cref="carpmaKuvvet"/>), and the hit effect.</summary>
+    private void GeriTep(Transform vuran)
+    {
+        var v = rb.velocity;
+        var vuranRb = vuran.SceneObject.GetComponent<Rigidbody>();
+        float k = Math.Clamp((vuranRb?.velocity.Length() ?? 0) / 5f, 1f, 6f);
+        var n = (transform.position - vuran.position).Normalized();
+        rb.velocity = v + n * k * carpmaKuvvet;
+        if (carpismaEfektPrefab != null) UzantiMetotlar.ObjeUret(carpismaEfektPrefab, (transform.position + vuran.position) * 0.5f);
+    }
+
+    /// <summary>The player has hit someone: the camera shakes with the speed, and with the Money skill a coin comes.</summary>
+    public void OyuncuVurdu(float siddet)
+    {
+        KameraTakip.kt.Shake(Math.Clamp(siddet / 5f, 1f, 3.5f));
+        if (moneySkill) OyunKontrol.ok.StartCoroutine(OyunKontrol.ok.UI_ParaToplamaAnim());
+    }
+
+    /// <summary>Restarts the credit-clearing sequence.</summary>
+    public void Temizleme()
+    {
+        if (temizleme != null) StopCoroutine(temizleme);
+        temizleme = StartCoroutine(VuranKisiTemizle());
+    }
+
+    /// <summary>The last hitter is forgotten after 0.5 s, the killer's credit after 5 s.</summary>
+    public IEnumerator<Wait> VuranKisiTemizle()
+    {
+        yield return Wait.Seconds(TekrarKorumaSuresi);
+        sonVuranKisi = null;
+        yield return Wait.Seconds(OldurmeKrediSuresi - TekrarKorumaSuresi);
+        oldurenKisi = null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Deniz") && hayatta)
+        {
+            hayatta = false;
+            if (oyuncu)
+            {
+                OyunKontrol.ok.UI_LoseDuzeni();
+                JoystickGirdi.jy.JoyAcKapa(false);
+            }
+            else
+            {
+                BotOldu(oldurmeSayilir: false);
+            }
+        }
+        if (other.CompareTag("BotOldurucu") && !oyuncu && hayatta)
+        {
+            hayatta = false;
+            BotOldu(oldurmeSayilir: true);
+        }
+    }
+
+    /// <summary>A bot is out: its killer is rewarded, it leaves the list and loses its indicator, and the last one wins the level.</summary>
+    private void BotOldu(bool oldurmeSayilir)
+    {
+        if (oldurenKisi != null)
+        {
+            if (oldurenKisi.SceneObject.CompareTag("Player"))
+            {
+                OyunKontrol.ok.RewardWordCagir();
+                if (oldurmeSayilir) OyunKontrol.ok.oldurulenAdamAdet++;
+                oldurenKisi.SceneObject.GetComponent<TutunmaYeriKontrol>()?.Buyume();
+            }
+            else
+            {
+                oldurenKisi.SceneObject.GetComponent<TutunmaYeriKontrolBotIcin>()?.Buyume();
+            }
+        }
+        var bot = GetComponent<TutunmaYeriKontrolBotIcin>();
+        if (bot != null) TutunmaYeriKontrolBotIcin.botlar.Remove(bot);
+        Destroy(gosterge);
+        OyunKontrol.ok.KalanOyuncuYazdir();
+        if (TutunmaYeriKontrolBotIcin.botlar.Count == 0 && OyunKontrol.oyunda) OyunKontrol.ok.UI_WinDuzeni();
+    }
+
+    /// <summary>Makes this bot's off-screen indicator under the indicators' parent.</summary>
+    public void GostergeEkle()
+    {
+        var ok = OyunKontrol.ok;
+        if (ok == null || ok.gosterge == null || ok.navigasyon == null) return;
+        gosterge = Component.Instantiate(ok.gosterge, ok.navigasyon.transform);
+        var g = gosterge.GetComponent<Trackers.Gosterge>();
+        if (g != null) g.hedef = transform;
+    }
 }

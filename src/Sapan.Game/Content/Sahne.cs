@@ -7,9 +7,28 @@ internal static class Sahne
 {
     public const float DenizSeviyesi = -3f;
 
-    /// <summary>The wall's blocks: columns either side of x = 0, rows from the sea up.</summary>
-    public const int DuvarYariGenislik = 7;
-    public const int DuvarSatir = 45;
+    /// <summary>The default tower: 8 × 8 blocks of 4 units.</summary>
+    public const int KuleSutun = 8;
+    public const int KuleSatir = 8;
+    public const float BlokBuyukluk = 4f;
+
+    /// <summary>Hole chance per built cell, out of 16: about one cell in five is a hole, always mirrored, so the wall stays climbable.</summary>
+    public const int DelikSansi = 3;
+
+    /// <summary>Bots per level: enough that clearing the tower takes about a minute.</summary>
+    public const int BotAdet = 7;
+
+    public const int DenizObjesiAdet = 45;
+
+    /// <summary>The generator, the tower root and its quadrant container stand here: the lowest row's blocks rise from just above the sea, their front faces on the hands' plane.</summary>
+    public static readonly Vector3 UreticiKonum = new(0, -2f, DuvarOnYuz - 0.5f);
+
+    /// <summary>
+    /// The bots' container: spawn cells (size × column, size × row) relative to it fall on the blocks
+    /// of the re-centred tower, with the body a little below the block's centre so that the hands
+    /// rest on the block.
+    /// </summary>
+    public static readonly Vector3 BotKonteynerKonum = new(UreticiKonum.X - (BlokBuyukluk * KuleSutun - BlokBuyukluk) / 2, UreticiKonum.Y + BlokBuyukluk / 2 - 0.35f, 0);
 
     /// <summary>Front face of the wall, where the hands are pinned; the body hangs in the plane z = 0.</summary>
     public const float DuvarOnYuz = 0.25f;
@@ -32,6 +51,18 @@ internal static class Sahne
     public const float BacakYay = 400f;
     public const float BacakSonum = 3f;
     public const float BacakBoy = 0.42f;
+
+    /// <summary>The player's body counts as hitting above this speed.</summary>
+    public const float OyuncuHizSinir = 2f;
+
+    /// <summary>A bot's body counts as hitting above this speed.</summary>
+    public const float BotHizSinir = 2f;
+
+    /// <summary>How hard a bot is knocked back: a fast hit carries it a block or more sideways before it grabs again.</summary>
+    public const float BotCarpmaKuvvet = 5f;
+
+    /// <summary>Seconds a hit bot stays limp before it grabs again.</summary>
+    public const float BotLallanmaSuresi = 0.3f;
 
     /// <summary>The camera's offset from the body: a little above and well in front, looking 10° down.</summary>
     public static readonly Vector3 KameraUzaklik = new(0, 1.1f, -7f);

@@ -224,9 +224,7 @@ public sealed partial class OyunKontrol : Component
     /// bot adds itself when it starts and the arena generator adds the bots it makes, which is why
     /// this runs in the controller's start, after the generator's and before every bot's.
     /// </summary>
-    private static void RakipListesiniYenile()
-    {
-    }
+    private static void RakipListesiniYenile() => TutunmaYeriKontrolBotIcin.botlar = new List<TutunmaYeriKontrolBotIcin>();
 
     /// <summary>Shows the start screen with the rivals left and the coin balance.</summary>
     public void UI_StartDuzeni()
@@ -267,11 +265,18 @@ public sealed partial class OyunKontrol : Component
         titresimObje.SetActive(false);
         skinMarketAcButon.SetActive(false);
         nickInputObje.SetActive(false);
-        // Here the player's skin applier removes the accessories of the skins not worn, each bot in
-        // the rivals list starts its behaviour, the skill of the skin in use is applied
-        // (SkillUygula) and the level start is reported to the analytics, as those parts land.
+        oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
+        foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
+        SkillUygula(kullanilanSkinSkill);
+        // The level start goes to the analytics here once they land.
         bolumBaslamaZamani = Time.time;
     }
+
+    /// <summary>
+    /// The skill of the skin in use. The skin market's product in use carries it; until the market is
+    /// in the scene every level is played in the default skin, which has none.
+    /// </summary>
+    internal Skiller kullanilanSkinSkill;
 
     /// <summary>What the skin in use brings to the level.</summary>
     internal void SkillUygula(Skiller skill)

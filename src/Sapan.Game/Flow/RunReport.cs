@@ -21,7 +21,7 @@ public static class RunReport
             w.WriteString("result", Sonuc(engine));
             w.WriteNumber("levels_won", OyunKontrol.kazanilanBolumAdet);
             w.WriteNumber("levels_lost", OyunKontrol.kaybedilenBolumAdet);
-            w.WriteNumber("bots_left", KalanBotAdet());
+            w.WriteNumber("bots_left", Opponents.TutunmaYeriKontrolBotIcin.botlar.Count);
             var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
             if (ttk != null)
             {
@@ -48,6 +48,4 @@ public static class RunReport
         return OyunKontrol.oyunda ? "playing" : "start";
     }
 
-    /// <summary>The rivals still in the level: the bot controller's list of the living bots, once bots are in the game.</summary>
-    private static int KalanBotAdet() => 0;
 }

@@ -1,122 +1,161 @@
-using System.Numerics;
-
 namespace Sapan.Platform;
 
 /// <summary>
-/// Holds named clips and plays one at a time on its object's transforms, advanced on scaled game time
-/// after the per-frame updates. A clip that reaches its end stops there, holding its last values.
+/// Holds named clips and plays them on its object and the objects below it, on scaled game time, after
+/// the per-frame updates (time scale 0 freezes them). <see cref="Play(string)"/> starts a clip from its
+/// first frame, showing that frame at once, and stops the others; a clip that plays once shows its last
+/// frame at the end and stops; <see cref="Stop()"/> leaves the objects where they are.
 /// </summary>
 public sealed class Animation : Component
 {
-    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    [NotCopied] private AnimationClip? _playing;
-    [NotCopied] private float _time;
+    [NotCopied] private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    [NotCopied] private readonly List<AnimationState> _order = [];
+    [NotCopied] internal bool inSystem;
 
     /// <summary>The default clip, played by <see cref="Play()"/>.</summary>
     public AnimationClip? clip;
 
-    public bool isPlaying => _playing != null;
+    /// <summary>Plays the default clip whenever the component is enabled (off unless set).</summary>
+    public bool playAutomatically;
 
-    /// <summary>Seconds into the clip that is playing.</summary>
-    public float time => _time;
+    /// <summary>The end behaviour of clips that leave it to the component.</summary>
+    public WrapMode wrapMode = WrapMode.Default;
 
-    public void AddClip(AnimationClip clip, string newName) => _clips[newName] = clip;
+    /// <summary>True while any clip plays.</summary>
+    public bool isPlaying
+    {
+        get
+        {
+            for (int i = 0; i < _order.Count; i++) if (_order[i].enabled) return true;
+            return false;
+        }
+    }
 
-    public AnimationClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c : null;
+    /// <summary>The state of the clip under <paramref name="name"/>, or null.</summary>
+    public AnimationState? this[string name] => _states.GetValueOrDefault(name);
 
-    public int GetClipCount() => _clips.Count;
+    /// <summary>The clips' states in the order they were added.</summary>
+    public IReadOnlyList<AnimationState> states => _order;
 
-    /// <summary>Plays the default clip from its start.</summary>
+    public int GetClipCount() => _order.Count;
+
+    /// <summary>Adds <paramref name="clip"/> under <paramref name="newName"/>, replacing a clip of that name.</summary>
+    public void AddClip(AnimationClip clip, string newName)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        RemoveClip(newName);
+        var state = new AnimationState(this, newName, clip);
+        _states[newName] = state;
+        _order.Add(state);
+    }
+
+    public void RemoveClip(string name)
+    {
+        if (!_states.Remove(name, out var old)) return;
+        _order.Remove(old);
+    }
+
+    public AnimationClip? GetClip(string name) => _states.TryGetValue(name, out var s) ? s.clip : null;
+
+    /// <summary>Plays the default clip from its start; false when there is none.</summary>
     public bool Play()
     {
         if (clip == null) return false;
-        Begin(clip);
-        return true;
+        foreach (var s in _order)
+            if (s.clip == clip) return Begin(s);
+        // A default clip not added under a name plays under its own name.
+        AddClip(clip, clip.name);
+        return Begin(_states[clip.name]);
     }
 
-    /// <summary>Plays the named clip from its start; false when there is none by that name.</summary>
-    public bool Play(string name)
+    /// <summary>Plays the named clip from its start, stopping the others; false when there is none by that name.</summary>
+    public bool Play(string name) => _states.TryGetValue(name, out var s) && Begin(s);
+
+    /// <summary>Stops every clip where it is.</summary>
+    public void Stop()
     {
-        if (!_clips.TryGetValue(name, out var c)) return false;
-        Begin(c);
-        return true;
+        foreach (var s in _order) { s.enabled = false; s.time = 0; }
     }
 
-    public void Stop() => _playing = null;
-
-    public bool IsPlaying(string name) => _playing != null && _clips.TryGetValue(name, out var c) && c == _playing;
-
-    private void Begin(AnimationClip c)
+    /// <summary>Stops the named clip where it is.</summary>
+    public void Stop(string name)
     {
-        _playing = c;
-        _time = 0;
+        if (_states.TryGetValue(name, out var s)) { s.enabled = false; s.time = 0; }
+    }
+
+    public bool IsPlaying(string name) => _states.TryGetValue(name, out var s) && s.enabled;
+
+    /// <summary>Writes the playing clips' values at their current times, now.</summary>
+    public void Sample()
+    {
+        foreach (var s in _order) if (s.enabled) s.Sample(s.time);
+    }
+
+    private bool Begin(AnimationState state)
+    {
+        foreach (var s in _order)
+            if (s != state) { s.enabled = false; s.time = 0; }
+        state.enabled = true;
+        state.time = 0;
+        state.startedFrame = Scene.Engine.Time.frameCount;
+        state.Sample(0);
         Scene.GetSystem<AnimationSystem>().Add(this);
-        Apply();
+        return true;
     }
-
-    protected internal override void OnDisable() => Scene.FindSystem<AnimationSystem>()?.Remove(this);
 
     protected internal override void OnEnable()
     {
-        if (_playing != null) Scene.GetSystem<AnimationSystem>().Add(this);
+        if (playAutomatically && clip != null) Play();
     }
 
-    internal void Advance(float dt)
+    protected internal override void OnCopied(Component original, CopyMap map)
     {
-        if (_playing == null) return;
-        _time += dt;
-        float length = _playing.length;
-        if (_time >= length)
+        // Clips are shared content; the copy gets its own states, bound to its own objects.
+        foreach (var s in ((Animation)original)._order) AddClip(s.clip, s.name);
+    }
+
+    /// <summary>One frame of <paramref name="dt"/> scaled seconds; false once nothing plays.</summary>
+    internal bool Advance(float dt, long frame)
+    {
+        bool any = false;
+        for (int i = 0; i < _order.Count; i++)
         {
-            if (_playing.loop && length > 0) _time %= length;
-            else
+            var s = _order[i];
+            if (!s.enabled) continue;
+            any = true;
+            // The frame a clip starts shows its first frame.
+            if (s.startedFrame == frame) continue;
+            s.time += dt * s.speed;
+            float length = s.length;
+            float t = s.time;
+            switch (s.EffectiveWrap)
             {
-                _time = length;
-                Apply();
-                _playing = null;
-                return;
+                case WrapMode.Loop:
+                    t = length > 0 ? t - MathF.Floor(t / length) * length : 0;
+                    break;
+                case WrapMode.PingPong:
+                    if (length > 0)
+                    {
+                        float u = t - MathF.Floor(t / (2 * length)) * 2 * length;
+                        t = u <= length ? u : 2 * length - u;
+                    }
+                    else t = 0;
+                    break;
+                case WrapMode.ClampForever:
+                    t = Math.Clamp(t, 0, length);
+                    break;
+                default:
+                    if (t >= length || (s.speed < 0 && t <= 0))
+                    {
+                        s.Sample(s.speed < 0 ? 0 : length);
+                        s.enabled = false;
+                        s.time = 0;
+                        continue;
+                    }
+                    break;
             }
+            s.Sample(t);
         }
-        Apply();
+        return any && isPlaying;
     }
-
-    private void Apply()
-    {
-        if (_playing == null) return;
-        foreach (var b in _playing.bindings)
-        {
-            var target = b.path.Length == 0 ? transform : Resolve(b.path);
-            if (target == null) continue;
-            float v = b.curve.Evaluate(_time);
-            int dot = b.property.LastIndexOf('.');
-            if (dot < 0) continue;
-            string prop = b.property[..dot];
-            int axis = b.property[(dot + 1)..] switch { "x" => 0, "y" => 1, "z" => 2, _ => -1 };
-            if (axis < 0) continue;
-            switch (prop)
-            {
-                case "localPosition": target.localPosition = With(target.localPosition, axis, v); break;
-                case "localScale": target.localScale = With(target.localScale, axis, v); break;
-                case "localEulerAngles": target.localEulerAngles = With(target.localEulerAngles, axis, v); break;
-            }
-        }
-    }
-
-    private Transform? Resolve(string path)
-    {
-        var t = transform;
-        foreach (var part in path.Split('/'))
-        {
-            t = t.Find(part);
-            if (t == null) return null;
-        }
-        return t;
-    }
-
-    private static Vector3 With(Vector3 v, int axis, float value) => axis switch
-    {
-        0 => v with { X = value },
-        1 => v with { Y = value },
-        _ => v with { Z = value },
-    };
 }

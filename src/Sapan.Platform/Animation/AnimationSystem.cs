@@ -1,24 +1,47 @@
 namespace Sapan.Platform;
 
-/// <summary>Advances every playing <see cref="Animation"/> once a frame, after the timed sequences.</summary>
+/// <summary>
+/// Advances every playing <see cref="Animation"/> once a frame on scaled game time, after the per-frame
+/// updates and timed sequences. A disabled component or inactive object holds its clips where they are.
+/// </summary>
 public sealed class AnimationSystem : SceneSystem
 {
     private readonly List<Animation> _playing = [];
 
+    /// <summary>The components with a clip playing.</summary>
+    public IReadOnlyList<Animation> Playing => _playing;
+
     internal void Add(Animation a)
     {
-        if (!_playing.Contains(a)) _playing.Add(a);
+        if (a.inSystem) return;
+        a.inSystem = true;
+        _playing.Add(a);
     }
-
-    internal void Remove(Animation a) => _playing.Remove(a);
 
     protected internal override void Animate(float dt)
     {
-        for (int i = _playing.Count - 1; i >= 0; i--)
+        long frame = Engine.Time.frameCount;
+        int kept = 0;
+        for (int i = 0; i < _playing.Count; i++)
         {
             var a = _playing[i];
-            if (a.IsDestroyed || !a.isPlaying) { _playing.RemoveAt(i); continue; }
-            if (a.isActiveAndEnabled) a.Advance(dt);
+            bool keep = !a.IsDestroyed;
+            if (keep && a.isActiveAndEnabled)
+            {
+                try { keep = a.Advance(dt, frame); }
+                catch (Exception e) { Engine.ReportException(e, $"animation on '{a.name}'"); }
+            }
+            else if (keep) keep = a.isPlaying;
+            if (keep) _playing[kept++] = a;
+            else a.inSystem = false;
         }
+        _playing.RemoveRange(kept, _playing.Count - kept);
+    }
+
+    public override void Dispose()
+    {
+        foreach (var a in _playing) a.inSystem = false;
+        _playing.Clear();
+        base.Dispose();
     }
 }

@@ -1,6 +1,10 @@
 namespace Sapan.Platform;
 
-/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes (value units per second) on either side.</summary>
+/// <summary>
+/// One key of an <see cref="AnimationCurve"/>: a value at a time (seconds), with the slopes on either
+/// side (value units per second). A weighted side bends its segment: its Bézier handle lies along the
+/// slope at weight × the segment's length in time; an unweighted side acts as weight 1/3.
+/// </summary>
 public struct Keyframe
 {
     public float time;
@@ -11,8 +15,10 @@ public struct Keyframe
     public float inWeight;
     public float outWeight;
 
+    /// <summary>A plain key: flat on both sides, unweighted.</summary>
     public Keyframe(float time, float value) : this(time, value, 0, 0) { }
 
+    /// <summary>A key with slopes, unweighted.</summary>
     public Keyframe(float time, float value, float inTangent, float outTangent)
     {
         this.time = time;
@@ -23,10 +29,15 @@ public struct Keyframe
         inWeight = outWeight = 0;
     }
 
+    /// <summary>A key with slopes and weights, weighted on both sides.</summary>
     public Keyframe(float time, float value, float inTangent, float outTangent, float inWeight, float outWeight)
         : this(time, value, inTangent, outTangent)
     {
+        weightedMode = WeightedMode.Both;
         this.inWeight = inWeight;
         this.outWeight = outWeight;
     }
+
+    public override readonly string ToString() =>
+        FormattableString.Invariant($"Key({time}: {value}, in {inTangent} w{inWeight}, out {outTangent} w{outWeight}, {weightedMode})");
 }

@@ -19,6 +19,13 @@ public sealed partial class InterfaceSystem
         var screen = Engine.Screen;
         var screenSize = new Vector2(screen.width, screen.height);
         for (int i = 0; i < _rootCanvases.Count; i++) LayoutCanvas(_rootCanvases[i], screenSize);
+        for (int i = 0; i < _worldTexts.Count; i++)
+        {
+            var w = _worldTexts[i];
+            w.displayText = w.text ?? "";
+            w.drawColor = w.color;
+            w.caretIndex = -1;
+        }
     }
 
     // Few canvases: an insertion keeps them sorted without a comparer object.

@@ -321,8 +321,11 @@ public sealed partial class Scene
     internal void OnObjectActivated(SceneObject obj)
     {
         if (_suspendAwake > 0) return;
-        foreach (var c in obj.Components)
+        // Indexed walks: a switch of an interface panel happens mid-play and must not allocate.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             if (!c.awoken) AwakeComponent(c);
             else if (c.enabled) EnableComponent(c);
@@ -331,8 +334,10 @@ public sealed partial class Scene
 
     internal void OnObjectDeactivated(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.awoken) continue;
             if (c.enabled) Call(c, Step.OnDisable);
             // Sequences and delayed calls end with their object's activity.

@@ -150,7 +150,8 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         if (now) Scene.OnObjectActivated(this);
         else Scene.OnObjectDeactivated(this);
-        foreach (var child in transform.children) child.SceneObject.RefreshActive();
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     internal void MarkDestroyed()

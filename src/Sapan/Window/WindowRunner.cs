@@ -59,6 +59,8 @@ internal static class WindowRunner
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         attach(engine);
         engine.Start();
+        // The computer's finger takes the mouse's place: its presses go through the same input queue.
+        var otomatik = options.Autoplay ? new Sapan.Game.Utilities.OtomatikOyuncu(engine) : null;
 
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
@@ -81,6 +83,7 @@ internal static class WindowRunner
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             if (replay != null) replay.Feed(engine.Input, engine.Time.frameCount + 1);
+            else if (otomatik != null) otomatik.Adim();
             else input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             double gameStart = clock.Elapsed.TotalMilliseconds;

@@ -92,6 +92,7 @@ public sealed class CoreLoopTests : IDisposable
         Assert.False(settings.HasKey("Nick"));
         Assert.Same(OyunKontrol.ok.titresimAcikResim, OyunKontrol.ok.titresimObje.GetComponent<Image>()!.sprite);
         host.Frame();
-        Assert.Equal("2 GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
+        // The start screen shows the generated rival count, set by the arena before the controller starts.
+        Assert.Equal(Sahne.BotAdet + " GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
     }
 }

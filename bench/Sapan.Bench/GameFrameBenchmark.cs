@@ -1,0 +1,45 @@
+using BenchmarkDotNet.Attributes;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Platform;
+
+namespace Sapan.Bench;
+
+/// <summary>
+/// One frame of the real game: the authored scene on a fixed seed, the level started through the
+/// start screen's control, the player hanging from the wall. The allocation column must read zero.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmark
+{
+    private string _dir = null!;
+    private StoredSettings _settings = null!;
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
+        _settings = StoredSettings.Open(_dir);
+        _host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = _settings, Seed = 7, ScreenWidth = 540, ScreenHeight = 1080 });
+        _host.Frames(5);
+        // The start screen's control covers the lower half: a tap there starts the level.
+        _host.PointerDown(new(270, 300));
+        _host.Frame();
+        _host.PointerUp(new(270, 300));
+        _host.Frame();
+        if (!OyunKontrol.oyunda) throw new InvalidOperationException("the tap did not start the level");
+        _host.Frames(240); // the body settles on its arms and the lists reach their size
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _settings.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark]
+    public void HangingFrame() => _host.Frame();
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Sapan.Game.Player;
+using Sapan.Platform;
+
+namespace Sapan.Game.Content;
+
+/// <summary>
+/// The rag-doll that the player and every bot share: a torso body with a head, arms of two bones
+/// each reaching for a hand anchor, and legs that hang loose from the hips. Each hand anchor is a
+/// light body carrying the shoulder–hand joint and the cross brace; both start pinned to the wall.
+/// The mesh has the four slots the skins write: colour, skin, body texture, gloves.
+/// </summary>
+internal static class KarakterRig
+{
+    private static readonly Color Ten = new(0.98f, 0.76f, 0.55f);
+
+    /// <summary>What the controllers are linked to.</summary>
+    internal sealed class Parcalar
+    {
+        public required SceneObject kok;
+        public required Rigidbody rb;
+        public required Transform hips;
+        public required Transform spine2;
+        public required Transform bas;
+        public required SkinnedCharacterRenderer smr;
+        public required SpringJoint solOmuz, solCapraz, sagOmuz, sagCapraz;
+        public required KolEsnet lk, rk;
+    }
+
+    /// <param name="sablon">Built as a template, copied for each bot.</param>
+    public static Parcalar Build(Scene scene, string isim, Vector3 konum, Color govdeRengi, bool sablon)
+    {
+        var kok = sablon ? scene.CreateTemplate(isim) : scene.Create(isim);
+        kok.layer = 9;
+        kok.transform.position = konum;
+        var rb = kok.AddComponent<Rigidbody>();
+        rb.mass = Sahne.GovdeKutle;
+        rb.drag = 0.05f;
+        rb.angularDrag = 3f;
+        var govde = kok.AddComponent<CapsuleCollider>();
+        govde.radius = 0.16f;
+        govde.height = 0.72f;
+
+        // Bones. The visual root pulses with the growth clip; the hips carry the growth itself.
+        var gorunum = Bone(scene, "Gorunum", kok.transform, Vector3.Zero);
+        var hips = Bone(scene, "hips", gorunum, new(0, -0.25f, 0));
+        var spine = Bone(scene, "spine", hips, new(0, 0.18f, 0));
+        var spine2 = Bone(scene, "spine2", spine, new(0, 0.2f, 0));
+        var boyun = Bone(scene, "Boyun", spine2, new(0, 0.12f, 0));
+        // The head sits clear of the torso's rounded top, so the figure reads as a head on shoulders.
+        var bas = Bone(scene, "Bas", spine2, new(0, 0.3f, 0));
+        var solKalca = Bone(scene, "L_kalca", hips, new(-0.07f, -0.02f, 0));
+        var sagKalca = Bone(scene, "R_kalca", hips, new(0.07f, -0.02f, 0));
+
+        var smr = kok.AddComponent<SkinnedCharacterRenderer>();
+        smr.SetSharedMaterials(new Material("Renk", govdeRengi), new Material("Ten", Ten), new Material("Tayt"), new Material("Eldiven"));
+        Uzuv(smr.AddBone(hips, LimbShape.Capsule, 0.15f, end: spine2));
+        smr.AddBone(spine2, LimbShape.Capsule, 0.05f, end: boyun, materialSlot: 1);
+        smr.AddBone(bas, LimbShape.Sphere, 0.14f, materialSlot: 1);
+
+        var (solOmuz, solCapraz, lk) = Kol(scene, kok, rb, spine2, smr, -1, karsiKalca: new(0.07f, -0.27f, 0));
+        var (sagOmuz, sagCapraz, rk) = Kol(scene, kok, rb, spine2, smr, +1, karsiKalca: new(-0.07f, -0.27f, 0));
+        Bacak(scene, kok, "SolAyak", rb, solKalca, smr, new(-0.07f, -0.27f, 0));
+        Bacak(scene, kok, "SagAyak", rb, sagKalca, smr, new(0.07f, -0.27f, 0));
+
+        // A quick swell of the whole figure when it grows.
+        var anim = kok.AddComponent<Animation>();
+        var buyume = new AnimationClip("AdamBuyume");
+        foreach (var eksen in new[] { "x", "y", "z" })
+            buyume.SetCurve("Gorunum", typeof(Transform), "localScale." + eksen,
+                new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.12f, 1.25f), new Keyframe(0.35f, 1)));
+        anim.AddClip(buyume, "AdamBuyume");
+
+        return new Parcalar
+        {
+            kok = kok, rb = rb, hips = hips, spine2 = spine2, bas = bas, smr = smr,
+            solOmuz = solOmuz, solCapraz = solCapraz, sagOmuz = sagOmuz, sagCapraz = sagCapraz, lk = lk, rk = rk,
+        };
+    }
+
+    /// <summary>Cloth limbs take the skin's body texture, tinted by the body colour.</summary>
+    private static void Uzuv(SkinBone b)
+    {
+        b.materialSlot = 2;
+        b.colorSlot = 0;
+    }
+
+    private static (SpringJoint omuz, SpringJoint capraz, KolEsnet kol) Kol(Scene scene, SceneObject kok, Rigidbody rb, Transform spine2,
+        SkinnedCharacterRenderer smr, int taraf, Vector3 karsiKalca)
+    {
+        string on = taraf < 0 ? "L_" : "R_";
+        var omuz = Bone(scene, on + "omuz", spine2, new(0.14f * taraf, 0.05f, 0));
+        var dirsek = Bone(scene, on + "dirsek", omuz, new(0, 0, 0.15f));
+        var el = Bone(scene, on + "el", dirsek, new(0, 0, 0.15f));
+
+        // The hand anchor starts on the wall above and outside the shoulder, at rest length from it.
+        var tutunma = scene.Create(taraf < 0 ? "SolTutunmaYeri" : "SagTutunmaYeri", kok.transform);
+        tutunma.layer = 9;
+        tutunma.transform.position = omuz.position + new Vector3(0.12f * taraf, 0.28f, Sahne.DuvarOnYuz);
+        var elRb = tutunma.AddComponent<Rigidbody>();
+        elRb.mass = Sahne.ElKutle;
+        elRb.isKinematic = true;
+        elRb.drag = 0.5f;
+        elRb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        var top = tutunma.AddComponent<SphereCollider>();
+        top.radius = 0.05f;
+        top.isTrigger = true;
+
+        var omuzBag = tutunma.AddComponent<SpringJoint>();
+        omuzBag.connectedBody = rb;
+        omuzBag.connectedAnchor = kok.transform.InverseTransformPoint(omuz.position);
+        omuzBag.spring = Sahne.KolYay;
+        omuzBag.damper = Sahne.KolSonum;
+        omuzBag.minDistance = 0;
+        omuzBag.maxDistance = 0.4f;
+
+        var capraz = tutunma.AddComponent<SpringJoint>();
+        capraz.connectedBody = rb;
+        capraz.connectedAnchor = karsiKalca;
+        capraz.spring = Sahne.CaprazYay;
+        capraz.damper = Sahne.CaprazSonum;
+        capraz.minDistance = 0;
+        capraz.maxDistance = 100;
+
+        var bak = omuz.SceneObject.AddComponent<KolHedefeBak>();
+        bak.hedef = tutunma.transform;
+        var kol = omuz.SceneObject.AddComponent<KolEsnet>();
+        kol.arm = omuz;
+        kol.hedef = tutunma.transform;
+        kol.otelenecekler = [dirsek, el];
+        // The hand's ball covers the last stretch to the anchor.
+        kol.inversleElArasiGlobalMesafe = 0.1f;
+
+        Uzuv(smr.AddBone(omuz, LimbShape.Capsule, 0.045f, end: dirsek));
+        Uzuv(smr.AddBone(dirsek, LimbShape.Capsule, 0.04f, end: el));
+        smr.AddBone(tutunma.transform, LimbShape.Sphere, 0.06f, materialSlot: 3);
+        return (omuzBag, capraz, kol);
+    }
+
+    private static void Bacak(Scene scene, SceneObject kok, string isim, Rigidbody rb, Transform kalca, SkinnedCharacterRenderer smr, Vector3 kalcaNoktasi)
+    {
+        var ayak = scene.Create(isim, kok.transform);
+        ayak.layer = 9;
+        ayak.transform.position = kalca.position - new Vector3(0, Sahne.BacakBoy, 0);
+        var ayakRb = ayak.AddComponent<Rigidbody>();
+        ayakRb.mass = Sahne.AyakKutle;
+        ayakRb.drag = 0.6f;
+        ayakRb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        var top = ayak.AddComponent<SphereCollider>();
+        top.radius = 0.06f;
+        top.isTrigger = true;
+        var bag = ayak.AddComponent<SpringJoint>();
+        bag.connectedBody = rb;
+        bag.connectedAnchor = kalcaNoktasi;
+        bag.spring = Sahne.BacakYay;
+        bag.damper = Sahne.BacakSonum;
+        bag.maxDistance = Sahne.BacakBoy;
+        // A foot is its own body: it leaves the character's tree once the character stands where it plays.
+        ayak.AddComponent<AyakAyir>();
+        Uzuv(smr.AddBone(kalca, LimbShape.Capsule, 0.055f, end: ayak.transform));
+        smr.AddBone(ayak.transform, LimbShape.Sphere, 0.065f, materialSlot: 3);
+    }
+
+    private static Transform Bone(Scene scene, string isim, Transform parent, Vector3 yerel)
+    {
+        var kemik = scene.Create(isim, parent);
+        kemik.transform.localPosition = yerel;
+        return kemik.transform;
+    }
+}

@@ -1,0 +1,50 @@
+using Sapan.Platform;
+
+namespace Sapan.Game.Content;
+
+/// <summary>The game's layers and which of them meet, written into the project's layer table.</summary>
+internal static class Katmanlar
+{
+    /// <summary>The tower root's outline: it meets nothing, rays skip it.</summary>
+    public const int KuleKabugu = 2;
+
+    /// <summary>The sea and the bot-killer volumes.</summary>
+    public const int OlumHacmi = 4;
+
+    /// <summary>Grabbable holds, the tower's blocks: only rays look for them.</summary>
+    public const int Tutunma = 6;
+
+    /// <summary>The ball in play.</summary>
+    public const int Top = 8;
+
+    /// <summary>Characters.</summary>
+    public const int Karakter = 9;
+
+    /// <summary>The ball while it is put back after a goal.</summary>
+    public const int TopSifirlama = 13;
+
+    /// <summary>A character or the ball caught by a rope.</summary>
+    public const int Ip = 14;
+
+    public static void Ayarla(LayerCollisionMatrix m)
+    {
+        m.Reset();
+        for (int k = 0; k < LayerCollisionMatrix.LayerCount; k++) m.Ignore(KuleKabugu, k);
+        // Characters hang in front of the wall, not on it: the hands find the blocks by rays, so the
+        // hand and foot balls must not brush the blocks' faces every step.
+        m.Ignore(Karakter, Tutunma);
+        // A rope's catch passes through the tower.
+        m.Ignore(Ip, Tutunma);
+        // The ball being put back touches nothing on its way.
+        m.Ignore(TopSifirlama, Tutunma);
+        m.Ignore(TopSifirlama, Top);
+        m.Ignore(TopSifirlama, Karakter);
+        m.Ignore(TopSifirlama, TopSifirlama);
+        m.Ignore(TopSifirlama, Ip);
+        m.Ignore(TopSifirlama, OlumHacmi);
+        // The death volumes only listen for what moves.
+        m.Ignore(OlumHacmi, OlumHacmi);
+        m.Ignore(OlumHacmi, Tutunma);
+        m.Ignore(OlumHacmi, 0);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Platform;
+
+namespace Sapan.Game.Tests.Player;
+
+public class JoystickGirdiTests
+{
+    // On the 2160-high reference screen the radius stays 100 pixels.
+    private static readonly Vector2 Bas = new(540, 1300);
+
+    [Theory]
+    // fixed mode: the knob stops on the circle, the base stays
+    [InlineData(true, 300f, 1300f, 1200f)]
+    // floating mode: the base is pulled along, exactly a radius behind the finger
+    [InlineData(false, 300f, 1100f, 1000f)]
+    // exactly the radius: not clamped in either mode (the test is strictly greater)
+    [InlineData(true, 100f, 1300f, 1200f)]
+    [InlineData(false, 100f, 1300f, 1200f)]
+    public void A_drag_straight_down_keeps_the_knob_within_the_radius(bool sabit, float drag, float baseY, float knobY)
+    {
+        using var oyun = Oyun.Ac();
+        var jy = Oyun.Jy;
+        jy.sabitJoy = sabit;
+        Assert.Equal(100f, jy.yariCap);
+        oyun.Host.PointerDown(Bas);
+        oyun.Host.Frame();
+        oyun.Host.PointerMove(Bas - new Vector2(0, drag));
+        oyun.Host.Frame();
+        Assert.Equal(new Vector2(540, baseY), jy.ilkNokta);
+        Assert.Equal(new Vector2(540, knobY), jy.ikincikNokta);
+        Assert.Equal(new Vector2(0, -1), jy.JoyVektoru);
+        Assert.Equal(new Vector3(0, -1, 0), oyun.Ttk.joyVektor);
+    }
+
+    [Fact]
+    public void In_floating_mode_a_new_touch_after_the_lift_starts_a_new_base_where_it_lands()
+    {
+        using var oyun = Oyun.Ac();
+        Oyun.Jy.sabitJoy = false;
+        oyun.Host.PointerDown(Bas);
+        oyun.Host.Frame();
+        oyun.Host.PointerMove(Bas - new Vector2(0, 300));
+        oyun.Host.Frame();
+        oyun.Host.PointerUp(Bas - new Vector2(0, 300));
+        oyun.Host.Frame();
+        Assert.False(Oyun.Jy.basiliyor);
+        Assert.Equal(Vector2.Zero, Oyun.Jy.JoyVektoru);
+        oyun.Host.PointerDown(new(300, 1500));
+        oyun.Host.Frame();
+        Assert.Equal(new Vector2(300, 1500), Oyun.Jy.ilkNokta);
+        Assert.Equal(Vector2.Zero, Oyun.Jy.JoyVektoru);
+    }
+
+    [Theory]
+    [InlineData(2160, 100f)]
+    [InlineData(1080, 50f)]
+    public void The_ring_and_knob_are_drawn_under_the_finger_with_the_radius_in_real_pixels(int height, float radius)
+    {
+        using var oyun = Oyun.Ac(width: height / 2, height: height);
+        var jy = Oyun.Jy;
+        Assert.Equal(radius, jy.yariCap);
+        // The authored ring is drawn at twice its size whatever the screen.
+        Assert.Equal(new Vector3(2, 2, 2), jy.bir.transform.localScale);
+        Assert.False(jy.bir.sceneObject.activeInHierarchy);
+
+        var parmak = new Vector2(height / 4f, height * 0.6f);
+        oyun.Host.PointerDown(parmak);
+        oyun.Host.Frame();
+        oyun.Host.PointerMove(parmak + new Vector2(3 * radius, 0));
+        oyun.Host.Frame();
+        Assert.True(jy.bir.sceneObject.activeInHierarchy && jy.iki.sceneObject.activeInHierarchy);
+        var halka = jy.bir.screenRect;
+        KolEsnetTests.AssertNear(new Vector3(parmak, 0), new Vector3(halka.center, 0), 0.01f);
+        // The ring's edge is the radius: the knob, stopped on it, sits there.
+        Assert.Equal(2 * radius, halka.width, 2);
+        KolEsnetTests.AssertNear(new Vector3(parmak + new Vector2(radius, 0), 0), new Vector3(jy.iki.screenRect.center, 0), 0.01f);
+
+        oyun.Host.PointerUp(parmak);
+        oyun.Host.Frame();
+        Assert.False(jy.bir.sceneObject.activeInHierarchy || jy.iki.sceneObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_touch_without_drag_grabs_and_its_lift_launches_nothing()
+    {
+        using var oyun = Oyun.Ac();
+        var ttk = oyun.Ttk;
+        Oyun.Kt.KameraSerbest();
+        oyun.Host.PointerDown(Bas);
+        oyun.Host.Frame();
+        Assert.True(Oyun.Kt.sabitle);
+        Assert.Equal(Vector3.Zero, ttk.rb.velocity);
+        oyun.Host.PointerUp(Bas);
+        oyun.Host.Frame();
+        Assert.False(ttk.kollarBirakilabilir);
+        Assert.True(ttk.solElTutulu && ttk.sagElTutulu);
+        Assert.True(Oyun.Kt.sabitle);
+    }
+
+    [Fact]
+    public void A_touch_that_begins_before_the_level_starts_no_press()
+    {
+        using var oyun = Oyun.Ac(baslat: false);
+        // Above the start control, so the touch does not start the level either.
+        oyun.Host.PointerDown(new(540, 1900));
+        oyun.Host.Frame();
+        Assert.False(Oyun.Kt.sabitle);
+        Assert.False(Oyun.Jy.basiliyor);
+        OyunKontrol.oyunda = true;
+        oyun.Host.PointerMove(new(540, 1600));
+        oyun.Host.Frame();
+        oyun.Host.PointerUp(new(540, 1600));
+        oyun.Host.Frame();
+        Assert.False(Oyun.Kt.sabitle);
+        Assert.False(oyun.Ttk.kollarBirakilabilir);
+        Assert.Equal(Vector2.Zero, Oyun.Jy.JoyVektoru);
+    }
+}

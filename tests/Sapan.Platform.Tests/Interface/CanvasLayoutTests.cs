@@ -1,0 +1,199 @@
+using System.Numerics;
+using Sapan.Platform;
+
+namespace Sapan.Platform.Tests.Interface;
+
+public class CanvasLayoutTests
+{
+    private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f)
+    {
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(1080, 2160, 1.0f)]
+    [InlineData(540, 1080, 0.5f)]
+    public void Canvas_laid_out_for_2160_high_scales_with_screen_height(int width, int height, float scale)
+    {
+        RectTransform corner = null!, centre = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene, mode: CanvasScaleMode.ScaleWithScreenHeight);
+            centre = Ui.Element(canvas, "centre", new(100, -40), new(200, 100));
+            corner = Ui.Element(canvas, "corner", new(-100, -50), new(200, 100));
+            corner.anchorMin = corner.anchorMax = corner.pivot = Vector2.One;
+        }, width, height);
+        host.Frame();
+
+        Assert.Equal(scale, centre.GetComponentInParent<Canvas>()!.scaleFactor, 5);
+        var c = centre.screenRect;
+        Near(new Vector2(width / 2f + 100 * scale, height / 2f - 40 * scale), c.center);
+        Near(new Vector2(200, 100) * scale, c.size);
+        // The top-right element keeps its distance to the corner, in reference units.
+        var k = corner.screenRect;
+        Near(new Vector2(width - 100 * scale, height - 50 * scale), k.max);
+        Near(new Vector2(200, 100) * scale, k.size);
+    }
+
+    [Theory]
+    [InlineData(1080, 2160)]
+    [InlineData(540, 1080)]
+    public void Pixel_canvas_with_panels_scaled_by_the_screen_ratio_matches_the_scaled_canvas(int width, int height)
+    {
+        // The game controller's way: a pixel canvas whose direct children it scales by height / 2160.
+        RectTransform scaled = null!, reference = null!;
+        using var host = Ui.Host(scene =>
+        {
+            float ratio = height / 2160f;
+            var pixels = Ui.Canvas(scene, "pixels");
+            var panel = Ui.Element(pixels, "panel", new(100, -40), new(1080, 2160));
+            panel.anchoredPosition *= ratio;
+            panel.localScale *= ratio;
+            scaled = Ui.Element(panel, "button", new(-200, 300), new(150, 80));
+
+            var canvas = Ui.Canvas(scene, "scaled", mode: CanvasScaleMode.ScaleWithScreenHeight);
+            var panel2 = Ui.Element(canvas, "panel", new(100, -40), new(1080, 2160));
+            reference = Ui.Element(panel2, "button", new(-200, 300), new(150, 80));
+        }, width, height);
+        host.Frame();
+
+        Near(reference.screenRect.min, scaled.screenRect.min);
+        Near(reference.screenRect.size, scaled.screenRect.size);
+        Assert.Equal(height / 2160f, scaled.screenScale.Y, 4);
+    }
+
+    [Fact]
+    public void Screen_points_have_their_origin_at_the_bottom_left()
+    {
+        RectTransform low = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            low = Ui.Element(canvas, "low", new(10, 20), new(100, 50));
+            low.anchorMin = low.anchorMax = low.pivot = Vector2.Zero;
+        });
+        host.Frame();
+        Assert.Equal(new Rect(10, 20, 100, 50), low.screenRect);
+        // On a top-level canvas the world position is the screen point too.
+        Assert.Equal(new Vector3(10, 20, 0), low.transform.position);
+    }
+
+    [Fact]
+    public void Anchored_position_and_local_position_follow_each_other()
+    {
+        RectTransform rt = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            var panel = Ui.Element(canvas, "panel", Vector2.Zero, new(400, 400));
+            rt = Ui.Element(panel, "item", new(30, 40), new(10, 10));
+            rt.anchorMin = rt.anchorMax = Vector2.Zero; // the panel's bottom-left corner, (-200, -200) from its middle
+        });
+        host.Frame();
+        Assert.Equal(new Vector3(-170, -160, 0), rt.transform.localPosition);
+
+        rt.transform.localPosition = new Vector3(0, 0, 0);
+        Assert.Equal(new Vector2(200, 200), rt.anchoredPosition);
+        host.Frame();
+        Assert.Equal(new Vector2(540, 1080), rt.screenRect.center); // the pivot on the panel's middle
+
+        rt.anchoredPosition = new Vector2(5, 5);
+        Assert.Equal(new Vector3(-195, -195, 0), rt.transform.localPosition);
+    }
+
+    [Fact]
+    public void Element_anchored_to_a_corner_stays_there_when_the_screen_changes()
+    {
+        RectTransform corner = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            corner = Ui.Element(canvas, "corner", new(-20, -20), new(100, 100));
+            corner.anchorMin = corner.anchorMax = corner.pivot = Vector2.One;
+        });
+        host.Frame();
+        Assert.Equal(new Vector2(1060, 2140), corner.screenRect.max);
+        host.Engine.Screen.Resize(720, 1280);
+        host.Frame();
+        Assert.Equal(new Vector2(700, 1260), corner.screenRect.max);
+        Assert.Equal(new Vector2(-20, -20), corner.anchoredPosition);
+    }
+
+    [Fact]
+    public void Draw_list_runs_by_canvas_order_then_parents_before_children_in_sibling_order()
+    {
+        using var host = Ui.Host(scene =>
+        {
+            var top = Ui.Canvas(scene, "top", sortingOrder: 5);
+            Ui.Element(top, "top.a", Vector2.Zero, new(10, 10)).sceneObject.AddComponent<Image>();
+            var bottom = Ui.Canvas(scene, "bottom", sortingOrder: 0);
+            var parent = Ui.Element(bottom, "bottom.parent", Vector2.Zero, new(10, 10));
+            parent.sceneObject.AddComponent<Image>();
+            Ui.Element(parent, "bottom.parent.child", Vector2.Zero, new(10, 10)).sceneObject.AddComponent<Text>();
+            Ui.Element(bottom, "bottom.sibling", Vector2.Zero, new(10, 10)).sceneObject.AddComponent<Image>();
+            var hidden = Ui.Element(bottom, "bottom.hidden", Vector2.Zero, new(10, 10));
+            hidden.sceneObject.AddComponent<Image>().enabled = false;
+            var inactive = Ui.Element(bottom, "bottom.inactive", Vector2.Zero, new(10, 10));
+            inactive.sceneObject.AddComponent<Image>();
+            inactive.sceneObject.SetActive(false);
+        });
+        host.Frame();
+        var names = new List<string>();
+        foreach (var g in host.Scene.GetSystem<InterfaceSystem>().DrawList) names.Add(g.name);
+        Assert.Equal(["bottom.parent", "bottom.parent.child", "bottom.sibling", "top.a"], names);
+    }
+
+    [Fact]
+    public void Draw_colour_takes_the_groups_alpha_and_text_sizes_scale_to_pixels()
+    {
+        Image image = null!;
+        Text text = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene, mode: CanvasScaleMode.ScaleWithScreenHeight);
+            var panel = Ui.Element(canvas, "panel", Vector2.Zero, new(500, 500));
+            panel.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+            var inner = Ui.Element(panel, "inner", Vector2.Zero, new(100, 100));
+            inner.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+            image = inner.sceneObject.AddComponent<Image>();
+            image.color = new Color(1, 0.5f, 0, 0.8f);
+            var label = Ui.Element(panel, "label", Vector2.Zero, new(300, 80));
+            label.localScale = new Vector3(2, 2, 1);
+            text = label.sceneObject.AddComponent<Text>();
+            text.fontSize = 40;
+            text.outline = true;
+            text.outlineWidth = 2;
+        }, 540, 1080);
+        host.Frame();
+        Assert.Equal(new Color(1, 0.5f, 0, 0.2f), image.drawColor);
+        Assert.Equal(40f, text.pixelFontSize, 4);   // 40 units × 2 (own scale) × 0.5 (screen)
+        Assert.Equal(2f, text.pixelOutlineWidth, 4);
+        Assert.Equal(new Vector2(300, 80), text.screenSize);
+    }
+
+    [Fact]
+    public void Name_tag_is_listed_apart_from_the_canvas_with_its_world_place_and_height()
+    {
+        WorldText tag = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var bot = scene.Create("bot");
+            bot.transform.position = new Vector3(2, 3, 0);
+            var holder = scene.Create("tag", bot.transform);
+            holder.transform.localPosition = new Vector3(0, 1.5f, 0);
+            tag = holder.AddComponent<WorldText>();
+            tag.text = "Player427";
+            tag.fontSize = 50;
+            Ui.Canvas(scene);
+        });
+        host.Frame();
+        var ui = host.Scene.GetSystem<InterfaceSystem>();
+        Assert.Same(tag, Assert.Single(ui.WorldTexts));
+        Assert.Equal(0, ui.DrawList.Length);
+        Assert.Equal("Player427", tag.displayText);
+        Assert.Equal(new Vector3(2, 4.5f, 0), tag.worldPosition);
+        Assert.Equal(0.5f, tag.worldLineHeight, 5);
+        tag.sceneObject.SetActive(false);
+        Assert.Empty(ui.WorldTexts);
+    }
+}
