@@ -13,7 +13,7 @@ internal static class IsimEtiketi
         var yazi = etiket.AddComponent<WorldText>();
         yazi.text = isim;
         yazi.fontSize = 32;
-        yazi.characterSize = 0.01f;
+        yazi.characterSize = 0.0065f;
         yazi.color = renk;
         yazi.bold = true;
         yazi.outline = true;
