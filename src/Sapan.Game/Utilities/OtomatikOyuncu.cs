@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sapan.Game.Arena;
 using Sapan.Game.Collisions;
@@ -9,29 +10,47 @@ using Sapan.Platform;
 namespace Sapan.Game.Utilities;
 
 /// <summary>
-/// Plays the tower as a person would, with one finger and nothing else: taps to play, picks the
-/// nearest living bot, presses, pulls away from it for a time that grows with the distance, lets
-/// go, and presses again to grab once the flight has passed the target over a block. On the win
-/// screen it takes the 50 coins, on the lose screen it retries. The host calls <see cref="Adim"/>
-/// before every frame; it only queues pointer events, the same path the mouse and the touch take.
+/// Plays the tower as a skilled person would, with one finger and nothing else. It taps to play;
+/// picks the bot whose hit sends it past the wall's edge or into a hole (moving first to a block from
+/// which such a hit exists, when none does from where it hangs); aims the pull by solving the throw
+/// for the speed that the stretch gives, holds until the arms have stretched that far and lets go;
+/// in flight it presses again to grab the wall once the bot is hit or passed, and at the last block
+/// the flight crosses before the sea. On the win screen it takes the 50 coins, on the lose screen it
+/// retries. The host calls <see cref="Adim"/> before every frame; it only queues pointer events, the
+/// same path the mouse and the touch take, and reads what a player sees on the screen.
 /// </summary>
-public sealed class OtomatikOyuncu
+public sealed partial class OtomatikOyuncu
 {
     /// <summary>Seconds after a level ends before the restart fallback is used, when no result control shows up.</summary>
     public const float SonucBeklemeSuresi = 6f;
 
-    private enum Evre { Serbest, Basili, Cekiyor }
+    /// <summary>The launch speed asked of a throw at a bot: fast enough for the strongest knock-back.</summary>
+    public const float VurusHizi = 32f;
+
+    /// <summary>The launch speed of a move to another block: slower, so the grab lands where it was meant to.</summary>
+    public const float TasinmaHizi = 24f;
+
+    private enum Evre { Asili, Bekliyor, Geriyor, Ucuyor, Tutunuyor }
 
     private readonly Engine _engine;
+    private readonly bool _ayrinti = Environment.GetEnvironmentVariable("SAPAN_AUTO_DEBUG") != null;
     private Scene? _sahne;
     private TutunmaYeriKontrol? _oyuncu;
     private Evre _evre;
     private bool _parmakBasili;
-    private float _basmaZamani, _cekmeBitis, _ziplamaZamani, _sonDokunma = -10, _bitisZamani = -1;
-    private Vector2 _cekmeNoktasi;
-    private Transform? _hedef;
-    private float _eskiMesafe = float.PositiveInfinity;
-    private bool _uzaklasiyor;
+    private Vector2 _parmak;
+    private float _sonDokunma = -10, _bitisZamani = -1, _evreBaslangic;
+
+    // The throw under way.
+    private TutunmaYeriKontrolBotIcin? _hedefBot;
+    private Vector2 _hedefNokta;
+    private bool _tasinma;
+    private float _istenenHiz, _ucusSuresi, _birakmaL, _enYakin;
+    private Vector2 _nisanYonu;
+    private int _uzaklasma, _olcumKare;
+
+    /// <summary>Launch speed per unit of stretch (chest to hands) as this player has felt it; learnt from every throw.</summary>
+    public float HizKatsayisi { get; private set; } = 13f;
 
     public OtomatikOyuncu(Engine engine) => _engine = engine;
 
@@ -39,11 +58,12 @@ public sealed class OtomatikOyuncu
     public int Kazanilan { get; private set; }
     public int Kaybedilen { get; private set; }
 
-    /// <summary>Presses and lifts that came from the fallback rather than a result control; 0 once the result screens are in.</summary>
+    /// <summary>Restarts that came from the fallback rather than a result control; 0 once the result screens are in.</summary>
     public int YedekYenidenBaslatma { get; private set; }
 
     private float Simdi => _engine.Time.time;
     private Vector2 Merkez => new(_engine.Screen.width * 0.5f, _engine.Screen.height * 0.45f);
+    private float Yercekimi => -_engine.Scene.GetSystem<PhysicsWorld>().gravity.Y;
 
     /// <summary>Queues this frame's pointer events.</summary>
     public void Adim()
@@ -54,7 +74,6 @@ public sealed class OtomatikOyuncu
 
         if (!OyunKontrol.oyunda)
         {
-            if (_parmakBasili) { Kaldir(Merkez); return; }
             if (ok.startObje.activeInHierarchy)
             {
                 _bitisZamani = -1;
@@ -65,6 +84,7 @@ public sealed class OtomatikOyuncu
             return;
         }
         _bitisZamani = -1;
+        _izgara.Guncelle();
         Oyna();
     }
 
@@ -72,12 +92,12 @@ public sealed class OtomatikOyuncu
     {
         _sahne = _engine.Scene;
         _oyuncu = OyunKontrol.ok.oyuncu.GetComponent<TutunmaYeriKontrol>();
-        _evre = Evre.Serbest;
-        _hedef = null;
+        _evre = Evre.Asili;
+        _hedefBot = null;
         _sonDokunma = -10;
         _bitisZamani = -1;
         // The pointer of the old load may still be down; a new load starts with the finger lifted.
-        if (_parmakBasili) Kaldir(Merkez);
+        if (_parmakBasili) Kaldir();
     }
 
     private void SonucEkrani(OyunKontrol ok)
@@ -88,8 +108,14 @@ public sealed class OtomatikOyuncu
             int kalan = TutunmaYeriKontrolBotIcin.botlar.Count;
             if (kalan == 0) Kazanilan++;
             else Kaybedilen++;
-            Sapan.Platform.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"autoplay: level {(kalan == 0 ? "won" : "lost")} at frame {_engine.Time.frameCount}, {OyunKontrol.dusmanAdet - kalan} of {OyunKontrol.dusmanAdet} bots out"));
+        }
+        // A press still held from the level is lifted where it is, so that it clicks nothing.
+        if (_parmakBasili && !_dugmeBasiliyor)
+        {
+            Kaldir();
+            return;
         }
         // The result screens' own controls, by the links their panels fill in.
         if (ok.collect50Obje is { activeInHierarchy: true } collect && collect.GetComponentInChildren<Button>() is { } c)
@@ -102,8 +128,9 @@ public sealed class OtomatikOyuncu
             DugmeyeDokun(r);
             return;
         }
-        // Until the result screens are in the scene, the end of the level takes the road their
-        // controls will take: the next level after a win, the same one again after a loss.
+        // Without result screens in the scene, the end of the level takes the road their controls
+        // would take: the next level after a win, the same one again after a loss.
+        if (ok.winObje != null && ok.loseObje != null && (ok.winObje.activeInHierarchy || ok.loseObje.activeInHierarchy)) return;
         if (Simdi - _bitisZamani < SonucBeklemeSuresi) return;
         _bitisZamani = Simdi;
         YedekYenidenBaslatma++;
@@ -111,125 +138,56 @@ public sealed class OtomatikOyuncu
         else ok.BolumLose();
     }
 
-    /// <summary>A tap in the middle of a control: down in one frame, up in the next.</summary>
+    private bool _dugmeBasiliyor;
+
+    /// <summary>A tap in the middle of a control: down in one frame, up in the next at the same point.</summary>
     private void DugmeyeDokun(Button? dugme)
     {
+        if (_parmakBasili)
+        {
+            Kaldir();
+            _dugmeBasiliyor = false;
+            return;
+        }
         if (dugme == null || !dugme.isActiveAndEnabled) return;
         var rt = dugme.GetComponent<RectTransform>();
         if (rt == null) return;
-        var nokta = rt.screenRect.center;
-        if (_parmakBasili) { Kaldir(nokta); return; }
+        var alan = rt.screenRect;
+        // A control that has just appeared is laid out at the end of its first frame.
+        if (alan.width <= 0 || alan.height <= 0) return;
         if (Simdi - _sonDokunma < 0.5f) return;
         _sonDokunma = Simdi;
-        Bas(nokta);
-    }
-
-    private void Oyna()
-    {
-        var ttk = _oyuncu;
-        if (ttk == null) return;
-        bool tutuyor = ttk.solElTutulu || ttk.sagElTutulu;
-        var konum = ttk.transform.position;
-        switch (_evre)
-        {
-            case Evre.Serbest:
-                if (_hedef != null)
-                {
-                    float d = Vector2.DistanceSquared(konum.XY(), _hedef.position.XY());
-                    _uzaklasiyor |= d > _eskiMesafe;
-                    _eskiMesafe = d;
-                }
-                float ucus = Simdi - _ziplamaZamani;
-                // Right after a launch the hands still hold for a frame or two: a press then would grab again.
-                // In flight it grabs over a block once the target is passed or the fall has begun.
-                bool tut = ucus > 0.25f && (tutuyor || ((BlokOnunde(ttk.sagTutunmaYeriT.position) || BlokOnunde(ttk.solTutunmaYeriT.position)) && (_uzaklasiyor || ttk.rb.velocity.Y < 0 || ucus > 0.6f)));
-                if (tut)
-                {
-                    Bas(Merkez);
-                    _evre = Evre.Basili;
-                    _basmaZamani = Simdi;
-                }
-                break;
-            case Evre.Basili:
-                _engine.Input.Enqueue(InputEvent.Move(Merkez.X, Merkez.Y));
-                if (Simdi - _basmaZamani < 0.2f) break;
-                if (!tutuyor)
-                {
-                    // Nothing behind the hands: let go and try again further on.
-                    Kaldir(Merkez);
-                    _evre = Evre.Serbest;
-                    _ziplamaZamani = Simdi - 0.2f;
-                    break;
-                }
-                _hedef = EnYakinBot(konum);
-                if (_hedef == null) break;
-                var hedef = _hedef.position;
-                float mesafe = Vector2.Distance(konum.XY(), hedef.XY());
-                // A little above the target: the flight falls on its way.
-                var yon = (hedef.XY() + new Vector2(0, 0.12f * mesafe + 0.3f) - konum.XY()).Normalized();
-                float yaricap = JoystickGirdi.jy != null ? JoystickGirdi.jy.yariCap : 100;
-                _cekmeNoktasi = Merkez - yon * yaricap * 1.2f;
-                _cekmeBitis = Simdi + Math.Clamp(0.1f + mesafe * 0.05f, 0.15f, 0.9f);
-                _evre = Evre.Cekiyor;
-                if (Environment.GetEnvironmentVariable("SAPAN_AUTO_DEBUG") != null) Sapan.Platform.Log.Info($"DBG pull at {konum} to {hedef} drag {_cekmeNoktasi} for {_cekmeBitis - Simdi}");
-                break;
-            case Evre.Cekiyor:
-                _engine.Input.Enqueue(InputEvent.Move(_cekmeNoktasi.X, _cekmeNoktasi.Y));
-                if (Simdi < _cekmeBitis) break;
-                Kaldir(_cekmeNoktasi);
-                if (Environment.GetEnvironmentVariable("SAPAN_AUTO_DEBUG") != null) Sapan.Platform.Log.Info($"DBG release at {konum} v {ttk.rb.velocity} joy {ttk.joyVektor}");
-                _evre = Evre.Serbest;
-                _ziplamaZamani = Simdi;
-                _eskiMesafe = float.PositiveInfinity;
-                _uzaklasiyor = false;
-                break;
-        }
-    }
-
-    /// <summary>The nearest bot still alive, or none.</summary>
-    private static Transform? EnYakinBot(Vector3 konum)
-    {
-        Transform? enYakin = null;
-        float enAz = float.PositiveInfinity;
-        var botlar = TutunmaYeriKontrolBotIcin.botlar;
-        for (int i = 0; i < botlar.Count; i++)
-        {
-            var b = botlar[i];
-            if (b.IsDestroyed) continue;
-            var ca = b.GetComponent<CarpismaAlgilayici>();
-            if (ca != null && !ca.Hayatta) continue;
-            float d = Vector3.DistanceSquared(b.transform.position, konum);
-            if (d < enAz) { enAz = d; enYakin = b.transform; }
-        }
-        return enYakin;
-    }
-
-    /// <summary>Whether a hand is in front of a block of the tower, as a player sees it.</summary>
-    private static bool BlokOnunde(Vector3 el)
-    {
-        var hu = HaritaUretim.hu;
-        if (hu == null) return false;
-        float yari = hu.kuleBlokBuyukluk * 0.5f - 0.15f;
-        var bloklar = HaritaUretim.bloklar;
-        for (int i = 0; i < bloklar.Count; i++)
-        {
-            var b = bloklar[i];
-            if (b.SceneObject.IsDestroyed) continue;
-            var p = b.position;
-            if (MathF.Abs(p.X - el.X) < yari && MathF.Abs(p.Y - el.Y) < yari) return true;
-        }
-        return false;
+        Bas(alan.center);
+        _dugmeBasiliyor = true;
     }
 
     private void Bas(Vector2 p)
     {
         _engine.Input.Enqueue(InputEvent.Down(p.X, p.Y));
         _parmakBasili = true;
+        _parmak = p;
     }
 
-    private void Kaldir(Vector2 p)
+    private void Surukle(Vector2 p)
     {
-        _engine.Input.Enqueue(InputEvent.Up(p.X, p.Y));
+        _engine.Input.Enqueue(InputEvent.Move(p.X, p.Y));
+        _parmak = p;
+    }
+
+    private void Kaldir()
+    {
+        _engine.Input.Enqueue(InputEvent.Up(_parmak.X, _parmak.Y));
         _parmakBasili = false;
+    }
+
+    private void EvreyeGec(Evre e)
+    {
+        _evre = e;
+        _evreBaslangic = Simdi;
+    }
+
+    private void Yaz(string satir)
+    {
+        if (_ayrinti) Log.Info(satir);
     }
 }

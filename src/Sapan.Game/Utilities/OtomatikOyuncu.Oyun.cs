@@ -1,0 +1,362 @@
+using System.Globalization;
+using System.Numerics;
+using Sapan.Game.Collisions;
+using Sapan.Game.Content;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
+using Sapan.Platform;
+
+namespace Sapan.Game.Utilities;
+
+// The level itself: hang, pick a throw, pull, let go, grab again.
+public sealed partial class OtomatikOyuncu
+{
+    /// <summary>Hands closer than this to a hole's edge are not trusted to find the block.</summary>
+    private const float ElPayi = 0.2f;
+
+    /// <summary>How far around a knocked bot's hands a block still counts as one it might catch.</summary>
+    private const float BotElPayi = 0.5f;
+
+    /// <summary>Where the body stands in front of a cell it holds: a little below the block's centre, as the bots hang.</summary>
+    private static readonly Vector2 AsilmaPayi = new(0, -0.35f);
+
+    private Vector2 _basmaNoktasi;
+    private float _ucusBaslangic;
+    private Vector2 _olcumKonum;
+    private float _olcumZaman;
+
+    private void Oyna()
+    {
+        var ttk = _oyuncu;
+        if (ttk == null) return;
+        bool tutuyor = ttk.solElTutulu || ttk.sagElTutulu;
+        switch (_evre)
+        {
+            case Evre.Asili:
+                if (!tutuyor)
+                {
+                    BaslatUcus(null, ttk.rb.position.XY(), 0, hedefsiz: true);
+                    break;
+                }
+                // Still letting go after a throw: wait for the hands.
+                if (ttk.kollarBirakilabilir) break;
+                _basmaNoktasi = Merkez;
+                Bas(_basmaNoktasi);
+                EvreyeGec(Evre.Bekliyor);
+                break;
+
+            case Evre.Bekliyor:
+                // The finger rests where it came down: the body hangs still while the knocked bots land or fall.
+                if (!tutuyor)
+                {
+                    Kaldir();
+                    BaslatUcus(null, ttk.rb.position.XY(), 0, hedefsiz: true);
+                    break;
+                }
+                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 1.5f)) break;
+                if (!Planla(ttk)) break;
+                EvreyeGec(Evre.Geriyor);
+                break;
+
+            case Evre.Geriyor:
+                Ger(ttk, tutuyor);
+                break;
+
+            case Evre.Ucuyor:
+                Uc(ttk, tutuyor);
+                break;
+
+            case Evre.Tutunuyor:
+                // The press of the last frame grabbed, or it found a hole: then lift and try further on.
+                if (tutuyor)
+                {
+                    EvreyeGec(Evre.Bekliyor);
+                    break;
+                }
+                Kaldir();
+                _evre = Evre.Ucuyor;
+                break;
+        }
+    }
+
+    /// <summary>The pull: aim from where the body is now, at the speed the stretch will give, and let go once the arms are that long.</summary>
+    private void Ger(TutunmaYeriKontrol ttk, bool tutuyor)
+    {
+        if (!tutuyor)
+        {
+            Kaldir();
+            BaslatUcus(null, ttk.rb.position.XY(), 0, hedefsiz: true);
+            return;
+        }
+        if (_hedefBot != null)
+        {
+            if (_hedefBot.IsDestroyed || !BotTutunuyor(_hedefBot))
+            {
+                // The target went while the finger pulled: back to the middle and choose again.
+                Surukle(_basmaNoktasi);
+                EvreyeGec(Evre.Bekliyor);
+                return;
+            }
+            _hedefNokta = _hedefBot.rb.position.XY();
+        }
+        float g = Yercekimi;
+        float l = Germe(ttk);
+        var p = ttk.rb.position.XY();
+        float hiz = MathF.Max(HizKatsayisi * l, _istenenHiz);
+        if (AtisHesabi.YonBul(_hedefNokta - p, hiz, g, false, out var yon)) _nisanYonu = yon;
+        float t = Simdi - _evreBaslangic;
+        bool yeterli = HizKatsayisi * l >= _istenenHiz;
+        if ((yeterli && t > 0.2f) || t > 1.5f)
+        {
+            // The drag of the last frame is the one the launch takes; the lift only lets go.
+            Kaldir();
+            float u = HizKatsayisi * l;
+            float sure = AtisHesabi.UcusSuresi(_hedefNokta - p, _nisanYonu, u, g);
+            BaslatUcus(_hedefBot, _hedefNokta, sure, hedefsiz: false);
+            _birakmaL = l;
+            Yaz(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: throw from {p} to {_hedefNokta} ({(_tasinma ? "move" : "hit")}), L {l:F2}, speed {u:F1}, dir {_nisanYonu}, flight {sure:F2} s"));
+            return;
+        }
+        float yaricap = JoystickGirdi.jy != null ? JoystickGirdi.jy.yariCap : 100;
+        // Past the ring's edge: the knob sits on the circle, the drag is full and the arms creep.
+        Surukle(_basmaNoktasi - _nisanYonu * yaricap * 1.5f);
+    }
+
+    private void BaslatUcus(TutunmaYeriKontrolBotIcin? bot, Vector2 nokta, float sure, bool hedefsiz)
+    {
+        _hedefBot = bot;
+        _hedefNokta = nokta;
+        _ucusSuresi = hedefsiz ? 0 : sure;
+        _ucusBaslangic = Simdi;
+        _enYakin = float.PositiveInfinity;
+        _uzaklasma = 0;
+        _olcumKare = hedefsiz ? -1 : 0;
+        if (hedefsiz) _tasinma = false;
+        EvreyeGec(Evre.Ucuyor);
+    }
+
+    /// <summary>In flight: grab once the bot is hit or passed, the move has arrived, or this is the last block before the sea.</summary>
+    private void Uc(TutunmaYeriKontrol ttk, bool tutuyor)
+    {
+        if (tutuyor && !ttk.ucuyor)
+        {
+            // The hands have not let go yet, or the body is held again.
+            if (!ttk.kollarBirakilabilir) EvreyeGec(Evre.Asili);
+            return;
+        }
+        float g = Yercekimi;
+        float tau = Simdi - _ucusBaslangic;
+        var p = ttk.rb.position.XY();
+        var v = ttk.rb.velocity.XY();
+        HizOlc(p, v, g, tau);
+
+        bool vuruldu = false;
+        if (_hedefBot != null)
+        {
+            if (_hedefBot.IsDestroyed) vuruldu = true;
+            else
+            {
+                _hedefNokta = _hedefBot.rb.position.XY();
+                vuruldu = !BotTutunuyor(_hedefBot) || _hedefBot.rb.velocity.LengthSquared() > 36;
+            }
+        }
+        float d = Vector2.Distance(p, _hedefNokta);
+        if (d < _enYakin) { _enYakin = d; _uzaklasma = 0; }
+        else _uzaklasma++;
+        bool gecti = _uzaklasma >= 2 || (_tasinma && d < 0.8f);
+        bool gecikti = tau > _ucusSuresi + 0.15f;
+
+        if (_ayrinti) Yaz(string.Create(CultureInfo.InvariantCulture, $"  fly {tau:F3} p {p} v {v} d {d:F2} hit {vuruldu} passed {gecti} late {gecikti} block {ElBlokta(ttk)} later {IlerideTutunulur(ttk, p, v, g)}"));
+        if (tau < 0.06f || !ElBlokta(ttk)) return;
+        if (vuruldu || gecti || gecikti || !IlerideTutunulur(ttk, p, v, g))
+        {
+            Yaz("  grab");
+            Bas(Merkez);
+            _basmaNoktasi = Merkez;
+            _evre = Evre.Tutunuyor;
+        }
+    }
+
+    /// <summary>Learns the launch speed per unit of stretch from the first tenth of a second of each throw.</summary>
+    private void HizOlc(Vector2 p, Vector2 v, float g, float tau)
+    {
+        if (_olcumKare < 0 || _birakmaL <= 0.5f) return;
+        _olcumKare++;
+        if (_olcumKare == 4)
+        {
+            _olcumKonum = p;
+            _olcumZaman = tau;
+        }
+        else if (_olcumKare == 10)
+        {
+            _olcumKare = -1;
+            float dt = tau - _olcumZaman;
+            if (dt <= 0.01f || (_hedefBot != null && Vector2.Distance(p, _hedefBot.rb.position.XY()) < 1.5f)) return;
+            // The mean velocity over the span is the velocity at its middle; gravity is taken back out to the launch.
+            var ort = (p - _olcumKonum) / dt + new Vector2(0, g * (_olcumZaman + tau) * 0.5f);
+            float olculen = ort.Length() / _birakmaL;
+            if (float.IsFinite(olculen) && olculen > 3 && olculen < 40) HizKatsayisi += 0.3f * (olculen - HizKatsayisi);
+        }
+    }
+
+    /// <summary>Distance from the chest to the held hands: what the launch multiplies.</summary>
+    private static float Germe(TutunmaYeriKontrol ttk)
+    {
+        var h = Vector3.Zero;
+        int n = 0;
+        if (ttk.solElTutulu) { h += ttk.solTutunmaYeriT.position; n++; }
+        if (ttk.sagElTutulu) { h += ttk.sagTutunmaYeriT.position; n++; }
+        return n == 0 ? 0 : Vector3.Distance(h / n, ttk.spine2.position);
+    }
+
+    /// <summary>A hand is in front of a block now and will still be at the next frame, clear of a hole's edge.</summary>
+    private bool ElBlokta(TutunmaYeriKontrol ttk) => ElBlokta(ttk.sagTutunmaYeri) || ElBlokta(ttk.solTutunmaYeri);
+
+    private bool ElBlokta(Rigidbody el)
+    {
+        var p = el.position.XY();
+        var sonraki = p + el.velocity.XY() * 0.02f;
+        return _izgara.KesinTutunur(p, ElPayi) && _izgara.KesinTutunur(sonraki, ElPayi);
+    }
+
+    /// <summary>Whether the flight, left alone, still passes in front of a block later on before the sea.</summary>
+    private bool IlerideTutunulur(TutunmaYeriKontrol ttk, Vector2 p, Vector2 v, float g)
+    {
+        var elFark = (ttk.sagTutunmaYeri.position.XY() + ttk.solTutunmaYeri.position.XY()) * 0.5f - p;
+        for (int k = 4; k < 240; k++)
+        {
+            float t = k / 60f;
+            var q = AtisHesabi.Konum(p, v, g, t);
+            if (q.Y < Sahne.DenizSeviyesi + 0.3f) return false;
+            if (_izgara.KesinTutunur(q + elFark, ElPayi + 0.15f)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A bot still in the game and hanging on its holds.</summary>
+    private static bool BotTutunuyor(TutunmaYeriKontrolBotIcin b) => !b.ucuyor && (b.sagElTutulu || b.solElTutulu);
+
+    private static bool Yasiyor(TutunmaYeriKontrolBotIcin b)
+    {
+        if (b.IsDestroyed) return false;
+        var ca = b.GetComponent<CarpismaAlgilayici>();
+        return ca == null || ca.Hayatta;
+    }
+
+    /// <summary>Some living bot is in the air: knocked, or on its way to the sea.</summary>
+    private static bool BotUcuyor()
+    {
+        var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        for (int i = 0; i < botlar.Count; i++)
+            if (Yasiyor(botlar[i]) && !BotTutunuyor(botlar[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Chooses the next throw: the nearest bot that a hit from here knocks out; failing that, a block
+    /// from which such a hit exists; failing that, the nearest bot anyway, to shake it loose.
+    /// </summary>
+    private bool Planla(TutunmaYeriKontrol ttk)
+    {
+        float g = Yercekimi;
+        var p = ttk.rb.position.XY();
+        var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        TutunmaYeriKontrolBotIcin? enIyi = null, enYakin = null;
+        float enIyiPuan = float.PositiveInfinity, enYakinMesafe = float.PositiveInfinity;
+        for (int i = 0; i < botlar.Count; i++)
+        {
+            var b = botlar[i];
+            if (!Yasiyor(b) || !BotTutunuyor(b)) continue;
+            var t = b.rb.position.XY();
+            float d = Vector2.Distance(p, t);
+            if (d < 1.2f) continue;
+            if (d < enYakinMesafe) { enYakinMesafe = d; enYakin = b; }
+            if (d > 24 || !Devirir(p, b, g)) continue;
+            if (d < enIyiPuan) { enIyiPuan = d; enIyi = b; }
+        }
+        if (enIyi != null)
+        {
+            Hedefle(enIyi, enIyi.rb.position.XY(), VurusHizi, tasinma: false);
+            return true;
+        }
+
+        // No knock-out from here: look for a block to move to from which one exists.
+        float enIyiYer = float.PositiveInfinity;
+        var yer = Vector2.Zero;
+        for (int j = 0; j < _izgara.Sutun; j++)
+            for (int k = 0; k < _izgara.Satir; k++)
+            {
+                if (!_izgara.Dolu(j, k)) continue;
+                var c = _izgara.Merkez(j, k) + AsilmaPayi;
+                float dc = Vector2.Distance(p, c);
+                if (dc < 2 || dc > 24 || BotYakin(c, 1.5f)) continue;
+                if (!AtisHesabi.YonBul(c - p, TasinmaHizi, g, false, out _)) continue;
+                for (int i = 0; i < botlar.Count; i++)
+                {
+                    var b = botlar[i];
+                    if (!Yasiyor(b) || !BotTutunuyor(b)) continue;
+                    float db = Vector2.Distance(c, b.rb.position.XY());
+                    if (db < 2.5f || db > 14) continue;
+                    float puan = dc + db * 0.5f;
+                    if (puan >= enIyiYer || !Devirir(c, b, g)) continue;
+                    enIyiYer = puan;
+                    yer = c;
+                }
+            }
+        if (float.IsFinite(enIyiYer))
+        {
+            Hedefle(null, yer, TasinmaHizi, tasinma: true);
+            return true;
+        }
+        if (enYakin != null)
+        {
+            Hedefle(enYakin, enYakin.rb.position.XY(), VurusHizi, tasinma: false);
+            return true;
+        }
+        return false;
+    }
+
+    private void Hedefle(TutunmaYeriKontrolBotIcin? bot, Vector2 nokta, float hiz, bool tasinma)
+    {
+        _hedefBot = bot;
+        _hedefNokta = nokta;
+        _istenenHiz = hiz;
+        _tasinma = tasinma;
+        _nisanYonu = Vector2.Normalize(nokta - (_oyuncu?.rb.position.XY() ?? Vector2.Zero));
+    }
+
+    /// <summary>A bot's body stands within <paramref name="r"/> of this point.</summary>
+    private static bool BotYakin(Vector2 c, float r)
+    {
+        var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        for (int i = 0; i < botlar.Count; i++)
+            if (Yasiyor(botlar[i]) && Vector2.DistanceSquared(botlar[i].rb.position.XY(), c) < r * r) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a throw from <paramref name="p"/> that hits bot <paramref name="b"/> knocks it out: the hit
+    /// bot jumps towards its hands and is pushed along the line of the hit, harder the faster the hit;
+    /// when it grabs again after its stun, no block may stand behind its hands.
+    /// </summary>
+    private bool Devirir(Vector2 p, TutunmaYeriKontrolBotIcin b, float g)
+    {
+        var t = b.rb.position.XY();
+        if (!AtisHesabi.YonBul(t - p, VurusHizi, g, false, out var yon)) return false;
+        float sure = AtisHesabi.UcusSuresi(t - p, yon, VurusHizi, g);
+        var varis = AtisHesabi.Hiz(yon * VurusHizi, g, sure);
+        float hiz = varis.Length();
+        if (hiz < 1e-3f) return false;
+        var n = varis / hiz;
+        var eller = (b.sagTutunmaYeri.position.XY() + b.solTutunmaYeri.position.XY()) * 0.5f;
+        var sicrama = (eller - b.spine2.position.XY()) * b.ziplamaHassasiyet;
+        var ca = b.GetComponent<CarpismaAlgilayici>();
+        float kuvvet = ca != null ? ca.carpmaKuvvet : 1;
+        var vb = sicrama + n * Math.Clamp(hiz / 5, 1, 6) * kuvvet;
+        float sersem = b.carpilincaLallanmaSuresi + 0.03f;
+        var elFark = eller - t;
+        var sonra = AtisHesabi.Konum(t, vb, g, sersem) + elFark;
+        return !_izgara.TutunabilirBelki(sonra, BotElPayi);
+    }
+}
