@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Game.Utilities;
+using Sapan.Platform;
+
+namespace Sapan.Game.Tests.Utilities;
+
+public sealed class OtomatikOyuncuTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sapan-auto-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>The real game on a fixed seed with the autoplayer at the pointer, run until <paramref name="bitti"/> or the frame limit.</summary>
+    private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar)
+    {
+        Statics.Reset();
+        ayarlar = StoredSettings.Open(_dir);
+        host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
+        oyuncu = new OtomatikOyuncu(host.Engine);
+        for (int kare = 0; kare < sinir; kare++)
+        {
+            oyuncu.Adim();
+            host.Frame();
+            if (bitti()) return kare;
+        }
+        return sinir;
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void Autoplay_knocks_a_bot_into_the_sea_within_a_minute_of_play_and_raises_nothing(ulong seed)
+    {
+        int kare = Oynat(seed, 3600, () => OyunKontrol.oyunda && TutunmaYeriKontrolBotIcin.botlar.Count < OyunKontrol.dusmanAdet,
+            out var host, out var oyuncu, out var ayarlar);
+        using (ayarlar)
+        using (host)
+        {
+            Assert.True(kare < 3600, $"no bot was knocked out in 3600 frames (seed {seed})");
+            Assert.Equal(0, host.Engine.ExceptionCount);
+            Assert.Equal(0, oyuncu.Kaybedilen);
+        }
+    }
+
+    [Fact]
+    public void Autoplay_clears_the_first_tower_takes_the_50_coins_and_goes_on_to_level_2()
+    {
+        int kare = Oynat(1, 9000, () => Prefs.GetInt("Level") == 2, out var host, out var oyuncu, out var ayarlar);
+        using (ayarlar)
+        using (host)
+        {
+            Assert.True(kare < 9000, $"level 1 was not won in 9000 frames (won {oyuncu.Kazanilan}, lost {oyuncu.Kaybedilen})");
+            Assert.Equal(1, oyuncu.Kazanilan);
+            // The five coins of the 50 land half a second after they fly: let them in.
+            for (int i = 0; i < 120; i++) { oyuncu.Adim(); host.Frame(); }
+            Assert.Equal(50, Prefs.GetInt("Para"));
+            Assert.Equal(0, oyuncu.YedekYenidenBaslatma);
+            Assert.Equal(0, host.Engine.ExceptionCount);
+        }
+    }
+
+    public static TheoryData<float, float, float> Atislar => new()
+    {
+        // Δx, Δy, speed: flat and high arcs, up, down, left, right, and a throw straight up.
+        { 10, 0, 32 },
+        { -10, 0, 32 },
+        { 6, 8, 24 },
+        { -5, -7, 20 },
+        { 15, 3, 40 },
+        { 0, 6, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Atislar))]
+    public void Solved_throw_passes_through_the_point(float dx, float dy, float hiz)
+    {
+        const float g = 9.81f;
+        var fark = new Vector2(dx, dy);
+        foreach (bool yuksek in new[] { false, true })
+        {
+            Assert.True(AtisHesabi.YonBul(fark, hiz, g, yuksek, out var yon));
+            Assert.Equal(1, yon.Length(), 4);
+            float t = AtisHesabi.UcusSuresi(fark, yon, hiz, g);
+            var varis = AtisHesabi.Konum(Vector2.Zero, yon * hiz, g, t);
+            Assert.True(Vector2.Distance(varis, fark) < 1e-3f * MathF.Max(1, fark.Length()), $"arc {(yuksek ? "high" : "flat")} lands at {varis}, not {fark}");
+        }
+    }
+
+    [Fact]
+    public void The_flat_arc_is_quicker_and_a_point_beyond_reach_has_no_throw()
+    {
+        const float g = 9.81f;
+        var fark = new Vector2(12, 2);
+        Assert.True(AtisHesabi.YonBul(fark, 20, g, false, out var duz));
+        Assert.True(AtisHesabi.YonBul(fark, 20, g, true, out var yuksek));
+        Assert.True(AtisHesabi.UcusSuresi(fark, duz, 20, g) < AtisHesabi.UcusSuresi(fark, yuksek, 20, g));
+        Assert.True(duz.Y < yuksek.Y);
+        // 10 units/s reaches at most 10²/g ≈ 10.2 units on the level.
+        Assert.False(AtisHesabi.YonBul(new Vector2(11, 0), 10, g, false, out _));
+        Assert.False(AtisHesabi.YonBul(new Vector2(0, 6), 10, g, false, out _));
+    }
+}
