@@ -68,7 +68,8 @@ internal static class Arayuz
         ok.animatifPara = SonucEkranlari.AnimatifPara(scene, ok.paraObje);
 
         ok.nickInputObje = Ekran(scene, kok, "NickInput");
-        var alan = Eleman(scene, ok.nickInputObje, "Alan", new(0, 250), new(640, 100));
+        // Between the level number and the rivals count, clear of the character hanging below.
+        var alan = Eleman(scene, ok.nickInputObje, "Alan", new(0, 620), new(640, 100));
         alan.AddComponent<Image>().color = Panel;
         var alanYazi = Yazi(scene, alan, "Yazi", Vector2.Zero, new(620, 90), 56, Color.white);
         var input = alan.AddComponent<InputField>();
