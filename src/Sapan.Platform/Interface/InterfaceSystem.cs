@@ -4,9 +4,9 @@ using System.Runtime.InteropServices;
 namespace Sapan.Platform;
 
 /// <summary>
-/// The interface of one scene load. Once a frame before the components' updates it lays the canvases
-/// out and gives the pointer to the control under it; at the end of the frame it lays them out again
-/// and lists what the window draws. Draw order: canvases by sorting order (then the order they came
+/// The interface of one scene load. Once a frame before the components' updates it gives the pointer to
+/// the control under it (laying the canvases out first when there is input); at the end of the frame it
+/// lays them out and lists what the window draws. Draw order: canvases by sorting order (then the order they came
 /// in), and under each one parents before children, children in sibling order. Touches go the other
 /// way: the top-most graphic that catches touches takes the touch, and the control on its object or
 /// above it (if any) acts, so a full-screen blocker image swallows every touch under it.
@@ -44,12 +44,14 @@ public sealed partial class InterfaceSystem : SceneSystem
 
     internal void Remove(WorldText t) => _worldTexts.Remove(t);
 
-    /// <summary>Lays the interface out now (the frame does it twice on its own).</summary>
+    /// <summary>Lays the interface out now (the frame does it at its end, and before the updates when there is input).</summary>
     public void Refresh() => Layout();
 
     protected internal override void BeforeUpdate(float dt)
     {
-        Layout();
+        // Touches and typing are tested against a fresh layout, since physics callbacks may have opened
+        // a panel since the last one; a frame with no input keeps the end-of-frame layout.
+        if (Engine.Input.Events.Count > 0) Layout();
         HandlePointer();
         HandleTyping();
     }
