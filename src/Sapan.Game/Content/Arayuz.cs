@@ -30,7 +30,7 @@ internal static class Arayuz
 
         // Start screen: the rivals left and the big control across the lower half.
         ok.startObje = Ekran(scene, kok, "StartPanel");
-        ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 420), new(1000, 120), 80, Color.white);
+        ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, -150), new(1000, 120), 80, Color.white);
         var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540), new(1080, 1080));
         oyna.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
         oyna.AddComponent<Button>().onClick.AddListener(ok.BolumStart);
