@@ -11,7 +11,6 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
 {
     public void Build(Scene scene, int buildIndex) => build(scene);
 
-    /// <summary>A headless host on a fixed seed and an in-memory store, with its first load done and the game's statics reset.</summary>
     /// <summary>A headless host on the game's own scene, on a fixed seed, with the game's statics reset.</summary>
     public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f)
     {
@@ -23,6 +22,7 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
         }, frameSeconds);
     }
 
+    /// <summary>A headless host on a scene built by <paramref name="build"/>, with the game's statics reset.</summary>
     public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, Logger? logger = null, StoredSettings? settings = null,
         int width = 1080, int height = 2160)
     {

@@ -1,4 +1,3 @@
-using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform;
@@ -24,13 +23,8 @@ public sealed class Oyun : IDisposable
 
     public static Oyun Ac(bool baslat = true, int width = 1080, int height = 2160, StoredSettings? settings = null)
     {
-        Statics.Reset();
         var own = settings == null ? StoredSettings.InMemory() : null;
-        var host = new HeadlessHost(new EngineOptions
-        {
-            Content = new SapanContent(), Settings = settings ?? own, Seed = 3, Logger = new Logger(capture: true),
-            ScreenWidth = width, ScreenHeight = height,
-        });
+        var host = GameScene.Game(settings ?? own, width, height);
         host.Frame();
         if (baslat)
         {
