@@ -114,7 +114,8 @@ public sealed partial class OtomatikOyuncu
             float sure = AtisHesabi.UcusSuresi(_hedefNokta - p, _nisanYonu, u, g);
             BaslatUcus(_hedefBot, _hedefNokta, sure, hedefsiz: false);
             _birakmaL = l;
-            Yaz(string.Create(CultureInfo.InvariantCulture,
+            // The line is only built when it will be written: a throw should not cost a string.
+            if (_ayrinti) Yaz(string.Create(CultureInfo.InvariantCulture,
                 $"autoplay: throw from {p} to {_hedefNokta} ({(_tasinma ? "move" : "hit")}), L {l:F2}, speed {u:F1}, dir {_nisanYonu}, flight {sure:F2} s"));
             return;
         }
