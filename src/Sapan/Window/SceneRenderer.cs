@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _seaTime, _seaDeep, _seaShallow, _seaWaveHeight, _seaWaveLength, _seaWaveSpeed;
 
     private Vector3 _camRightGl, _camUpGl, _camPosGl;
+    private ViewVolume _view;
     private float _lastSmoothness = float.NaN, _lastUnlit = float.NaN, _lastStretch = float.NaN;
 
     public SceneRenderer(TextureCache textures)
@@ -119,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         SetFrameUniforms(rs, engine.Time.time);
+        _view = new ViewVolume(cam, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
 
         Raylib.BeginMode3D(view);
         for (int pass = 0; pass < 2; pass++)
@@ -178,6 +180,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = r.sharedMaterial;
         if (IsTransparent(mat) != transparent) return;
         var m = r.transform.localToWorldMatrix;
+        // Built-in shapes are unit-sized about their origin, so the scale's length bounds them.
+        if (r.mesh == null && !_view.MaySee(m.Translation, r.transform.lossyScale.Length())) return;
         if (r.mesh != null)
         {
             if (_meshes.TryGet(r.mesh, out var gpu)) DrawLit(gpu, m, mat, mat);
@@ -207,6 +211,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCharacter(SkinnedCharacterRenderer r, bool transparent)
     {
+        // A character reaches no farther from its root than its stretched arms.
+        var s = r.transform.lossyScale;
+        if (!_view.MaySee(r.transform.position, 4f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))))) return;
         var slots = r.sharedMaterials;
         for (int i = 0; i < r.bones.Count; i++)
         {
