@@ -65,8 +65,20 @@ public sealed partial class OtomatikOyuncu
     private Vector2 Merkez => new(_engine.Screen.width * 0.5f, _engine.Screen.height * 0.45f);
     private float Yercekimi => -_engine.Scene.GetSystem<PhysicsWorld>().gravity.Y;
 
-    /// <summary>Queues this frame's pointer events.</summary>
+    /// <summary>Queues this frame's pointer events. Like a frame's steps, a fault is reported and play goes on.</summary>
     public void Adim()
+    {
+        try
+        {
+            AdimAt();
+        }
+        catch (Exception e)
+        {
+            _engine.ReportException(e, "autoplay");
+        }
+    }
+
+    private void AdimAt()
     {
         if (!_engine.HasScene || OyunKontrol.ok == null) return;
         if (_engine.Scene != _sahne) YeniSahne();

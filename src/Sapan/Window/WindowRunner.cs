@@ -100,8 +100,16 @@ internal static class WindowRunner
             }
 
             Raylib.BeginDrawing();
-            scene.Draw(engine);
-            screen.Draw(engine);
+            try
+            {
+                scene.Draw(engine);
+                screen.Draw(engine);
+            }
+            catch (Exception e)
+            {
+                // A picture that cannot be drawn is reported like a fault in a frame; the game goes on.
+                engine.ReportException(e, "drawing the frame");
+            }
             bool last = frames >= limit;
             if (last && options.Screenshot != null) Save(options.Screenshot, session.Logger);
             double drawEnd = clock.Elapsed.TotalMilliseconds;
