@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Sequences;
 
 namespace Sapan.Bench;
 

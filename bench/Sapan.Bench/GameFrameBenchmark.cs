@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Bench;
 

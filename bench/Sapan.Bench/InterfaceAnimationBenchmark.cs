@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Bench;
 

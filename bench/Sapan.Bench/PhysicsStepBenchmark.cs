@@ -4,7 +4,9 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sapan.Bench;
@@ -37,14 +39,14 @@ public class PhysicsStepBenchmark
         {
             var wall = scene.Create("tower");
             for (int row = 0; row < 8; row++)
-            for (int col = 0; col < 8; col++)
-            {
-                var block = scene.Create($"blok {row * 8 + col}", wall.transform);
-                block.layer = 6;
-                block.transform.position = new Vector3(-14f + col * 4f, -2f + row * 4f, 2.5f);
-                block.transform.localScale = new Vector3(4, 4, 4);
-                block.AddComponent<BoxCollider>();
-            }
+                for (int col = 0; col < 8; col++)
+                {
+                    var block = scene.Create($"blok {row * 8 + col}", wall.transform);
+                    block.layer = 6;
+                    block.transform.position = new Vector3(-14f + col * 4f, -2f + row * 4f, 2.5f);
+                    block.transform.localScale = new Vector3(4, 4, 4);
+                    block.AddComponent<BoxCollider>();
+                }
             for (int i = 0; i < Characters; i++)
             {
                 var body = scene.Create($"bot {i}");
@@ -84,13 +86,13 @@ public class PhysicsStepBenchmark
 
         _bare = new World();
         for (int row = 0; row < 8; row++)
-        for (int col = 0; col < 8; col++)
-        {
-            var block = _bare.CreateRigidBody();
-            block.MotionType = MotionType.Static;
-            block.Position = new JVector(-14f + col * 4f, -2f + row * 4f, 2.5f);
-            block.AddShape(new BoxShape(4f), MassInertiaUpdateMode.Preserve);
-        }
+            for (int col = 0; col < 8; col++)
+            {
+                var block = _bare.CreateRigidBody();
+                block.MotionType = MotionType.Static;
+                block.Position = new JVector(-14f + col * 4f, -2f + row * 4f, 2.5f);
+                block.AddShape(new BoxShape(4f), MassInertiaUpdateMode.Preserve);
+            }
         for (int i = 0; i < Characters; i++)
         {
             var body = _bare.CreateRigidBody();

@@ -6,7 +6,11 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sapan.Bench;
@@ -35,7 +39,7 @@ public class TowerLevelBenchmark
     {
         _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
         _settings = StoredSettings.Open(_dir);
-        _host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = _settings, Seed = 1, Logger = new Sapan.Platform.Logger(capture: true) });
+        _host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = _settings, Seed = 1, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true) });
         _host.Frames(5);
         var tap = new Vector2(_host.Engine.Screen.width * 0.5f, _host.Engine.Screen.height * 0.3f);
         _host.Engine.Input.Enqueue(InputEvent.Down(tap.X, tap.Y));
@@ -68,11 +72,11 @@ public class TowerLevelBenchmark
     private void BuildBare(Scene scene)
     {
         _bare = new World();
-        var bodies = new Dictionary<Sapan.Platform.Rigidbody, JBody>();
+        var bodies = new Dictionary<Sapan.Platform.Physics.Rigidbody, JBody>();
         foreach (var o in scene.Objects)
         {
             if (!o.activeInHierarchy) continue;
-            var rb = o.GetComponent<Sapan.Platform.Rigidbody>();
+            var rb = o.GetComponent<Sapan.Platform.Physics.Rigidbody>();
             foreach (var c in o.Components)
             {
                 // The trigger volumes around the arena make no contacts: only the solid walls and the bodies' own shapes take part.
@@ -113,7 +117,7 @@ public class TowerLevelBenchmark
             foreach (var c in o.Components)
             {
                 if (c is not SpringJoint j || !j.enabled || j.connectedBody == null) continue;
-                var own = o.GetComponent<Sapan.Platform.Rigidbody>();
+                var own = o.GetComponent<Sapan.Platform.Physics.Rigidbody>();
                 if (own == null || !bodies.TryGetValue(own, out var a) || !bodies.TryGetValue(j.connectedBody, out var b)) continue;
                 _springs.Add((a, j.anchor, b, j.connectedAnchor, j.spring, j.damper, j.minDistance, j.maxDistance));
             }

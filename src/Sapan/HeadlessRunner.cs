@@ -1,6 +1,6 @@
 using Sapan.Game.Flow;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
 
 namespace Sapan;
 

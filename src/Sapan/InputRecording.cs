@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Input;
 
 namespace Sapan;
 

@@ -1,3 +1,5 @@
+using Sapan.Window;
+
 namespace Sapan;
 
 internal static class Program
@@ -40,6 +42,6 @@ internal static class Program
         }
     }
 
-    private static InputRecorder? Record(RunOptions options, Platform.Engine engine) =>
+    private static InputRecorder? Record(RunOptions options, Platform.Hosting.Engine engine) =>
         options.Record == null ? null : InputRecorder.Start(options.Record, engine.Input);
 }

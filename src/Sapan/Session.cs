@@ -1,5 +1,7 @@
 using Sapan.Game.Content;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Settings;
 
 namespace Sapan;
 

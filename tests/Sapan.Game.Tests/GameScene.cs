@@ -2,7 +2,10 @@ using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests;
 
@@ -17,8 +20,12 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
         Statics.Reset();
         return new(new EngineOptions
         {
-            Content = new Sapan.Game.Content.SapanContent(), Seed = 3, Logger = new Logger(capture: true),
-            Settings = settings, ScreenWidth = width, ScreenHeight = height,
+            Content = new Sapan.Game.Content.SapanContent(),
+            Seed = 3,
+            Logger = new Logger(capture: true),
+            Settings = settings,
+            ScreenWidth = width,
+            ScreenHeight = height,
         }, frameSeconds);
     }
 
@@ -29,8 +36,12 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
         Statics.Reset();
         return new(new EngineOptions
         {
-            Content = new GameScene(build), Seed = seed, Logger = logger ?? new Logger(capture: true),
-            Settings = settings, ScreenWidth = width, ScreenHeight = height,
+            Content = new GameScene(build),
+            Seed = seed,
+            Logger = logger ?? new Logger(capture: true),
+            Settings = settings,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
     }
 }

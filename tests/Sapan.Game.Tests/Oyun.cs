@@ -1,6 +1,7 @@
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests;
 

@@ -1,4 +1,6 @@
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Platform.Tests;
 

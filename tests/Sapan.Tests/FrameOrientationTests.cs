@@ -1,8 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 using Sapan.Window;
-using GameColor = Sapan.Platform.Color;
+using GameColor = Sapan.Platform.Mathematics.Color;
 using Image = Raylib_cs.Image;
 
 namespace Sapan.Tests;
@@ -20,7 +24,7 @@ public sealed class FrameOrientationTests
             var cam = scene.Create("cam");
             cam.tag = "MainCamera";
             cam.transform.position = new Vector3(0, 0, -10);
-            var c = cam.AddComponent<Platform.Camera>();
+            var c = cam.AddComponent<Platform.Rendering.Camera>();
             c.backgroundColor = GameColor.black;
             scene.GetSystem<RenderSystem>().fog = false;
             scene.Create("sun").AddComponent<Light>().transform.eulerAngles = new Vector3(20, 10, 0);
@@ -37,7 +41,7 @@ public sealed class FrameOrientationTests
             var rt = corner.AddComponent<RectTransform>();
             rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
             rt.sizeDelta = new Vector2(30, 30);
-            corner.AddComponent<Platform.Image>().color = GameColor.yellow;
+            corner.AddComponent<Platform.Interface.Image>().color = GameColor.yellow;
         }
 
         private static void Box(Scene scene, Vector3 at, GameColor color)

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 using Sapan.Window;
 
 namespace Sapan.Tests;

@@ -1,4 +1,4 @@
-using Sapan.Platform;
+using Sapan.Platform.Settings;
 
 if (args.Length != 3)
 {

@@ -4,7 +4,11 @@ using Sapan.Game.Flow;
 using Sapan.Game.Market;
 using Sapan.Game.Opponents;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Arena;
 

@@ -1,4 +1,5 @@
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Arena;
 

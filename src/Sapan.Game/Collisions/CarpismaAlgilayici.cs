@@ -3,7 +3,12 @@ using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Sequences;
 
 namespace Sapan.Game.Collisions;
 

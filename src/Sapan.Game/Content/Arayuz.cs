@@ -1,7 +1,10 @@
 using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Sapan.Game.Collisions;
 using Sapan.Game.Opponents;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

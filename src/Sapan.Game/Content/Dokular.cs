@@ -1,4 +1,5 @@
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Game.Content;
 

@@ -1,5 +1,7 @@
 using Sapan.Game.Trackers;
-using Sapan.Platform;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 
@@ -73,8 +77,18 @@ internal static class KarakterRig
 
         return new Parcalar
         {
-            kok = kok, rb = rb, hips = hips, spine2 = spine2, bas = bas, smr = smr,
-            solOmuz = solOmuz, solCapraz = solCapraz, sagOmuz = sagOmuz, sagCapraz = sagCapraz, lk = lk, rk = rk,
+            kok = kok,
+            rb = rb,
+            hips = hips,
+            spine2 = spine2,
+            bas = bas,
+            smr = smr,
+            solOmuz = solOmuz,
+            solCapraz = solCapraz,
+            sagOmuz = sagOmuz,
+            sagCapraz = sagCapraz,
+            lk = lk,
+            rk = rk,
         };
     }
 

@@ -1,4 +1,4 @@
-using Sapan.Platform;
+using Sapan.Platform.Physics;
 
 namespace Sapan.Game.Content;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Sapan.Game.Arena;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

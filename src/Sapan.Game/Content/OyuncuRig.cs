@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sapan.Game.Collisions;
-using Sapan.Game.Market;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Sapan.Game.Flow;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

@@ -1,5 +1,6 @@
 using Sapan.Game.Market;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Game.Content;
 

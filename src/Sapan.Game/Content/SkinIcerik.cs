@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sapan.Game.Market;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
 

@@ -1,5 +1,5 @@
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
 
 namespace Sapan.Game.Flow;
 

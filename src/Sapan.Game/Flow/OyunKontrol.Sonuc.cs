@@ -1,7 +1,11 @@
 using System.Globalization;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.Sequences;
+using Sapan.Platform.Settings;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Flow;
 

@@ -4,7 +4,13 @@ using Sapan.Game.Market;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Input;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Flow;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
 
 namespace Sapan.Game.Flow;
 

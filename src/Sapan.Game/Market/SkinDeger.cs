@@ -1,4 +1,6 @@
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Market;
 

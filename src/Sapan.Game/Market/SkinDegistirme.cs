@@ -1,4 +1,5 @@
-using Sapan.Platform;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Market;
 

@@ -1,4 +1,4 @@
-using Sapan.Platform;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Opponents;
 

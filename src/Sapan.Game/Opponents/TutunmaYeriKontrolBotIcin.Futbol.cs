@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Sequences;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Opponents;
 

@@ -3,7 +3,15 @@ using Sapan.Game.Flow;
 using Sapan.Game.Market;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Sequences;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Opponents;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Sapan.Game.Flow;
-using Sapan.Platform;
+using Sapan.Platform.Input;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Player;
 

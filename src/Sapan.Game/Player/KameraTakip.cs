@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Player;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Player;
 

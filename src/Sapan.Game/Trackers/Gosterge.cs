@@ -1,7 +1,12 @@
 using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Input;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Trackers;
 

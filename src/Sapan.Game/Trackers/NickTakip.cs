@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Trackers;
 

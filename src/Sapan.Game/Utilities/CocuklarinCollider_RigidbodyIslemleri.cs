@@ -1,4 +1,5 @@
-using Sapan.Platform;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Utilities;
 

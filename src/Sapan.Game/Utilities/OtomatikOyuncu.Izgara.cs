@@ -18,7 +18,7 @@ public sealed partial class OtomatikOyuncu
         public int Sutun { get; private set; }
         public int Satir { get; private set; }
 
-        private List<Sapan.Platform.Transform>? _okunan;
+        private List<Sapan.Platform.SceneGraph.Transform>? _okunan;
 
         /// <summary>Reads the wall again once the generator of a new load has built it.</summary>
         public void Guncelle()

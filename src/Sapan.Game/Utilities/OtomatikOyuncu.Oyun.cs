@@ -4,7 +4,8 @@ using Sapan.Game.Collisions;
 using Sapan.Game.Content;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
 
 namespace Sapan.Game.Utilities;
 

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Sapan.Game.Arena;
-using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Utilities;
 

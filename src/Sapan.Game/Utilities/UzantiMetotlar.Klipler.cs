@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Utilities;
 

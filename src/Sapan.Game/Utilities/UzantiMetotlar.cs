@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Sapan.Game.Flow;
-using Sapan.Platform;
+using Sapan.Platform.Input;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Sequences;
 
 namespace Sapan.Game.Utilities;
 
@@ -64,7 +68,7 @@ public static partial class UzantiMetotlar
     }
 
     /// <summary>Writes the list as "{a, b, c}" and a line end, in one log entry.</summary>
-    public static void ListYazdir<T>(List<T> list) => Sapan.Platform.Log.Info(ListMetni(list));
+    public static void ListYazdir<T>(List<T> list) => Sapan.Platform.Diagnostics.Log.Info(ListMetni(list));
 
     internal static string ListMetni<T>(List<T> list)
     {
@@ -77,7 +81,7 @@ public static partial class UzantiMetotlar
         return metin.Append("}\n").ToString();
     }
 
-    public static void Log(object? log) => Sapan.Platform.Log.Info(log);
+    public static void Log(object? log) => Sapan.Platform.Diagnostics.Log.Info(log);
 
     public static void print(object? a) => Log(a);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// A clip's curve bound to one live property of one object, worked out once when the clip starts on an

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// Holds named clips and plays them on its object and the objects below it, on scaled game time, after

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// A named set of curves, each bound to one property of the animated object or of an object below it:

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// A value over time through key frames, sorted by time. Between two keys the value follows a cubic
@@ -115,17 +115,17 @@ public sealed class AnimationCurve
         switch (mode)
         {
             case WrapMode.Loop:
-            {
-                float u = (t - start) % span;
-                if (u < 0) u += span;
-                return start + u;
-            }
+                {
+                    float u = (t - start) % span;
+                    if (u < 0) u += span;
+                    return start + u;
+                }
             case WrapMode.PingPong:
-            {
-                float u = (t - start) % (2 * span);
-                if (u < 0) u += 2 * span;
-                return start + (u <= span ? u : 2 * span - u);
-            }
+                {
+                    float u = (t - start) % (2 * span);
+                    if (u < 0) u += 2 * span;
+                    return start + (u <= span ? u : 2 * span - u);
+                }
             default:
                 return Math.Clamp(t, start, end);
         }

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// One clip on one <see cref="Animation"/> under a name: whether it plays, its time and speed. Its

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// Advances every playing <see cref="Animation"/> once a frame on scaled game time, after the per-frame

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// The Euler-angle curves of one transform in a clip. The angles are sampled together and turned into

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Animation;
 
 /// <summary>
 /// One key of an <see cref="AnimationCurve"/>: a value at a time (seconds), with the slopes on either

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Animation;
 
 /// <summary>Turns a clip's curve bindings into live properties of an animated object's tree.</summary>
 internal static class PropertyBinder

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Animation;
 
 /// <summary>What a curve or a clip does outside its keys: stop, hold, repeat or go back and forth.</summary>
 public enum WrapMode

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Sapan.Platform.Hosting;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Hosting;
 
 /// <summary>Where the game keeps the player's data (stored settings and logs).</summary>
 public static class DataDirectory

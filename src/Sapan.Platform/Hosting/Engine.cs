@@ -1,4 +1,11 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Input;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
+using Sapan.Platform.Timing;
+
+namespace Sapan.Platform.Hosting;
 
 /// <summary>Everything an engine needs from its host.</summary>
 public sealed class EngineOptions

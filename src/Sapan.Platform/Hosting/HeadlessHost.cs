@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Input;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Hosting;
 
 /// <summary>
 /// Runs the game with no window: a fixed frame time and scripted pointer input on a virtual screen.

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Hosting;
 
 /// <summary>Builds the scene of a build index: the authored objects, templates and their components.</summary>
 public interface ISceneContent

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Input;
 
 /// <summary>The current engine's input, for component code (see <see cref="InputState"/>).</summary>
 public static class Input

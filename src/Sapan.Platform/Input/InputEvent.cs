@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Input;
 
 public enum InputEventKind : byte { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Text }
 

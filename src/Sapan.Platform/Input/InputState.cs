@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Input;
 
 /// <summary>
 /// The primary pointer and the keyboard as of this frame. The host queues events; at the start of

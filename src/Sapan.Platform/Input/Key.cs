@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Input;
 
 /// <summary>Keyboard keys the game and the interface listen to.</summary>
 public enum Key

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+
+namespace Sapan.Platform.Input;
 
 /// <summary>The size of the screen (or the headless host's virtual screen) in pixels.</summary>
 public sealed class ScreenInfo

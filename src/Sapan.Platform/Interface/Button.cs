@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// A control that calls its click handlers when the pointer lifts over it after going down on it, as

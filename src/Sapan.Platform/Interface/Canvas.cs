@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// The root of a screen-space interface, drawn over the 3D scene. Its rect covers the whole screen;

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// Fades and locks a whole branch of the interface: its alpha multiplies the colour of every graphic

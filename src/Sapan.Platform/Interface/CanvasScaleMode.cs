@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>How a canvas turns its units into screen pixels.</summary>
 public enum CanvasScaleMode

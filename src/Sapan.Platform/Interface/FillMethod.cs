@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// Which way a filled image fills. Origin (<see cref="Image.fillOrigin"/>): horizontal 0 left, 1 right;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// Something the interface draws in its rect: an image or a text. After each layout it carries what

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>A picture filling its rect, tinted by its colour; a filled image shows only <see cref="fillAmount"/> of it.</summary>
 public sealed class Image : Graphic

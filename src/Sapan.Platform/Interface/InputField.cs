@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// A one-line text entry. A touch on it focuses it; typing inserts at the caret up to

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 public sealed partial class InterfaceSystem
 {

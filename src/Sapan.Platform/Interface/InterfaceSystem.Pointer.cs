@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 public sealed partial class InterfaceSystem
 {

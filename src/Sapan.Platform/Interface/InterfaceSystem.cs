@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// The interface of one scene load. Once a frame before the components' updates it gives the pointer to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>An axis-aligned rectangle: the corner with the least x and y, and a size.</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

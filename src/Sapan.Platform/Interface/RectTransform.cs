@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// Where an interface element sits in its parent's rect: anchors (fractions of the parent rect), a

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// A control that the pointer works: a button or a text field. A touch that lands on a graphic of the

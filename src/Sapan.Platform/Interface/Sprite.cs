@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Rendering;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// A picture for an image: a part of a texture, or, with no texture, a plain shape in the image's

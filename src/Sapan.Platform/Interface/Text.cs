@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// Text drawn in its rect: one line or several (line breaks in the text), at a fixed size. An outline

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>Where a text sits in its rect: one of nine places.</summary>
 public enum TextAnchor

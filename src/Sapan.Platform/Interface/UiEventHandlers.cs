@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Interface;
 
 /// <summary>What the interface events share: rebinding handlers into a copy, reporting a handler's failure.</summary>
 internal static class UiEventHandlers

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Interface;
 
 /// <summary>An interface event with one argument (a text field's text at the end of an edit); see <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T> : ICopyWithTree

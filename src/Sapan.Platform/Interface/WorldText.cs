@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Interface;
 
 /// <summary>
 /// A text that stands in the world rather than on a canvas (a character's name tag): drawn at its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Mathematics;
 
 /// <summary>A colour as four floats from 0 to 1: red, green, blue and alpha.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

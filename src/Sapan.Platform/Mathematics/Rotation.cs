@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Mathematics;
 
 /// <summary>
 /// Rotations in the game's frame: +x right, +y up, +z into the scene. Euler angles are in degrees and

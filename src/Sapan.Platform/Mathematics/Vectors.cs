@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Mathematics;
 
 /// <summary>Small vector helpers the game code reaches for often.</summary>
 public static class Vectors

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>A box collider: <see cref="size"/> along the object's local axes, scaled with the object.</summary>
 public sealed class BoxCollider : Collider

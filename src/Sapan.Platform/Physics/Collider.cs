@@ -1,9 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Sapan.Platform.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// A collision shape on a scene object. It moves with the first enabled <see cref="Rigidbody"/> on its

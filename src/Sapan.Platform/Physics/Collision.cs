@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// What a component is told when its collider begins or ends touching another: the other collider and

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>How a rigid body looks for contacts between physics steps.</summary>
 public enum CollisionDetectionMode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>One point where two colliders touch, as told to one of them.</summary>
 public readonly struct ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>What a line of the physics debug view shows.</summary>
 public enum DebugLineKind : byte { Shape, Contact, Joint }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>Moves vectors and rotations between the scene's math types and Jitter2's, which share their layout.</summary>
 internal static class JitterConvert

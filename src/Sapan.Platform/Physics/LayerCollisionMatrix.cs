@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// Which layers collide with which: a symmetric 32 × 32 table, all pairs colliding until told otherwise.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>The current scene's physics for component code: ray casts, gravity and the layer table.</summary>
 public static class Physics

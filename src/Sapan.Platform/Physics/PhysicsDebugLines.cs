@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.LinearMath;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// The physics world drawn as lines, for the window's debug overlay: collider outlines, contact points

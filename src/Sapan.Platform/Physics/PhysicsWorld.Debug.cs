@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 // The debug view, built only on request.
 public sealed partial class PhysicsWorld

@@ -4,8 +4,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 // Contacts and trigger overlaps found after each step, told to components once the world is settled.
 public sealed partial class PhysicsWorld

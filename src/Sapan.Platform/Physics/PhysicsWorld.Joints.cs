@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 // Spring joints, as impulses given before each step.
 public sealed partial class PhysicsWorld

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 // Ray casts against the world as it stands.
 public sealed partial class PhysicsWorld

@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 // Bodies follow their transforms and transforms follow their bodies.
 public sealed partial class PhysicsWorld

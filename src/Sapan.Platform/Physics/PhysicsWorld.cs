@@ -1,11 +1,11 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Sapan.Platform.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// The rigid-body simulation of one scene load, on a Jitter2 world stepped on the main thread only, so

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>Whether a ray cast counts trigger colliders.</summary>
 public enum QueryTriggerInteraction

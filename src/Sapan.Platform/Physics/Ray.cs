@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>A half line: an origin and a unit direction (a zero direction stays zero and hits nothing).</summary>
 public struct Ray

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sapan.Platform.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// Puts its object under the physics simulation. A dynamic body is moved by gravity, contacts, joints

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// An elastic tie from a point of this object's rigid body to a point of <see cref="connectedBody"/>.

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+
+namespace Sapan.Platform.Randomness;
 
 /// <summary>
 /// The game's one source of random numbers (xoshiro128**), seedable so that a seed gives the same

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
+
+namespace Sapan.Platform.Randomness;
 
 /// <summary>The current engine's random source, for component code (see <see cref="GameRandom"/>).</summary>
 public static class Rnd

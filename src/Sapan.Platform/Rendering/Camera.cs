@@ -1,6 +1,10 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// A perspective view from its object along the object's +z, +y up. Screen points are pixels of the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Timing;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// Keeps its object at a rest pose and adds the wobble of any shakes in progress, after every other

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>A sun: light from far away along its object's +z, of a colour and a strength.</summary>
 public sealed class Light : Component

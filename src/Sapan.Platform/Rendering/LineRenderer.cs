@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// A ribbon through a list of points, always turned to face the camera, its width running from

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour, textures by property name ("_MainTex" is the main one) and a little

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// A triangle mesh made by code: positions, normals, texture coordinates and triangles (three indices

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>Draws a built-in shape, or a generated <see cref="Mesh"/> when one is set, with the transform's pose and scale.</summary>
 public sealed class MeshRenderer : Renderer

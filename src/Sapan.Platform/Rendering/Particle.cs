@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>One live quad of a burst, as the window draws it.</summary>
 public struct Particle

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// An effect that throws a short spray of coloured quads from the object's position when played

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// Every burst quad of the scene in one fixed pool, moved on game time after the timed sequences.

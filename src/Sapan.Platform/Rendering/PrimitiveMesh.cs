@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// The built-in shapes, unit-sized and scaled by the transform: a box of side 1, a sphere of diameter

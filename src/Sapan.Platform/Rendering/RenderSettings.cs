@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>The look of the current scene load as a whole: ambient light and fog (see <see cref="RenderSystem"/>).</summary>
 public static class RenderSettings

@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// What the window draws of a scene load: the enabled renderers on active objects, in the order they

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// Something the window draws: a shape in material slots. <see cref="sharedMaterial"/> reads and sets

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// The sea: a wide sheet of water at its object's height, its waves rolling on game time. The window

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// One bone of a <see cref="SkinnedCharacterRenderer"/> and the limb drawn on it. The limb runs from
@@ -28,7 +29,14 @@ public sealed class SkinBone : ICopyWithTree
 
     public object CopyFor(CopyMap map) => new SkinBone
     {
-        bone = map.Remap(bone), end = map.Remap(end), shape = shape, radius = radius, length = length,
-        axis = axis, offset = offset, materialSlot = materialSlot, colorSlot = colorSlot,
+        bone = map.Remap(bone),
+        end = map.Remap(end),
+        shape = shape,
+        radius = radius,
+        length = length,
+        axis = axis,
+        offset = offset,
+        materialSlot = materialSlot,
+        colorSlot = colorSlot,
     };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// A character drawn from its bones: each <see cref="SkinBone"/> is a capsule, box or sphere placed by

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Randomness;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// Smooth two-dimensional gradient noise in [0, 1], 0.5 on average: nearby inputs give nearby values,

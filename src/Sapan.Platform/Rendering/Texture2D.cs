@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Mathematics;
+
+namespace Sapan.Platform.Rendering;
 
 /// <summary>
 /// A picture in memory: <see cref="width"/> × <see cref="height"/> pixels of 8-bit red, green, blue and

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Sequences;
 
 /// <summary>A running timed sequence; stop it with <see cref="Component.StopCoroutine"/>.</summary>
 public sealed class Coroutine

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Sequences;
 
 /// <summary>Finds a component's operation by its method name once per type, for delayed calls and named sequences.</summary>
 internal static class MethodCache

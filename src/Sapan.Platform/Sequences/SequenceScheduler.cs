@@ -1,4 +1,7 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Platform.Sequences;
 
 /// <summary>
 /// Runs the timed sequences and delayed calls of one scene between frames, on scaled game time.
@@ -69,7 +72,9 @@ public sealed class SequenceScheduler
         owner.pendingInvokes++;
         _invokes.Add(new DelayedCall
         {
-            Owner = owner, Action = action, Name = name,
+            Owner = owner,
+            Action = action,
+            Name = name,
             At = _engine.Time.timeAsDouble + Math.Max(0f, delay),
             NotBeforeFrame = _engine.Time.frameCount + 1,
         });

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Sequences;
 
 /// <summary>
 /// What a timed sequence waits for before it goes on. A sequence is an iterator of waits:

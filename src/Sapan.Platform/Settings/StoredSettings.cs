@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.Settings;
 
 /// <summary>
 /// The persistent key–value store of 32-bit integers and strings. An integer key never written reads

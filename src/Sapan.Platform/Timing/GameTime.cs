@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.Timing;
 
 /// <summary>
 /// The one clock of the game. The host advances it a frame at a time; everything timed reads it.

@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+
+namespace Sapan.Platform.Timing;
 
 /// <summary>The current engine's clock, for component code (see <see cref="GameTime"/>).</summary>
 public static class Time

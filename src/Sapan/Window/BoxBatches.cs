@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
 
 namespace Sapan.Window;
 
@@ -11,12 +11,12 @@ namespace Sapan.Window;
 /// </summary>
 internal sealed class BoxBatches
 {
-    public readonly record struct Look(Color Color, Platform.Texture2D? Texture, float Smoothness, bool Unlit);
+    public readonly record struct Look(Color Color, Platform.Rendering.Texture2D? Texture, float Smoothness, bool Unlit);
 
     private readonly Dictionary<Look, List<Matrix4x4>> _byLook = [];
     private readonly List<Look> _used = [];
 
-    public void Add(Platform.Material material, in Matrix4x4 glModel)
+    public void Add(Platform.Rendering.Material material, in Matrix4x4 glModel)
     {
         var look = new Look(material.color, material.mainTexture, material.smoothness, material.unlit);
         if (!_byLook.TryGetValue(look, out var list))

@@ -21,7 +21,7 @@ internal static class GlSpace
         return Matrix4x4.Transpose(g);
     }
 
-    public static Raylib_cs.Color Color(Platform.Color c) => new(
+    public static Raylib_cs.Color Color(Platform.Mathematics.Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.g * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.b * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f));
 

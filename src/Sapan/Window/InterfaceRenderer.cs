@@ -1,8 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Sapan.Platform;
-using GameCamera = Sapan.Platform.Camera;
-using Image = Sapan.Platform.Image;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
+using GameCamera = Sapan.Platform.Rendering.Camera;
+using Image = Sapan.Platform.Interface.Image;
 
 namespace Sapan.Window;
 

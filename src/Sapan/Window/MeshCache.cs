@@ -1,6 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
-using PlatformMesh = Sapan.Platform.Mesh;
+using PlatformMesh = Sapan.Platform.Rendering.Mesh;
 
 namespace Sapan.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Sapan.Platform;
+using Sapan.Platform.Input;
 
 namespace Sapan.Window;
 

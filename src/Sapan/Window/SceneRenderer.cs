@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Sapan.Platform;
-using GameMaterial = Sapan.Platform.Material;
-using GameCamera = Sapan.Platform.Camera;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Rendering;
+using GameMaterial = Sapan.Platform.Rendering.Material;
 
 namespace Sapan.Window;
 
@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sun = rs.Sun;
         var dir = GlSpace.Point(sun != null ? sun.direction : DefaultSunDirection);
-        var c = sun != null ? sun.color : Platform.Color.black;
+        var c = sun != null ? sun.color : Platform.Mathematics.Color.black;
         float k = sun?.intensity ?? 0f;
         var lightColor = new Vector3(c.r * k, c.g * k, c.b * k);
         var ambient = new Vector3(rs.ambientLight.r, rs.ambientLight.g, rs.ambientLight.b);
@@ -199,13 +199,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawLit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(0.5f, 2f, 0.5f) * m, mat, mat);
                 break;
             case PrimitiveMesh.Capsule:
-            {
-                var a = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
-                var b = Vector3.Transform(new Vector3(0, 0.5f, 0), m);
-                var s = r.transform.lossyScale;
-                DrawLimb(LimbShape.Capsule, a, b, 0.5f * (MathF.Abs(s.X) + MathF.Abs(s.Z)) * 0.5f, r.transform.rotation, Vector3.UnitY, mat, mat);
-                break;
-            }
+                {
+                    var a = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
+                    var b = Vector3.Transform(new Vector3(0, 0.5f, 0), m);
+                    var s = r.transform.lossyScale;
+                    DrawLimb(LimbShape.Capsule, a, b, 0.5f * (MathF.Abs(s.X) + MathF.Abs(s.Z)) * 0.5f, r.transform.rotation, Vector3.UnitY, mat, mat);
+                    break;
+                }
         }
     }
 
@@ -241,11 +241,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (shape)
         {
             case LimbShape.Sphere:
-            {
-                float r = MathF.Max(radius, len * 0.5f);
-                DrawLit(_sphere, Matrix4x4.CreateScale(r) * rot * Matrix4x4.CreateTranslation((a + b) * 0.5f), texMat, colorMat);
-                break;
-            }
+                {
+                    float r = MathF.Max(radius, len * 0.5f);
+                    DrawLit(_sphere, Matrix4x4.CreateScale(r) * rot * Matrix4x4.CreateTranslation((a + b) * 0.5f), texMat, colorMat);
+                    break;
+                }
             case LimbShape.Box:
                 DrawLit(_cube, Matrix4x4.CreateScale(2 * radius, MathF.Max(len, 1e-4f), 2 * radius) * rot * Matrix4x4.CreateTranslation((a + b) * 0.5f), texMat, colorMat);
                 break;
@@ -335,8 +335,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var seg = next - prev;
             var side = Vector3.Cross(seg, _camPosGl - (prev + next) * 0.5f);
             side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : _camRightGl;
-            var c0 = GlSpace.Color(Platform.Color.Lerp(line.startColor, line.endColor, t0) * tint);
-            var c1 = GlSpace.Color(Platform.Color.Lerp(line.startColor, line.endColor, t1) * tint);
+            var c0 = GlSpace.Color(Platform.Mathematics.Color.Lerp(line.startColor, line.endColor, t0) * tint);
+            var c1 = GlSpace.Color(Platform.Mathematics.Color.Lerp(line.startColor, line.endColor, t1) * tint);
             Quad(prev - side * w0, prev + side * w0, next + side * w1, next - side * w1, c0, c0, c1, c1);
             prev = next;
         }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Sapan.Platform;
-using GameColor = Sapan.Platform.Color;
-using GameTexture = Sapan.Platform.Texture2D;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using GameColor = Sapan.Platform.Mathematics.Color;
+using GameTexture = Sapan.Platform.Rendering.Texture2D;
 
 namespace Sapan.Window;
 

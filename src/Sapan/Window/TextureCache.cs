@@ -1,5 +1,5 @@
 using Raylib_cs;
-using PlatformTexture = Sapan.Platform.Texture2D;
+using PlatformTexture = Sapan.Platform.Rendering.Texture2D;
 
 namespace Sapan.Window;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Window;
 

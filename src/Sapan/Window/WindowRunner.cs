@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Sapan.Game.Flow;
-using Sapan.Platform;
-using Sapan.Window;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
 
-namespace Sapan;
+namespace Sapan.Window;
 
 /// <summary>
 /// Runs the game in a desktop window: 540×1080 points by default, resizable, HiDPI-aware, aiming at

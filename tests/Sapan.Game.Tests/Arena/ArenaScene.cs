@@ -2,7 +2,10 @@ using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Arena;
 
@@ -15,7 +18,10 @@ internal static class ArenaScene
         TutunmaYeriKontrolBotIcin.botlar = new(30);
         var host = new HeadlessHost(new EngineOptions
         {
-            Content = new SapanContent(), Seed = seed, Logger = new Logger(capture: true), Settings = StoredSettings.InMemory(),
+            Content = new SapanContent(),
+            Seed = seed,
+            Logger = new Logger(capture: true),
+            Settings = StoredSettings.InMemory(),
         });
         var hu = HaritaUretim.hu;
         if (delik is { } d) hu.parcaBasinaMaxDelikAdet = d;

@@ -3,7 +3,9 @@ using System.Text.RegularExpressions;
 using Sapan.Game.Arena;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
-using Sapan.Platform;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Tests.Arena;
 

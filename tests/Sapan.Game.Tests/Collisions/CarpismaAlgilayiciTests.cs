@@ -4,7 +4,9 @@ using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Tests.Arena;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Physics;
 
 namespace Sapan.Game.Tests.Collisions;
 

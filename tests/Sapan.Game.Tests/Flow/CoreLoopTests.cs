@@ -1,7 +1,10 @@
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Flow;
 

@@ -3,7 +3,8 @@ using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
 using Sapan.Game.Market;
 using Sapan.Game.Opponents;
-using Sapan.Platform;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Flow;
 

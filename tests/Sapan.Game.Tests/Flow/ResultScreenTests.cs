@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using Sapan.Game.Flow;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Flow;
 
@@ -204,7 +208,11 @@ public sealed class ResultScreenTests
         // Each wait ends in the first frame at or after its time, so every wait of the chain may add a frame.
         var expected = new Dictionary<string, (double at, int waits)>
         {
-            ["win"] = (0.5, 1), ["knockouts"] = (0.85, 2), ["dial"] = (1.2, 3), ["claim"] = (2.05, 5), ["collect50"] = (3.55, 6),
+            ["win"] = (0.5, 1),
+            ["knockouts"] = (0.85, 2),
+            ["dial"] = (1.2, 3),
+            ["claim"] = (2.05, 5),
+            ["collect50"] = (3.55, 6),
         };
         foreach (var (name, (at, waits)) in expected) Assert.InRange(shownAt[name], at - 0.001, at + 0.01 * waits + 0.001);
         Assert.True(ok.win_sayacObje.GetComponent<Animation>()!.IsPlaying("KadranAnim"));

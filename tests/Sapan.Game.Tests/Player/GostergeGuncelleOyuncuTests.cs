@@ -2,7 +2,7 @@ using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Game.Tests.Arena;
-using Sapan.Platform;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Game.Tests.Player;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sapan.Game.Flow;
-using Sapan.Platform;
 
 namespace Sapan.Game.Tests.Player;
 

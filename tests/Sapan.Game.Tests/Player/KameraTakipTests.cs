@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Game.Tests.Player;
 
@@ -24,7 +26,8 @@ public class KameraTakipTests
                 kt.uzaklik = new(0, 0, -5);
                 kt.hiz = hiz;
             }),
-            Seed = 1, Logger = new Logger(capture: true),
+            Seed = 1,
+            Logger = new Logger(capture: true),
         }, frameSeconds: 0.02f);
         return (host, kt);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Player;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Tests.Player;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Sapan.Game.Content;
-using Sapan.Game.Player;
-using Sapan.Platform;
 
 namespace Sapan.Game.Tests.Player;
 

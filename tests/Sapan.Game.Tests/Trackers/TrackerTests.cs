@@ -2,7 +2,11 @@ using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Game.Trackers;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Tests.Trackers;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.SceneGraph;
 using Mod = Sapan.Game.Utilities.UzantiMetotlar.KonumOtelemeModu;
 
 namespace Sapan.Game.Tests.Utilities;

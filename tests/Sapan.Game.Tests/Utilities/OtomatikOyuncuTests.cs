@@ -3,7 +3,9 @@ using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Utilities;
 

@@ -1,6 +1,10 @@
 using Sapan.Game.Flow;
 using Sapan.Game.Utilities;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Randomness;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Tests.Utilities;
 

@@ -1,4 +1,4 @@
-using Sapan.Platform;
+using Sapan.Platform.Animation;
 
 namespace Sapan.Platform.Tests.Animation;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Animation;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Tests.Interface;
 
 namespace Sapan.Platform.Tests.Animation;
@@ -17,9 +22,9 @@ public class AnimationPlaybackTests
         return clip;
     }
 
-    private static Platform.Animation Animated(Scene scene, AnimationClip clip, string name = "box")
+    private static Platform.Animation.Animation Animated(Scene scene, AnimationClip clip, string name = "box")
     {
-        var anim = scene.Create(name).AddComponent<Platform.Animation>();
+        var anim = scene.Create(name).AddComponent<Platform.Animation.Animation>();
         anim.AddClip(clip, clip.name);
         anim.clip = clip;
         return anim;
@@ -28,7 +33,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Clip_moves_a_transform_over_time_then_stops_on_its_last_frame()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene => anim = Animated(scene, Slide()));
         host.Frame();
         anim.transform.localPosition = new Vector3(9, 1, 2);
@@ -52,7 +57,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Stop_leaves_the_object_where_it_is_and_play_starts_again_from_the_first_frame()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene => anim = Animated(scene, Slide()));
         host.Frame();
         anim.Play();
@@ -73,7 +78,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Time_scale_zero_freezes_playing_clips()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene => anim = Animated(scene, Slide()));
         host.Frame();
         anim.Play();
@@ -94,7 +99,7 @@ public class AnimationPlaybackTests
     [InlineData(WrapMode.Once, 13, 6f, false)]
     public void Wrap_mode_decides_what_a_clip_does_past_its_end(WrapMode mode, int frames, float x, bool playing)
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene =>
         {
             var clip = Slide();
@@ -111,7 +116,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Fill_amount_alpha_and_colour_are_animated_on_interface_objects()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         Image fill = null!;
         CanvasGroup group = null!;
         Text label = null!;
@@ -130,7 +135,7 @@ public class AnimationPlaybackTests
             clip.SetCurve("", typeof(CanvasGroup), "alpha", AnimationCurve.Linear(0, 1, 0.5f, 0));
             clip.SetCurve("label", typeof(Text), "color.a", AnimationCurve.Linear(0, 0, 1, 1));
             clip.SetCurve("label", typeof(Graphic), "m_Color.g", AnimationCurve.Constant(0, 1, 0.25f));
-            anim = panel.sceneObject.AddComponent<Platform.Animation>();
+            anim = panel.sceneObject.AddComponent<Platform.Animation.Animation>();
             anim.AddClip(clip, "show");
         });
         host.Frame();
@@ -148,7 +153,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Euler_curve_turns_one_axis_and_keeps_the_others()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene =>
         {
             var clip = new AnimationClip("tilt");
@@ -168,12 +173,12 @@ public class AnimationPlaybackTests
     public void Rewritten_playing_clip_restarts_from_the_value_reached()
     {
         // The level bar's way: read the scale, rewrite the clip from there, play it again.
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene =>
         {
             var bar = Ui.Element(Ui.Canvas(scene), "fill", Vector2.Zero, new(700, 50));
             bar.localScale = new Vector3(0.5f, 1, 1);
-            anim = bar.sceneObject.AddComponent<Platform.Animation>();
+            anim = bar.sceneObject.AddComponent<Platform.Animation.Animation>();
             anim.AddClip(new AnimationClip("LevelFill"), "LevelFill");
         });
         host.Frame();
@@ -210,13 +215,13 @@ public class AnimationPlaybackTests
             scene.Create("shine", template.transform);
             var clip = new AnimationClip("spin");
             clip.SetCurve("shine", typeof(Transform), "localScale.y", AnimationCurve.Linear(0, 1, 1, 3));
-            var anim = template.AddComponent<Platform.Animation>();
+            var anim = template.AddComponent<Platform.Animation.Animation>();
             anim.AddClip(clip, "spin");
             copy = scene.Instantiate(template, null);
         });
         host.Frame();
-        var anim = copy.GetComponent<Platform.Animation>()!;
-        Assert.NotSame(template.GetComponent<Platform.Animation>()!["spin"], anim["spin"]);
+        var anim = copy.GetComponent<Platform.Animation.Animation>()!;
+        Assert.NotSame(template.GetComponent<Platform.Animation.Animation>()!["spin"], anim["spin"]);
         anim.Play("spin");
         host.Frames(5);
         Assert.Equal(2f, copy.transform.Find("shine")!.localScale.Y, 4);
@@ -226,7 +231,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Missing_clips_paths_and_properties_are_ignored()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene =>
         {
             var clip = Slide();
@@ -246,7 +251,7 @@ public class AnimationPlaybackTests
     [Fact]
     public void Playing_clips_and_the_interface_allocate_nothing_per_frame()
     {
-        Platform.Animation anim = null!;
+        Platform.Animation.Animation anim = null!;
         using var host = Host(scene =>
         {
             var clip = Slide();
@@ -258,7 +263,7 @@ public class AnimationPlaybackTests
             panel.sceneObject.AddComponent<CanvasGroup>();
             Ui.Button(panel, "b", Vector2.Zero, new(100, 100), []);
             Ui.Element(panel, "t", Vector2.Zero, new(100, 100)).sceneObject.AddComponent<Text>().text = "hi";
-            var ui = panel.sceneObject.AddComponent<Platform.Animation>();
+            var ui = panel.sceneObject.AddComponent<Platform.Animation.Animation>();
             var fade = new AnimationClip("fade") { wrapMode = WrapMode.PingPong };
             fade.SetCurve("", typeof(CanvasGroup), "alpha", AnimationCurve.Linear(0, 0, 1, 1));
             fade.SetCurve("b", typeof(RectTransform), "anchoredPosition.x", AnimationCurve.Linear(0, 0, 1, 50));

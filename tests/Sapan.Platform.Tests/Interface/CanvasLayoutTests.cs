@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
 
 namespace Sapan.Platform.Tests.Interface;
 

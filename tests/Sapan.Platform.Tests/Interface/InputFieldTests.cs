@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Interface;
 
 namespace Sapan.Platform.Tests.Interface;
 

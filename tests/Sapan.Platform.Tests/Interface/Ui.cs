@@ -1,5 +1,8 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Platform.Tests.Interface;
 

@@ -1,4 +1,4 @@
-using Sapan.Platform;
+using Sapan.Platform.Randomness;
 
 namespace Sapan.Platform.Tests.Mathematics;
 

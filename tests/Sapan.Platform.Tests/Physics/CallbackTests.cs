@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
 using static Sapan.Platform.Tests.Physics.PhysicsScene;
 
 namespace Sapan.Platform.Tests.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Platform.Tests.Physics;
 

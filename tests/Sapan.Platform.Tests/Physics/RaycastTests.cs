@@ -1,7 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Physics;
 using static Sapan.Platform.Tests.Physics.PhysicsScene;
-using P = Sapan.Platform.Physics;
+using P = Sapan.Platform.Physics.Physics;
 
 namespace Sapan.Platform.Tests.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Platform.Tests.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Rendering;
 
 namespace Sapan.Platform.Tests.Rendering;
 

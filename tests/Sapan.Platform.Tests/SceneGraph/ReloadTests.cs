@@ -1,4 +1,7 @@
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Sequences;
 
 namespace Sapan.Platform.Tests.SceneGraph;
 

@@ -1,4 +1,7 @@
-using Sapan.Platform;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Sequences;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Platform.Tests.Sequences;
 

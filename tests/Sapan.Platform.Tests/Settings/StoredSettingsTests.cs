@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Sapan.Platform;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Settings;
 
 namespace Sapan.Platform.Tests.Settings;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Sequences;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The scene calls the overridable steps: creation

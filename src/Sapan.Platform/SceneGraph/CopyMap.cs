@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// The originals of a copied tree and their copies. A reference that points inside the copied tree

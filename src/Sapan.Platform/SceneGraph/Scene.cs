@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Sequences;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// One load of the game's scene: its objects, the component life cycle, the per-frame step lists,

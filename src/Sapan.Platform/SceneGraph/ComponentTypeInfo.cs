@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>What the scene needs to know of a component type, worked out once per type.</summary>
 internal sealed class ComponentTypeInfo

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// The components that take one kind of per-frame step, in start order. Additions wait for the next

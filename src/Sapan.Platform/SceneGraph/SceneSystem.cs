@@ -1,4 +1,6 @@
-namespace Sapan.Platform;
+using Sapan.Platform.Hosting;
+
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// A facility of one scene load (physics, animation, the interface) that the frame drives at fixed

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// Where a scene object is: a local pose relative to its parent, and the world pose derived from it.

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// Where a component type stands in the creation and start order of a load (lower runs first; 0 by

@@ -1,4 +1,4 @@
-namespace Sapan.Platform;
+namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
 /// A named thing in the scene: a transform, a tag, a layer, an active flag and the components that
