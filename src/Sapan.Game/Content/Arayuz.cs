@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Ads;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform.Animation;
@@ -28,6 +29,9 @@ internal static class Arayuz
         var ok = kok.AddComponent<OyunKontrol>();
         ok.oyuncu = oyuncu;
         ok.tutunmaYeriK = tutunmaYerleri;
+        var reklam = scene.Create("Reklam");
+        reklam.AddComponent<ReklamScript>();
+        ok.odulluReklamScript = reklam.AddComponent<OdulluReklamScript>();
 
         SonucEkranlari.Gostergeler(scene, kok, ok);
 

@@ -107,7 +107,7 @@ public sealed partial class OyunKontrol
         WinSayac.ws.anim.Stop();
         ibre.localEulerAngles = new System.Numerics.Vector3(0, 0, z);
         yield return Wait.Seconds(1f);
-        OdulluReklam(ReklamdanSonraCarpanGelir, "level_money");
+        odulluReklamScript.OdulluReklam(ReklamdanSonraCarpanGelir, "level_money");
     }
 
     /// <summary>The multiplier video's reward: ten coins fly in, each a tenth of the payout under the needle.</summary>
@@ -139,17 +139,6 @@ public sealed partial class OyunKontrol
     }
 
     private void Collect150ParaYazdir() => ParaYazdir(WinSayac.verilecekPara / 10);
-
-    /// <summary>
-    /// Asks for a rewarded video and runs <paramref name="metot"/> once when its reward is granted. The
-    /// rewarded-advert manager answers here once adverts are in the game; until then no video is ever
-    /// ready, so nothing happens, as when none is loaded.
-    /// </summary>
-    private static void OdulluReklam(Action metot, string placement)
-    {
-        _ = metot;
-        _ = placement;
-    }
 
     // ---- Coins ----
 

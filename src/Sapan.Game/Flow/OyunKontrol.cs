@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sapan.Game.Ads;
 using Sapan.Game.Collisions;
 using Sapan.Game.Market;
 using Sapan.Game.Opponents;
@@ -61,6 +62,9 @@ public sealed partial class OyunKontrol : Component
 
     /// <summary>Template of the off-screen indicator copied for each rival.</summary>
     public SceneObject? gosterge;
+
+    /// <summary>The rewarded-video manager: the win screen's multiplier, the market's and the bar panel's videos.</summary>
+    public OdulluReklamScript odulluReklamScript = null!;
 
     /// <summary>The player's character.</summary>
     public SceneObject oyuncu = null!;
@@ -307,20 +311,14 @@ public sealed partial class OyunKontrol : Component
     }
 
     /// <summary>The lose screen's retry: the same level again.</summary>
-    public void BolumLose() => ReklamGoster(BolumRestart);
+    public void BolumLose() => ReklamScript.ReklamGoster(BolumRestart);
 
     /// <summary>The won level's last step: the stored level goes up by one, then the next level loads.</summary>
     public void BolumWin()
     {
         Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
-        ReklamGoster(BolumRestart);
+        ReklamScript.ReklamGoster(BolumRestart);
     }
-
-    /// <summary>
-    /// The interstitial between levels: the advert manager shows one here when one is due and ready
-    /// and calls <paramref name="metot"/> when it closes; with none due or ready, as now, it is called at once.
-    /// </summary>
-    private static void ReklamGoster(Action metot) => metot();
 
     /// <summary>Loads the scene afresh; the class-wide state stays.</summary>
     public void BolumRestart() => Scene.Engine.LoadScene(0);
