@@ -1,7 +1,4 @@
-using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
-using Sapan.Game.Opponents;
-using Sapan.Game.Player;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
@@ -17,7 +14,7 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
     /// <summary>A headless host on the game's own scene, on a fixed seed, with the game's statics reset.</summary>
     public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f)
     {
-        Statics.Reset();
+        SinifDurumu.Sifirla();
         return new(new EngineOptions
         {
             Content = new Sapan.Game.Content.SapanContent(),
@@ -33,7 +30,7 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
     public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, Logger? logger = null, StoredSettings? settings = null,
         int width = 1080, int height = 2160)
     {
-        Statics.Reset();
+        SinifDurumu.Sifirla();
         return new(new EngineOptions
         {
             Content = new GameScene(build),
@@ -43,32 +40,5 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
             ScreenWidth = width,
             ScreenHeight = height,
         });
-    }
-}
-
-/// <summary>Puts the game's class-wide state back to how a fresh launch finds it.</summary>
-public static class Statics
-{
-    public static void Reset()
-    {
-        OyunKontrol.ok = null!;
-        OyunKontrol.tutunmaYeriKonteyner = null!;
-        OyunKontrol.oyunda = false;
-        OyunKontrol.botlarOyunda = false;
-        OyunKontrol.dusmanAdet = 0;
-        OyunKontrol.kalanDusmanAdet = 0;
-        OyunKontrol.ilkOturum = false;
-        OyunKontrol.reklamZamani = DateTime.MinValue;
-        OyunKontrol.ekranOrani = 1;
-        OyunKontrol.kazanilanBolumAdet = 0;
-        OyunKontrol.kaybedilenBolumAdet = 0;
-        WinSayac.ws = null!;
-        WinSayac.verilecekPara = 0;
-        Sapan.Game.Trackers.Gosterge.tumGostergeler = null;
-        JoystickGirdi.jy = null!;
-        KameraTakip.kt = null!;
-        CarpismaAlgilayici.moneySkill = false;
-        Gol.oyuncuGolSayisi = 0;
-        Gol.botGolSayisi = 0;
     }
 }

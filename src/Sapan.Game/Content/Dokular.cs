@@ -4,15 +4,15 @@ using Sapan.Platform.Rendering;
 namespace Sapan.Game.Content;
 
 /// <summary>
-/// The few pictures the interface draws, painted once per run from their shapes: the indicator's
-/// arrow, the gold coin and the knock-out star. Each has a soft edge of one pixel.
+/// The few pictures the interface draws, painted once per run from their shapes, at the first use of
+/// any: the indicator's arrow, the gold coin and the knock-out star. Each has a soft edge of one pixel.
 /// </summary>
 internal static class Dokular
 {
-    private static Texture2D? ok, sikke, yildiz;
-
     /// <summary>An arrowhead pointing up, white, to be tinted.</summary>
-    public static Texture2D Ok() => ok ??= Boya(64, "GostergeOku", (x, y) =>
+    public static Texture2D Ok() => ok;
+
+    private static readonly Texture2D ok = Boya(64, "GostergeOku", (x, y) =>
     {
         // A wide head over a short tail: the distance inside the head's two slanted sides.
         float head = MathF.Min(0.5f * (1 - y) - MathF.Abs(x) + 0.02f, y + 0.15f) * 64;
@@ -22,7 +22,9 @@ internal static class Dokular
     });
 
     /// <summary>A gold coin: a rim, a face a little lighter towards its top-left, and a raised ring.</summary>
-    public static Texture2D Sikke() => sikke ??= Boya(96, "Sikke", (x, y) =>
+    public static Texture2D Sikke() => sikke;
+
+    private static readonly Texture2D sikke = Boya(96, "Sikke", (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         float kenar = (0.5f - r) * 96;
@@ -34,7 +36,9 @@ internal static class Dokular
     });
 
     /// <summary>A five-pointed star, white, to be tinted.</summary>
-    public static Texture2D Yildiz() => yildiz ??= Boya(96, "Yildiz", (x, y) =>
+    public static Texture2D Yildiz() => yildiz;
+
+    private static readonly Texture2D yildiz = Boya(96, "Yildiz", (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
         float a = MathF.Atan2(x, y);

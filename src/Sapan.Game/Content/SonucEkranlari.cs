@@ -19,7 +19,6 @@ namespace Sapan.Game.Content;
 internal static class SonucEkranlari
 {
     private static readonly Color Altin = new(1f, 0.82f, 0.2f);
-    private static readonly Color KoyuAltin = new(0.78f, 0.55f, 0.08f);
     private static readonly Color Plaka = new(0.10f, 0.14f, 0.26f);
     private static readonly Color Yesil = new(0.22f, 0.78f, 0.33f);
     private static readonly Color Turuncu = new(1f, 0.55f, 0.15f);

@@ -31,7 +31,7 @@ public sealed class HaritaUretimTests
     [Fact]
     public void Every_hole_chance_of_16_builds_no_block_and_leaves_no_spawn_cell()
     {
-        Statics.Reset();
+        SinifDurumu.Sifirla();
         using var host = GameScene.Host(scene =>
         {
             var hu = KuleFixture(scene);
@@ -48,7 +48,7 @@ public sealed class HaritaUretimTests
     [Fact]
     public void A_hole_at_quadrant_cell_1_2_removes_exactly_its_four_mirrored_cells()
     {
-        Statics.Reset();
+        SinifDurumu.Sifirla();
         using var host = GameScene.Host(scene => KuleFixture(scene));
         var hu = HaritaUretim.hu;
         hu.UretimKonumlariAyarla();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
@@ -11,7 +12,7 @@ public class KameraTakipTests
     /// <summary>A camera at the origin following a body at (10, 0, 0) from 5 units in front, one physics step per frame.</summary>
     private static (HeadlessHost host, KameraTakip kt) Kamera(float hiz = 3)
     {
-        Statics.Reset();
+        SinifDurumu.Sifirla();
         KameraTakip kt = null!;
         var host = new HeadlessHost(new EngineOptions
         {

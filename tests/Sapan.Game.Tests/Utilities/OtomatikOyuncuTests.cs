@@ -18,7 +18,7 @@ public sealed class OtomatikOyuncuTests : IDisposable
     /// <summary>The real game on a fixed seed with the autoplayer at the pointer, run until <paramref name="bitti"/> or the frame limit.</summary>
     private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar)
     {
-        Statics.Reset();
+        SinifDurumu.Sifirla();
         ayarlar = StoredSettings.Open(_dir);
         host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
         oyuncu = new OtomatikOyuncu(host.Engine);
