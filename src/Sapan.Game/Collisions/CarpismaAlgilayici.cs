@@ -65,9 +65,6 @@ public sealed class CarpismaAlgilayici : Component
     /// <summary>The skin skill <c>Money</c> is on for the player: each hit pays a coin.</summary>
     public static bool moneySkill;
 
-    /// <summary>The credit-clearing sequence in progress.</summary>
-    [NotCopied] private Coroutine? temizleme;
-
     public CarpismaAlgilayici()
     {
         carpmaKuvvet = 1;
@@ -109,7 +106,7 @@ public sealed class CarpismaAlgilayici : Component
         {
             var topT = collision.collider.transform;
             if (topT.childCount > 0) topT.GetChild(0).SceneObject.GetComponent<Animation>()?.Play();
-            if (pufEfekt != null && collision.contactCount > 0) UzantiMetotlar.ObjeUret(pufEfekt, collision.GetContact(0).point);
+            if (pufEfekt != null && collision.contactCount > 0) UzantiMetotlar.EfektUret(pufEfekt, collision.GetContact(0).point);
         }
         var digerObje = collision.sceneObject;
         if (!digerObje.CompareTag("Bot")) return;
@@ -189,7 +186,7 @@ public sealed class CarpismaAlgilayici : Component
         float k = Math.Clamp((vuranRb?.velocity.Length() ?? 0) / 5f, 1f, 6f);
         var n = (transform.position - vuran.position).Normalized();
         rb.velocity = v + n * k * carpmaKuvvet;
-        if (carpismaEfektPrefab != null) UzantiMetotlar.ObjeUret(carpismaEfektPrefab, (transform.position + vuran.position) * 0.5f);
+        if (carpismaEfektPrefab != null) UzantiMetotlar.EfektUret(carpismaEfektPrefab, (transform.position + vuran.position) * 0.5f);
     }
 
     /// <summary>The player has hit someone: the camera shakes with the speed, and with the Money skill a coin comes.</summary>
@@ -199,21 +196,21 @@ public sealed class CarpismaAlgilayici : Component
         if (moneySkill) OyunKontrol.ok.StartCoroutine(OyunKontrol.ok.UI_ParaToplamaAnim());
     }
 
-    /// <summary>Restarts the credit-clearing sequence.</summary>
+    /// <summary>
+    /// Restarts the credit clearing: the last hitter is forgotten after 0.5 s, the killer's credit after 5 s.
+    /// Two delayed calls rather than a timed sequence, so that a hit allocates nothing.
+    /// </summary>
     public void Temizleme()
     {
-        if (temizleme != null) StopCoroutine(temizleme);
-        temizleme = StartCoroutine(VuranKisiTemizle());
+        CancelInvoke(nameof(SonVuraniUnut));
+        CancelInvoke(nameof(OldureniUnut));
+        Invoke(nameof(SonVuraniUnut), TekrarKorumaSuresi);
+        Invoke(nameof(OldureniUnut), OldurmeKrediSuresi);
     }
 
-    /// <summary>The last hitter is forgotten after 0.5 s, the killer's credit after 5 s.</summary>
-    public IEnumerator<Wait> VuranKisiTemizle()
-    {
-        yield return Wait.Seconds(TekrarKorumaSuresi);
-        sonVuranKisi = null;
-        yield return Wait.Seconds(OldurmeKrediSuresi - TekrarKorumaSuresi);
-        oldurenKisi = null;
-    }
+    private void SonVuraniUnut() => sonVuranKisi = null;
+
+    private void OldureniUnut() => oldurenKisi = null;
 
     protected override void OnTriggerEnter(Collider other)
     {

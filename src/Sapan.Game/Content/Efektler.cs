@@ -9,6 +9,8 @@ internal static class Efektler
 {
     public static SceneObject Carpisma(Scene scene)
     {
+        // The bursts' quads live in the load's one pool: made now, not at the first hit.
+        scene.GetSystem<ParticleSimulation>();
         var o = scene.CreateTemplate("CarpismaEfekt");
         var p = o.AddComponent<ParticleBurst>();
         p.playOnAwake = true;

@@ -326,7 +326,7 @@ public sealed partial class OyunKontrol : Component
     /// <summary>After each goal of the player or each rival gone: the goals-left text, the win on the second goal, a step of the level bar.</summary>
     public void KalanOyuncuYazdir()
     {
-        kalanOyuncuText.text = (2 - Gol.oyuncuGolSayisi).ToString(CultureInfo.InvariantCulture) + " GOAL LEFT";
+        kalanOyuncuText.text = GolKaldiYazisi(2 - Gol.oyuncuGolSayisi);
         if (Gol.oyuncuGolSayisi == 2 && oyunda) UI_WinDuzeni();
         LevelBarIlerlet();
     }

@@ -76,9 +76,19 @@ public static partial class UzantiMetotlar
     public static void BarLoadAnim(Animation anim, string klipAdi, float sure, float artisMiktari)
     {
         float a = anim.GetComponent<RectTransform>()!.transform.localScale.X;
-        var egri = new AnimationCurve(new Keyframe(0, a), new Keyframe(sure, a + artisMiktari));
-        var klip = YenidenYazilacakKlip(anim, klipAdi);
-        klip.SetCurve("", typeof(RectTransform), "localScale.x", egri);
+        var klip = anim.GetClip(klipAdi)!;
+        // A knock-out steps the bar in play: the clip's one curve gets its two keys anew in place.
+        var egri = klip.curveCount == 1 ? klip.GetCurve("", typeof(RectTransform), "localScale.x") : null;
+        if (egri is { length: 2 })
+        {
+            anim.clip = klip;
+            egri.SetKey(0, new Keyframe(0, a));
+            egri.SetKey(1, new Keyframe(sure, a + artisMiktari));
+        }
+        else
+        {
+            YenidenYazilacakKlip(anim, klipAdi).SetCurve("", typeof(RectTransform), "localScale.x", new AnimationCurve(new Keyframe(0, a), new Keyframe(sure, a + artisMiktari)));
+        }
         anim.Play(klipAdi);
     }
 

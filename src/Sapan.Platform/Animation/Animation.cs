@@ -1,4 +1,5 @@
 using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Animation;
 
@@ -37,7 +38,7 @@ public sealed class Animation : Component
     public AnimationState? this[string name] => _states.GetValueOrDefault(name);
 
     /// <summary>The clips' states in the order they were added.</summary>
-    public IReadOnlyList<AnimationState> states => _order;
+    public ListView<AnimationState> states => new(_order);
 
     public int GetClipCount() => _order.Count;
 

@@ -62,6 +62,20 @@ public sealed class AnimationCurve
         _keys = shrunk;
     }
 
+    /// <summary>
+    /// Puts <paramref name="key"/> in place of the key at <paramref name="index"/> without copying the keys
+    /// when it stays between its neighbours in time (a run-time clip rewritten every play); otherwise as
+    /// <see cref="MoveKey"/>. Gives its index.
+    /// </summary>
+    public int SetKey(int index, Keyframe key)
+    {
+        bool afterPrevious = index == 0 || _keys[index - 1].time < key.time;
+        bool beforeNext = index == _keys.Length - 1 || key.time < _keys[index + 1].time;
+        if (!afterPrevious || !beforeNext) return MoveKey(index, key);
+        _keys[index] = key;
+        return index;
+    }
+
     /// <summary>Replaces the key at <paramref name="index"/>, keeping the keys in time order; gives its new index.</summary>
     public int MoveKey(int index, Keyframe key)
     {

@@ -1,5 +1,6 @@
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Animation;
 
@@ -12,7 +13,7 @@ public sealed class AnimationSystem : SceneSystem
     private readonly List<Animation> _playing = [];
 
     /// <summary>The components with a clip playing.</summary>
-    public IReadOnlyList<Animation> Playing => _playing;
+    public ListView<Animation> Playing => new(_playing);
 
     internal void Add(Animation a)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Input;
 
@@ -27,7 +28,7 @@ public sealed class InputState
     public Vector2 pointerPosition { get; private set; }
 
     /// <summary>The events applied this frame, in order.</summary>
-    public IReadOnlyList<InputEvent> Events => _thisFrame;
+    public ListView<InputEvent> Events => new(_thisFrame);
 
     /// <summary>Characters typed this frame.</summary>
     public string inputString { get; private set; } = "";

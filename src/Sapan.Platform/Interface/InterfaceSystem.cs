@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Interface;
 
@@ -25,10 +26,10 @@ public sealed partial class InterfaceSystem : SceneSystem
     public ReadOnlySpan<Graphic> DrawList => CollectionsMarshal.AsSpan(_draw);
 
     /// <summary>The enabled world-space texts (name tags), in the order they were enabled.</summary>
-    public IReadOnlyList<WorldText> WorldTexts => _worldTexts;
+    public ListView<WorldText> WorldTexts => new(_worldTexts);
 
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public ListView<Canvas> Canvases => new(_canvases);
 
     internal void Add(Canvas c)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.LinearMath;
 using Sapan.Platform.Mathematics;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Physics;
 
@@ -26,7 +27,7 @@ public sealed class PhysicsDebugLines
     public static readonly Color JointStretched = new(1f, 0.2f, 0.2f);
     public static readonly Color JointSqueezed = new(0.3f, 0.5f, 1f);
 
-    public IReadOnlyList<DebugLine> Lines => _lines;
+    public ListView<DebugLine> Lines => new(_lines);
     public int Count => _lines.Count;
     public DebugLine this[int index] => _lines[index];
 

@@ -33,15 +33,20 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => into.Add(item);
     }
 
+    // Room made with the world for a busy arena's pairs and callbacks, so that a step in which many
+    // contacts begin at once (a knock into a crowd) does not grow these in play.
+    private const int PairRoom = 512;
+    private const int CollisionRoom = 64;
+
     // Double buffers: this step's pairs and the last step's, swapped after every step.
-    private List<Pair> _contacts = [], _lastContacts = [];
-    private HashSet<long> _contactKeys = [], _lastContactKeys = [];
-    private List<Pair> _overlaps = [], _lastOverlaps = [];
-    private HashSet<long> _overlapKeys = [], _lastOverlapKeys = [];
-    private readonly List<Call> _calls = [];
-    private readonly List<Collision> _collisionPool = [];
+    private List<Pair> _contacts = new(PairRoom), _lastContacts = new(PairRoom);
+    private HashSet<long> _contactKeys = new(PairRoom), _lastContactKeys = new(PairRoom);
+    private List<Pair> _overlaps = new(PairRoom), _lastOverlaps = new(PairRoom);
+    private HashSet<long> _overlapKeys = new(PairRoom), _lastOverlapKeys = new(PairRoom);
+    private readonly List<Call> _calls = new(PairRoom);
+    private readonly List<Collision> _collisionPool = MakeCollisions(CollisionRoom);
     private int _collisionsUsed;
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
 
     // Bits 0–3 of a contact's usage mask mark valid slots, bits 4–7 the slots solved in the last step.
     private const uint TouchingSlots = 0xFF;
@@ -115,6 +120,13 @@ public sealed partial class PhysicsWorld
         var point = (p1 + p2) * 0.5f;
         toA.AddContact(new ContactPoint(point, -n, separation, a, b));
         toB.AddContact(new ContactPoint(point, n, separation, b, a));
+    }
+
+    private static List<Collision> MakeCollisions(int n)
+    {
+        var list = new List<Collision>(n);
+        for (int i = 0; i < n; i++) list.Add(new Collision());
+        return list;
     }
 
     private Collision NextCollision(Collider other, Vector3 relative)

@@ -40,6 +40,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         _rayPre = RayPreFilter;
     }
 
+    /// <summary>
+    /// Bytes the physics engine's own step has allocated in this load (its pair and island bookkeeping
+    /// when new contacts begin), kept apart so that a test can hold the rest of the frame to none.
+    /// </summary>
+    public long EngineStepBytes { get; private set; }
+
     /// <summary>Which layers collide; the project's <see cref="LayerCollisionMatrix.Default"/> unless a test swaps it.</summary>
     public LayerCollisionMatrix layerMatrix { get; set; }
 
@@ -94,7 +100,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.velocityBeforeStep = rb.body!.Velocity.ToV();
         }
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        EngineStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         SyncBodiesOut();
         FindContacts();

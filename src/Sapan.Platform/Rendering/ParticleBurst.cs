@@ -31,6 +31,7 @@ public sealed class ParticleBurst : Component
     /// <summary>Half-angle of the spray around the object's up axis, in degrees; 180 throws every way.</summary>
     public float spreadAngle = 180f;
 
+    /// <summary>Plays when the object wakes, and again each time it is switched on (a reused copy).</summary>
     public bool playOnAwake;
 
     /// <summary>True while quads of the latest play are still alive.</summary>
@@ -38,7 +39,7 @@ public sealed class ParticleBurst : Component
 
     [NotCopied] private int _playId = -1;
 
-    protected internal override void Awake()
+    protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }

@@ -1,5 +1,6 @@
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Rendering;
 
@@ -14,9 +15,9 @@ public sealed class RenderSystem : SceneSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
 
-    public IReadOnlyList<Renderer> Renderers => _renderers;
-    public IReadOnlyList<Camera> Cameras => _cameras;
-    public IReadOnlyList<Light> Lights => _lights;
+    public ListView<Renderer> Renderers => new(_renderers);
+    public ListView<Camera> Cameras => new(_cameras);
+    public ListView<Light> Lights => new(_lights);
 
     /// <summary>Light that reaches every surface from all around, whatever faces the sun.</summary>
     public Color ambientLight = new(0.42f, 0.46f, 0.55f);

@@ -88,7 +88,7 @@ public abstract class Component
     public void StopAllCoroutines() => Scene.Sequences.StopAll(this);
 
     /// <summary>Calls this component's parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay) => Scene.Sequences.Invoke(this, MethodCache.MakeAction(this, methodName), methodName, delay);
+    public void Invoke(string methodName, float delay) => Scene.Sequences.Invoke(this, MethodCache.FindAction(this, methodName), methodName, delay);
 
     public void CancelInvoke() => Scene.Sequences.CancelInvokes(this, null);
     public void CancelInvoke(string methodName) => Scene.Sequences.CancelInvokes(this, methodName);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Sequences;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.SceneGraph;
 
@@ -49,8 +50,8 @@ public sealed partial class Scene
     public SequenceScheduler Sequences { get; }
 
     /// <summary>Objects in play and templates alike, in creation order, not yet destroyed.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Objects => new(_objects);
+    public ListView<SceneObject> Roots => new(_roots);
     public int ObjectCount => _objects.Count;
 
     // ---- Making objects ----

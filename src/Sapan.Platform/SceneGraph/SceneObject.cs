@@ -1,3 +1,4 @@
+using Sapan.Platform.Collections;
 namespace Sapan.Platform.SceneGraph;
 
 /// <summary>
@@ -49,7 +50,7 @@ public sealed class SceneObject
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string t) => tag == t;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Platform.Mathematics;
+using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.SceneGraph;
 
@@ -44,7 +45,7 @@ public sealed class Transform
 
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> children => _children;
+    public ListView<Transform> children => new(_children);
 
     public Vector3 localPosition
     {

@@ -8,15 +8,26 @@ namespace Sapan.Platform.Sequences;
 internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Actions = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Actions = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Sequences = new();
 
-    public static Action MakeAction(Component target, string name)
+    /// <summary>
+    /// The operation <paramref name="name"/> of the component's type as a call that takes the component:
+    /// made once per type and name, so a delayed call builds no delegate each time.
+    /// </summary>
+    public static Action<Component> FindAction(Component target, string name) =>
+        Actions.GetOrAdd((target.GetType(), name), static key =>
+        {
+            var method = FindMethod(key.Item1, key.Item2, m => m.GetParameters().Length == 0)
+                ?? throw new MissingMethodException($"{key.Item1.Name} has no parameterless method {key.Item2} to call later");
+            var open = typeof(MethodCache).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(method.DeclaringType!);
+            return (Action<Component>)open.Invoke(null, [method])!;
+        });
+
+    private static Action<Component> Open<T>(MethodInfo method) where T : Component
     {
-        var method = Actions.GetOrAdd((target.GetType(), name), static key =>
-            FindMethod(key.Item1, key.Item2, m => m.GetParameters().Length == 0)
-            ?? throw new MissingMethodException($"{key.Item1.Name} has no parameterless method {key.Item2} to call later"));
-        return method.CreateDelegate<Action>(target);
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
     public static IEnumerator<Wait> MakeSequence(Component target, string name, object? argument)

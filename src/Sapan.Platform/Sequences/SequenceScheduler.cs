@@ -5,20 +5,20 @@ namespace Sapan.Platform.Sequences;
 
 /// <summary>
 /// Runs the timed sequences and delayed calls of one scene between frames, on scaled game time.
-/// Advancing them allocates nothing; only starting one does.
+/// Advancing them allocates nothing, nor does a delayed call; only starting a sequence does.
 /// </summary>
 public sealed class SequenceScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Coroutine?> _running = [];
-    private readonly List<DelayedCall> _invokes = [];
+    private readonly List<Coroutine?> _running = new(128);
+    private readonly List<DelayedCall> _invokes = new(256);
     private int _runningHoles;
     private int _invokeHoles;
 
     private struct DelayedCall
     {
         public Component? Owner;
-        public Action Action;
+        public Action<Component> Action;
         public string Name;
         public double At;
         public long NotBeforeFrame;
@@ -66,7 +66,7 @@ public sealed class SequenceScheduler
         }
     }
 
-    internal void Invoke(Component owner, Action action, string name, float delay)
+    internal void Invoke(Component owner, Action<Component> action, string name, float delay)
     {
         if (owner.IsDestroyed || !owner.sceneObject.activeInHierarchy) return;
         owner.pendingInvokes++;
@@ -150,7 +150,7 @@ public sealed class SequenceScheduler
             slot[i].Owner = null;
             _invokeHoles++;
             owner.pendingInvokes--;
-            try { call.Action(); }
+            try { call.Action(owner); }
             catch (Exception e) { _engine.ReportException(e, $"delayed call {call.Name} on '{owner.OwnerOrNull?.name}'"); }
         }
 
