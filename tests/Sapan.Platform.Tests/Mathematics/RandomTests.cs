@@ -34,6 +34,31 @@ public class RandomTests
         Assert.NotEqual(sa, Enumerable.Range(0, 50).Select(_ => c.Range(0, 1000)).ToArray());
     }
 
+    /// <summary>
+    /// Known answers of the generator (SplitMix64 seeding, then xoshiro128**), worked out apart from this
+    /// code: a change to the generator changes every level of every seed and every recorded replay.
+    /// </summary>
+    [Theory]
+    [InlineData(0UL, new uint[] { 0xdec9045d, 0x9a089d75, 0xab77d362, 0xc3e16405, 0x5c95a8da, 0x60dea056 })]
+    [InlineData(1UL, new uint[] { 0x650941ba, 0x54d30301, 0x25d2f321, 0x3fabdca9, 0x2ab8e0a6, 0xf9890067 })]
+    [InlineData(3UL, new uint[] { 0x79560c88, 0xbbf04321, 0xae8d0f9c, 0x506baf46, 0xb038a7c1, 0xb1a62763 })]
+    public void The_generator_gives_its_known_answers(ulong seed, uint[] expected)
+    {
+        var r = new GameRandom(seed);
+        Assert.Equal(expected, expected.Select(_ => r.NextUInt()).ToArray());
+    }
+
+    [Fact]
+    public void Ranges_and_fractions_are_drawn_from_the_known_sequence()
+    {
+        var r = new GameRandom(7);
+        Assert.Equal(new[] { 419, 361, 696, 835, 483, 241, 774, 74, 108, 380 }, Enumerable.Range(0, 10).Select(_ => r.Range(0, 1000)).ToArray());
+        r.Reseed(7);
+        Assert.Equal(0.41935053f, r.value, 6);
+        Assert.Equal(0.36189469f, r.value, 6);
+        Assert.Equal(0.69681577f, r.value, 6);
+    }
+
     [Fact]
     public void Hsv_colours_keep_to_their_value_range()
     {
