@@ -187,7 +187,7 @@ public sealed class HaritaUretim : Component
             ttkb.nick.text = Rnd.Range(0, 3) == 0
                 ? "Player" + Rnd.Range(100, 1000).ToString(CultureInfo.InvariantCulture)
                 : UzantiMetotlar.RastgeleElemanSecVeSil(botNickList);
-            bot.GetComponent<SkinDegistirme>()!.SkinDegis((Skinler)Rnd.Range(0, 27));
+            bot.GetComponent<SkinDegistirme>()!.SkinDegis((Skinler)Rnd.Range(0, SkinKatalogu.SkinSayisi));
         }
         OyunKontrol.dusmanAdet = uretilecekBotAdet;
         OyunKontrol.kalanDusmanAdet = uretilecekBotAdet;

@@ -8,7 +8,6 @@ using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
 using Sapan.Platform.SceneGraph;
-using Sapan.Platform.Sequences;
 
 namespace Sapan.Game.Collisions;
 
@@ -149,8 +148,8 @@ public sealed class CarpismaAlgilayici : Component
     public static float MinAciyiBul(Vector3 carpisma, Vector3 hiz)
     {
         float c = Math.Clamp(Vector3.Dot(carpisma, hiz), -1f, 1f);
-        float a = MathF.Acos(c) * (180f / MathF.PI);
-        float b = MathF.Acos(-c) * (180f / MathF.PI);
+        float a = MathF.Acos(c) * Rotation.Rad2Deg;
+        float b = MathF.Acos(-c) * Rotation.Rad2Deg;
         return MathF.Min(a, b);
     }
 

@@ -12,12 +12,12 @@ internal sealed class SkinDokulari
 {
     private const int Boyut = 32;
 
-    private readonly Texture2D[] _govde = new Texture2D[27];
-    private readonly Texture2D[] _eldiven = new Texture2D[27];
+    private readonly Texture2D[] _govde = new Texture2D[SkinKatalogu.SkinSayisi];
+    private readonly Texture2D[] _eldiven = new Texture2D[SkinKatalogu.SkinSayisi];
 
     public SkinDokulari()
     {
-        for (int i = 0; i < 27; i++)
+        for (int i = 0; i < SkinKatalogu.SkinSayisi; i++)
         {
             var skin = (Skinler)i;
             var (a, b) = SkinIcerik.Renkler(skin);

@@ -7,7 +7,7 @@ using Sapan.Platform.SceneGraph;
 namespace Sapan.Game.Content;
 
 /// <summary>
-/// The 27 skins as authored records, and their accessories built from primitives on a character's
+/// The skins (all 27) as authored records, and their accessories built from primitives on a character's
 /// head and back: a visor and backpack, a pineapple crown, bat ears and a cape, and so on.
 /// </summary>
 internal static class SkinIcerik
@@ -51,7 +51,7 @@ internal static class SkinIcerik
         sd.aktifSkin = giyilen;
         sd.atanacak = giyilen;
         var kok = scene.Create("Aksesuarlar", p.spine2);
-        for (int i = 0; i < 27; i++)
+        for (int i = 0; i < SkinKatalogu.SkinSayisi; i++)
         {
             var s = (Skinler)i;
             var kayit = new SkinDeger

@@ -28,10 +28,6 @@ public sealed class AnimationClip
     /// <summary>What the clip does at its end; <see cref="WrapMode.Default"/> leaves it to the component (once, unless set).</summary>
     public WrapMode wrapMode { get; set; }
 
-    /// <summary>Kept for content written for the well-known engine's legacy clips; every clip here plays on an <see cref="Animation"/>.</summary>
-    public bool legacy { get; set; } = true;
-
-    public float frameRate { get; set; } = 60f;
 
     /// <summary>Shorthand for a looping wrap mode.</summary>
     public bool loop

@@ -111,7 +111,7 @@ public sealed class RectTransform : Component
         bottomRight = ToScreen(new Vector2(r.xMax, r.yMin));
     }
 
-    /// <summary>Like the well-known engine's call: the four corners, on a screen-space canvas in screen pixels.</summary>
+    /// <summary>The four corners into <paramref name="corners"/> (bottom-left, top-left, top-right, bottom-right), on a screen-space canvas in screen pixels.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners.Length < 4) throw new ArgumentException("needs room for four corners", nameof(corners));

@@ -75,6 +75,8 @@ public sealed partial class PhysicsWorld
             if ((cd.UsageMask & TouchingSlots) == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.triggerInWorld || b.triggerInWorld) continue;
+            // A pair that no component on either side listens to costs nothing more.
+            if (!Hears(a, collisions: true) && !Hears(b, collisions: true)) continue;
             long key = KeyOf(a, b);
             if (!_contactKeys.Add(key)) continue;
             _contacts.Add(new Pair(key, a, b));
@@ -152,6 +154,7 @@ public sealed partial class PhysicsWorld
         {
             var t = _colliders[i];
             if (!t.triggerInWorld || t.shape == null || t.host == null) continue;
+            bool tHears = Hears(t, collisions: false);
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             var box = t.shape.WorldBoundingBox;
@@ -161,6 +164,7 @@ public sealed partial class PhysicsWorld
                 if (_candidates[k] is not RigidBodyShape s || s == t.shape) continue;
                 if (!_byShape.TryGetValue(s.ShapeId, out var o) || o.host == null || o.host == t.host) continue;
                 if (t.attached == null && o.attached == null) continue;
+                if (!tHears && !Hears(o, collisions: false)) continue; // most hands and feet: nobody listens
                 if (o.triggerInWorld && o.id < t.id) continue; // two triggers: counted once, from the older
                 if (!layerMatrix.Collides(t.layerInWorld, o.layerInWorld)) continue;
                 var ts = t.shape;
@@ -222,16 +226,31 @@ public sealed partial class PhysicsWorld
         _calls.Clear();
     }
 
-    /// <summary>The collider's own object hears it, and its body's object too when that is another one.</summary>
+    /// <summary>
+    /// The collider's own object hears it, and its body's object too when that is another one; an object
+    /// none of whose components overrides the callback's kind is passed over.
+    /// </summary>
     private static void SendTo<TArg>(Scene scene, Collider receiver, Action<Component, TArg> callback, TArg arg)
     {
         var obj = receiver.OwnerOrNull;
         if (obj == null || obj.IsDestroyed) return;
-        scene.Send(obj, callback, arg);
+        bool collisions = arg is Collision;
+        if (Hears(obj, collisions)) scene.Send(obj, callback, arg);
         var rb = receiver.attached;
         var bodyObj = rb?.OwnerOrNull;
-        if (bodyObj != null && bodyObj != obj && !bodyObj.IsDestroyed) scene.Send(bodyObj, callback, arg);
+        if (bodyObj != null && bodyObj != obj && !bodyObj.IsDestroyed && Hears(bodyObj, collisions)) scene.Send(bodyObj, callback, arg);
     }
+
+    /// <summary>Whether a component on the collider's object, or on its body's object, listens to contacts (or to triggers).</summary>
+    private static bool Hears(Collider c, bool collisions)
+    {
+        var obj = c.OwnerOrNull;
+        if (obj != null && Hears(obj, collisions)) return true;
+        var bodyObj = c.attached?.OwnerOrNull;
+        return bodyObj != null && bodyObj != obj && Hears(bodyObj, collisions);
+    }
+
+    private static bool Hears(SceneObject obj, bool collisions) => collisions ? obj.HearsCollisions : obj.HearsTriggers;
 
     private void ClearEvents()
     {

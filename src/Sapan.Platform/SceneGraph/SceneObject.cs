@@ -68,6 +68,7 @@ public sealed class SceneObject
         if (c.OwnerOrNull is { } owner) throw new InvalidOperationException($"{c.GetType().Name} already belongs to '{owner.name}'");
         c.Attach(this);
         _components.Add(c);
+        _hears = -1;
         Scene.OnComponentAdded(c);
         return c;
     }
@@ -161,7 +162,34 @@ public sealed class SceneObject
         _activeInHierarchy = false;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _hears = -1;
+    }
+
+    // Which physics callbacks a component of this object overrides: bit 1 triggers, bit 2 contacts;
+    // −1 until worked out again after a component came or went.
+    private int _hears = -1;
+
+    /// <summary>A component of this object overrides a trigger callback, so the physics world tells it of overlaps.</summary>
+    internal bool HearsTriggers => (Hears() & 1) != 0;
+
+    /// <summary>A component of this object overrides a contact callback, so the physics world tells it of contacts.</summary>
+    internal bool HearsCollisions => (Hears() & 2) != 0;
+
+    private int Hears()
+    {
+        if (_hears >= 0) return _hears;
+        int h = 0;
+        foreach (var c in _components)
+        {
+            var info = ComponentTypeInfo.Of(c.GetType());
+            if (info.HearsTriggers) h |= 1;
+            if (info.HearsCollisions) h |= 2;
+        }
+        return _hears = h;
+    }
 
     public override string ToString() => $"SceneObject({name})";
 }

@@ -6,13 +6,14 @@ using Sapan.Game.Player;
 using Sapan.Game.Tests.Arena;
 using Sapan.Platform.Animation;
 using Sapan.Platform.Hosting;
+using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
 
 namespace Sapan.Game.Tests.Collisions;
 
 public sealed class CarpismaAlgilayiciTests
 {
-    private static Vector3 Yon(float derece) => new(MathF.Cos(derece * MathF.PI / 180), MathF.Sin(derece * MathF.PI / 180), 0);
+    private static Vector3 Yon(float derece) => new(MathF.Cos(derece * Rotation.Deg2Rad), MathF.Sin(derece * Rotation.Deg2Rad), 0);
 
     public static TheoryData<bool, Vector3, Vector3, bool> HitCases => new()
     {

@@ -45,6 +45,29 @@ public class CallbackTests
     }
 
     [Fact]
+    public void An_overlap_nobody_listens_to_is_heard_once_a_listener_is_added()
+    {
+        Rigidbody? ball = null;
+        SceneObject? sea = null;
+        using var host = TestScene.Host(scene =>
+        {
+            sea = Box(scene, "sea", Vector3.Zero, new Vector3(4, 4, 4), trigger: true).sceneObject;
+            ball = Sphere(scene, "ball", Vector3.Zero, gravity: false);
+        });
+        // Neither side listens: the overlap is passed over, and nothing is told.
+        host.Frames(10);
+        var late = sea!.AddComponent<Recorder>();
+        host.Frames(10);
+        // The overlap is found as new once someone listens: an entry, then stays.
+        Assert.Equal(1, late.enters);
+        Assert.True(late.stays > 0);
+        Assert.Equal("ball", late.lastOther!.name);
+        var bodySide = ball!.sceneObject.AddComponent<Recorder>();
+        host.Frames(5);
+        Assert.True(bodySide.stays > 0);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_its_transform_enters_a_static_trigger()
     {
         Recorder? triggerSide = null;

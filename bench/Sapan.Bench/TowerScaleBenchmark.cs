@@ -1,0 +1,88 @@
+using BenchmarkDotNet.Attributes;
+using Sapan.Game.Arena;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
+
+namespace Sapan.Bench;
+
+/// <summary>
+/// How the headless tower frame grows with the crowd: the real game on a wide tower (16 × 12 blocks, the
+/// same tower for every count) with 8, 30 and 100 bots, each beside one bare Jitter2 step of the same
+/// bodies kept awake as play keeps them (<see cref="BareJitter"/>). The Ratio column is the game's frame over the bare step; it must
+/// not grow with the count, so that what the game adds costs no more per bot than the physics does.
+/// <code>dotnet run -c Release --project bench/Sapan.Bench -- --filter '*TowerScale*' --job short</code>
+/// </summary>
+[MemoryDiagnoser]
+public class TowerScaleBenchmark
+{
+    private const int Sutun = 16, Satir = 12;
+
+    [Params(8, 30, 100)]
+    public int Bots { get; set; }
+
+    private string _dir = null!;
+    private StoredSettings _settings = null!;
+    private HeadlessHost _host = null!;
+    private BareJitter _bare = null!;
+
+    /// <summary>The game's scene with the generator told to build a wider tower and more bots.</summary>
+    private sealed class GenisKule(int bots) : ISceneContent
+    {
+        public void Build(Scene scene, int buildIndex)
+        {
+            new SapanContent().Build(scene, buildIndex);
+            var hu = scene.FindObjectOfType<HaritaUretim>()!;
+            // The bots' container follows the tower's left edge as the generator re-centres it.
+            var k = hu.botKonteyner.position;
+            hu.botKonteyner.position = k with { X = k.X - hu.kuleBlokBuyukluk * (Sutun - hu.kuleSutunAdet) / 2 };
+            hu.kuleSutunAdet = Sutun;
+            hu.kuleSatirAdet = Satir;
+            hu.uretilecekBotAdet = bots;
+            // Every bot draws its colour and name from these lists and takes them out: repeat them.
+            var renkler = hu.smrRenkList.ToList();
+            var isimler = hu.botNickList.ToList();
+            for (int i = 0; hu.smrRenkList.Count < bots; i++) hu.smrRenkList.Add(renkler[i % renkler.Count]);
+            for (int i = 0; hu.botNickList.Count < bots; i++) hu.botNickList.Add(isimler[i % isimler.Count] + i);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
+        _settings = StoredSettings.Open(_dir);
+        SinifDurumu.Sifirla();
+        _host = new HeadlessHost(new EngineOptions { Content = new GenisKule(Bots), Settings = _settings, Seed = 1, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true) });
+        _host.Frames(5);
+        if (TutunmaYeriKontrolBotIcin.botlar.Count != Bots) throw new InvalidOperationException($"{TutunmaYeriKontrolBotIcin.botlar.Count} bots were made, not {Bots}");
+        var tap = new System.Numerics.Vector2(_host.Engine.Screen.width * 0.5f, _host.Engine.Screen.height * 0.3f);
+        _host.PointerDown(tap);
+        _host.Frame();
+        _host.PointerUp(tap);
+        _host.Frame();
+        if (!OyunKontrol.oyunda) throw new InvalidOperationException("the tap did not start the level");
+        _host.Frames(600);
+        _bare = new BareJitter(_host.Scene, keepAwake: true);
+        for (int i = 0; i < 200; i++) _bare.Step();
+        Console.WriteLine($"// {Bots} bots asked, {TutunmaYeriKontrolBotIcin.botlar.Count} on the wall after 600 frames, {_bare.BodyCount} bodies in the bare world");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _settings.Dispose();
+        _bare.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareJitterStep() => _bare.Step();
+
+    [Benchmark]
+    public void SapanTowerFrame() => _host.Frame();
+}
