@@ -29,6 +29,16 @@ internal sealed class BoxBatches
         list.Add(glModel);
     }
 
+    /// <summary>
+    /// A box's model without its mirror: a unit box is its own mirror image, so a transform that turns it
+    /// inside out (a mirrored quadrant of the tower) is drawn as the same box flipped back along its own x,
+    /// with outward faces, and so goes in the instanced draw like any other box.
+    /// </summary>
+    public static Matrix4x4 Unmirrored(in Matrix4x4 model) =>
+        model.GetDeterminant() < 0 ? FlipX * model : model;
+
+    private static readonly Matrix4x4 FlipX = Matrix4x4.CreateScale(-1, 1, 1);
+
     public int LookCount => _used.Count;
     public Look LookAt(int i) => _used[i];
     public ReadOnlySpan<Matrix4x4> Matrices(Look look) => CollectionsMarshal.AsSpan(_byLook[look]);

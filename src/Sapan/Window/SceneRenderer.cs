@@ -190,8 +190,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (r.primitive)
         {
             case PrimitiveMesh.Box:
-                if (transparent || m.GetDeterminant() < 0) DrawLit(_cube, m, mat, mat);
-                else _boxes.Add(mat, GlSpace.Model(m));
+                if (transparent) DrawLit(_cube, m, mat, mat);
+                else _boxes.Add(mat, GlSpace.Model(BoxBatches.Unmirrored(m)));
                 break;
             case PrimitiveMesh.Sphere: DrawLit(_sphere, Matrix4x4.CreateScale(0.5f) * m, mat, mat); break;
             case PrimitiveMesh.Plane: DrawLit(_plane, m, mat, mat); break;
