@@ -144,7 +144,9 @@ public sealed partial class TutunmaYeriKontrolBotIcin : TutunmaCekirdegi
     public void DavranisBaslat()
     {
         if (botZiplamaDongusu != null) StopCoroutine(botZiplamaDongusu);
-        if (davranis == Davranis.topOyna) botZiplamaDongusu = StartCoroutine(FutbolOyna());
+        botZiplamaDongusu = null;
+        // Without a ball (the tower arena) the football sequence would end at once: none is started.
+        if (davranis == Davranis.topOyna && top != null && topRb != null) botZiplamaDongusu = StartCoroutine(FutbolOyna());
     }
 
     public void DavranisDegistir(Davranis d)
@@ -155,21 +157,18 @@ public sealed partial class TutunmaYeriKontrolBotIcin : TutunmaCekirdegi
 
     public void DavranisDegistir(int d) => DavranisDegistir((Davranis)d);
 
-    /// <summary>After a hit: limp for a moment, then grab what is in front of the hands and start the behaviour again.</summary>
-    public void CarpildiktanSonra() => StartCoroutine(Toparlan());
+    /// <summary>
+    /// After a hit: limp for a moment, then grab what is in front of the hands and start the behaviour
+    /// again. A delayed call rather than a timed sequence, so that a hit allocates nothing.
+    /// </summary>
+    public void CarpildiktanSonra() => Invoke(nameof(Toparlan), carpilincaLallanmaSuresi);
 
-    private IEnumerator<Wait> Toparlan()
+    private void Toparlan()
     {
-        yield return Wait.Seconds(carpilincaLallanmaSuresi);
         Tutun();
         DavranisBaslat();
     }
 
     /// <summary>One growth step after a knock-out this bot is credited with.</summary>
     public void Buyume() => BuyumeBaslat();
-
-    private void UcusaGecerkenSagKolKas() => sagElCaprazBag.minDistance = kasilmadaCaprazBagMinDistance;
-    private void UcusaGecerkenSolKolKas() => solElCaprazBag.minDistance = kasilmadaCaprazBagMinDistance;
-    private void TutununcaSagKolGevset() => sagElCaprazBag.minDistance = 0;
-    private void TutununcaSolKolGevset() => solElCaprazBag.minDistance = 0;
 }

@@ -1,0 +1,84 @@
+using Sapan.Game.Collisions;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
+using Sapan.Game.Utilities;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Settings;
+using Xunit.Abstractions;
+
+namespace Sapan.Game.Tests.Utilities;
+
+/// <summary>
+/// Play allocates nothing once it is warm: not while hanging only, but through hits, launches and a
+/// knock-out. The autoplayer plays the real game on a fixed seed; after a warm-up that runs until a bot
+/// has been knocked out, the bytes the frames allocate on this thread are counted over 600 frames in
+/// which the player launches, hits a bot and knocks one out.
+/// </summary>
+public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sapan-alloc-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Six_hundred_frames_of_play_with_hits_launches_and_a_knock_out_allocate_nothing()
+    {
+        SinifDurumu.Sifirla();
+        using var ayarlar = StoredSettings.InMemory();
+        using var host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = ayarlar, Seed = 3, Logger = new Logger(capture: true) });
+        var oyuncu = new OtomatikOyuncu(host.Engine);
+        void Kare() { oyuncu.Adim(); host.Frame(); }
+
+        // Warm-up: the first level is played until a bot has gone into the sea, so every path of a hit,
+        // a launch and a knock-out has run once and the lists have their size.
+        int kare = 0;
+        while (kare < 6000 && !(OyunKontrol.oyunda && TutunmaYeriKontrolBotIcin.botlar.Count < OyunKontrol.dusmanAdet)) { Kare(); kare++; }
+        Assert.True(kare < 6000, "no bot was knocked out in the warm-up");
+        for (int i = 0; i < 300; i++) Kare();
+
+        // What the stretch must hold, seen from outside between the frames: a launch (the player's
+        // body takes off), a hit (a bot credits the player) and a knock-out (a bot leaves the list).
+        var ttk = host.Scene.FindObjectOfType<TutunmaYeriKontrol>()!;
+        var oyuncuT = ttk.transform;
+        int botlar = TutunmaYeriKontrolBotIcin.botlar.Count, atislar = 0, vuruslar = 0;
+        bool ucuyordu = ttk.ucuyor, vurmustu = false;
+        var sahne = host.Scene;
+        var fizik = sahne.GetSystem<PhysicsWorld>();
+        long fizikOnce = fizik.EngineStepBytes;
+        long toplam = 0;
+        var bayt = new long[600];
+        for (int i = 0; i < 600; i++)
+        {
+            long once = GC.GetAllocatedBytesForCurrentThread();
+            Kare();
+            bayt[i] = GC.GetAllocatedBytesForCurrentThread() - once;
+            toplam += bayt[i];
+
+            if (ttk.ucuyor && !ucuyordu) atislar++;
+            ucuyordu = ttk.ucuyor;
+            bool vurdu = false;
+            foreach (var b in TutunmaYeriKontrolBotIcin.botlar)
+                if (b.GetComponent<CarpismaAlgilayici>()?.OldurenKisi == oyuncuT) vurdu = true;
+            if (vurdu && !vurmustu) vuruslar++;
+            vurmustu = vurdu;
+        }
+        for (int i = 0, n = 0; i < bayt.Length && n < 30; i++)
+            if (bayt[i] > 0) { output.WriteLine($"frame {i}: {bayt[i]} B"); n++; }
+        // The physics engine's own bookkeeping of new contact pairs is its affair; it is shown, and
+        // held to a small bound, but everything else in the frame must allocate nothing.
+        long motor = fizik.EngineStepBytes - fizikOnce;
+        output.WriteLine($"physics engine step: {motor} B over 600 frames");
+        Assert.Same(sahne, host.Scene);
+
+        Assert.True(atislar > 0, "the stretch had no launch");
+        Assert.True(vuruslar > 0, "the stretch had no hit");
+        Assert.True(TutunmaYeriKontrolBotIcin.botlar.Count < botlar, "the stretch had no knock-out");
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.True(toplam - motor == 0, $"600 frames of play allocated {toplam - motor} B outside the physics engine's step, in {bayt.Count(b => b > 0)} frames");
+        Assert.True(motor < 4096, $"the physics engine's step allocated {motor} B over 600 frames");
+    }
+}
