@@ -17,7 +17,7 @@ internal static class BotRig
         var p = KarakterRig.Build(scene, "Bot", Vector3.Zero, Color.white, sablon: true);
         var bot = p.kok;
         var ttk = KarakterRig.KontrolEkle<TutunmaYeriKontrolBotIcin>(p, "Bot");
-        // Hit bots stay limp a moment longer than the design's default so a knock carries them off their block.
+        // A hit bot stays limp long enough that the knock carries it off its block before it grabs again.
         ttk.carpilincaLallanmaSuresi = Sahne.BotLallanmaSuresi;
 
         ttk.nick = IsimEtiketi.Ekle(scene, bot.transform, "", Color.white);

@@ -35,7 +35,7 @@ internal static class KarakterRig
     public static Parcalar Build(Scene scene, string isim, Vector3 konum, Color govdeRengi, bool sablon)
     {
         var kok = sablon ? scene.CreateTemplate(isim) : scene.Create(isim);
-        kok.layer = 9;
+        kok.layer = Katmanlar.Karakter;
         kok.transform.position = konum;
         var rb = kok.AddComponent<Rigidbody>();
         rb.mass = Sahne.GovdeKutle;
@@ -185,7 +185,7 @@ internal static class KarakterRig
     private static SceneObject UcGovde(Scene scene, SceneObject kok, string isim, Vector3 konum, float kutle, bool kinematik, float surukleme, float yaricap)
     {
         var uc = scene.Create(isim, kok.transform);
-        uc.layer = 9;
+        uc.layer = Katmanlar.Karakter;
         uc.transform.position = konum;
         var ucRb = uc.AddComponent<Rigidbody>();
         ucRb.mass = kutle;

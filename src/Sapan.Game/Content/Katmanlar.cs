@@ -14,6 +14,9 @@ internal static class Katmanlar
     /// <summary>Grabbable holds, the tower's blocks: only rays look for them.</summary>
     public const int Tutunma = 6;
 
+    /// <summary>The grab ray's layer mask: the holds only (64).</summary>
+    public const int TutunmaMaskesi = 1 << Tutunma;
+
     /// <summary>The ball in play.</summary>
     public const int Top = 8;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Animation;
@@ -19,9 +20,6 @@ namespace Sapan.Game.Player;
 /// </summary>
 public abstract class TutunmaCekirdegi : Component
 {
-    /// <summary>Rays look for holds on layer 6 only.</summary>
-    private const int TutunmaKatmanMaskesi = 1 << 6;
-
     /// <summary>How far behind a hand, in units, a hold may be found.</summary>
     private const float TutunmaMenzili = 15;
 
@@ -220,7 +218,7 @@ public abstract class TutunmaCekirdegi : Component
     {
         ray.origin = tutunmaYeriT.position + new Vector3(0, 0, -1);
         ray.direction = Vector3.UnitZ;
-        if (!Physics.Raycast(ray, out var hit, TutunmaMenzili, TutunmaKatmanMaskesi, QueryTriggerInteraction.Collide)) return false;
+        if (!Physics.Raycast(ray, out var hit, TutunmaMenzili, Katmanlar.TutunmaMaskesi, QueryTriggerInteraction.Collide)) return false;
         tutunmaYeriT.position = hit.point;
         tutunmaYeri.isKinematic = true;
         ucuyor = false;
