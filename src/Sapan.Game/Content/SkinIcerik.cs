@@ -49,7 +49,6 @@ internal static class SkinIcerik
         var sd = p.kok.AddComponent<SkinDegistirme>();
         sd.mesh = p.smr;
         sd.aktifSkin = giyilen;
-        sd.atanacak = giyilen;
         var kok = scene.Create("Aksesuarlar", p.spine2);
         for (int i = 0; i < SkinKatalogu.SkinSayisi; i++)
         {

@@ -27,9 +27,6 @@ public sealed class SkinDegistirme : Component
     /// <summary>The market's preview figure that mirrors this character, if any.</summary>
     public SkinDegistirme? onizleme;
 
-    /// <summary>Authored; nothing reads it.</summary>
-    public Skinler atanacak;
-
     protected override void Start() => aktifSkinDeger = SkinDegerDondur(aktifSkin.ToString())!;
 
     /// <summary>Dresses this character in <paramref name="yeniSkin"/> and the preview figure too.</summary>

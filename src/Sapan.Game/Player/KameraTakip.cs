@@ -21,9 +21,6 @@ public sealed class KameraTakip : Component
     /// <summary>The camera's offset from the followed or locked point, before <see cref="mesafe"/> scales it.</summary>
     public Vector3 uzaklik;
 
-    /// <summary>A look-at point the scene may set; nothing reads it.</summary>
-    public Vector3 bakilanKonum;
-
     /// <summary>The goal position of the current physics step.</summary>
     public Vector3 kameraKonum;
 
