@@ -131,4 +131,46 @@ public class SequenceTests
         host.Frame();
         Assert.Equal(100, h.calls);
     }
+
+    private class Base : Component
+    {
+        public int baseCalls;
+
+        protected void FromBase() => baseCalls++;
+    }
+
+    private sealed class Derived : Base
+    {
+        public int ownCalls;
+
+        public void Own() => ownCalls++;
+    }
+
+    [Fact]
+    public void Delayed_calls_reach_their_own_component_and_a_base_class_operation_and_build_nothing_once_warm()
+    {
+        Derived? a = null, b = null;
+        using var host = TestScene.Host(s =>
+        {
+            a = s.Create("a").AddComponent<Derived>();
+            b = s.Create("b").AddComponent<Derived>();
+        });
+        host.Frame();
+        // Warm: each operation's call is made once for the type.
+        a!.Invoke(nameof(Derived.Own), 0f);
+        a.Invoke("FromBase", 0f);
+        host.Frames(2);
+        Assert.Equal(1, a.ownCalls);
+        Assert.Equal(1, a.baseCalls);
+        Assert.Equal(0, b!.ownCalls);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { b.Invoke(nameof(Derived.Own), 0.1f); b.Invoke("FromBase", 0.1f); }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        host.RunSeconds(0.2f);
+        Assert.Equal(20, b.ownCalls);
+        Assert.Equal(20, b.baseCalls);
+        Assert.Equal(1, a.ownCalls);
+    }
 }
