@@ -72,8 +72,25 @@ public sealed partial class PhysicsWorld
         if (stretch > 0f ? impulse <= 0f : impulse >= 0f) return;
 
         var pull = (n * impulse).ToJ();
-        if (aMoves) a.ApplyImpulse(pull, pa.ToJ(), true);
-        if (bMoves) b.ApplyImpulse(-pull, pb.ToJ(), true);
+        if (aMoves) Push(a, pull, pa.ToJ());
+        if (bMoves) Push(b, -pull, pb.ToJ());
+    }
+
+    /// <summary>
+    /// The engine's impulse at a point, written straight into the body's velocities. The engine's own call
+    /// also does its continuous-collision bookkeeping each time, about 3 µs a call on a body that sweeps,
+    /// which made a crowd's arms cost more per character the larger the crowd; the step sweeps every fast
+    /// body anyway.
+    /// </summary>
+    private static void Push(JBody body, JVector impulse, JVector at)
+    {
+        if (MathHelper.CloseToZero(impulse)) return;
+        body.SetActivationState(true);
+        ref var data = ref body.Data;
+        JVector.Subtract(at, data.Position, out var arm);
+        JVector.Cross(arm, impulse, out var angular);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        data.AngularVelocity += JVector.Transform(angular, data.InverseInertiaWorld);
     }
 
     private static Vector3 Fall(JBody body, bool moves, Vector3 gravity, float dt) =>
