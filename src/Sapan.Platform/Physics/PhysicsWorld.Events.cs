@@ -154,6 +154,8 @@ public sealed partial class PhysicsWorld
         {
             var t = _colliders[i];
             if (!t.triggerInWorld || t.shape == null || t.host == null) continue;
+            // A trigger whose layer meets none (the tower's outline) has nothing to find.
+            if ((uint)t.layerInWorld < LayerCollisionMatrix.LayerCount && layerMatrix.MaskOf(t.layerInWorld) == 0) continue;
             bool tHears = Hears(t, collisions: false);
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
