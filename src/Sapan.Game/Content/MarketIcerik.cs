@@ -19,7 +19,7 @@ namespace Sapan.Game.Content;
 /// </summary>
 internal static class MarketIcerik
 {
-    private static readonly Color Zemin = new(0.06f, 0.09f, 0.18f, 0.97f);
+    private static readonly Color Zemin = new(0.06f, 0.09f, 0.18f);
     private static readonly Color Altin = new(1f, 0.82f, 0.2f);
     private static readonly Color CommonRenk = new(0.25f, 0.55f, 0.95f);
     private static readonly Color RareRenk = new(0.62f, 0.32f, 0.92f);
@@ -111,7 +111,7 @@ internal static class MarketIcerik
         m.randomVideoButonAcikImage = new Sprite("VideoAcik", Yuvarlak(96, 48, 18, new Color(0.98f, 0.55f, 0.15f)));
         m.randomVideoButonKapaliImage = new Sprite("VideoKapali", Yuvarlak(96, 48, 18, new Color(0.42f, 0.44f, 0.5f)));
 
-        var epicVideo = VideoButonu(scene, ekran, m, "EpicVideo", new(370, 560), new(300, 140), "UNLOCK\nWITH VIDEO");
+        var epicVideo = VideoButonu(scene, ekran, m, "EpicVideo", new(368, 560), new(300, 150), "WATCH TO\nUNLOCK", 40);
         m.epicVideo = epicVideo.transform;
 
         // Tabs.
@@ -199,8 +199,9 @@ internal static class MarketIcerik
                 var bantImg = bant.AddComponent<Image>();
                 bantImg.color = new Color(0.12f, 0.12f, 0.16f, 0.92f);
                 bantImg.raycastTarget = false;
+                // The bar item of the pair of levels that ends at its unlock level.
                 Arayuz.Yazi(scene, bant, "Yazi", Vector2.Zero, new(boyut, 50), 34, Altin).text =
-                    "LEVEL " + (t.acilacakLevel - 1).ToString(CultureInfo.InvariantCulture);
+                    "LEVEL " + (t.acilacakLevel - 1).ToString(CultureInfo.InvariantCulture) + "-" + t.acilacakLevel.ToString(CultureInfo.InvariantCulture);
                 u.kilitBant = bant;
             }
             if (kalan == "kalanEpic")
@@ -231,12 +232,12 @@ internal static class MarketIcerik
         return o;
     }
 
-    private static SceneObject VideoButonu(Scene scene, SceneObject parent, Sapan.Game.Market.Market m, string isim, Vector2 konum, Vector2 boyut, string yazi)
+    private static SceneObject VideoButonu(Scene scene, SceneObject parent, Sapan.Game.Market.Market m, string isim, Vector2 konum, Vector2 boyut, string yazi, float punto = 44)
     {
         var o = Arayuz.Eleman(scene, parent, isim, konum, boyut);
         o.AddComponent<Image>().sprite = m.randomVideoButonAcikImage;
         o.AddComponent<Button>();
-        Arayuz.Yazi(scene, o, "Yazi", new(30, 0), boyut, 44, Color.white).text = yazi;
+        Arayuz.Yazi(scene, o, "Yazi", new(28, 0), boyut - new Vector2(60, 0), punto, Color.white).text = yazi;
         var oynat = Arayuz.Eleman(scene, o, "Oynat", new(-boyut.X / 2 + 45, 0), new(50, 50)).AddComponent<Image>();
         oynat.sprite = OynatResmi;
         oynat.raycastTarget = false;
@@ -381,9 +382,9 @@ internal static class MarketIcerik
     public static void Vitrin(Scene scene, Transform kamera, OyunKontrol ok, SkinDokulari dokular)
     {
         var vitrin = scene.Create("Vitrin", kamera);
-        vitrin.transform.localPosition = new(0, 1.5f, 5f);
+        vitrin.transform.localPosition = new(0, 1.56f, 5f);
         var figur = scene.Create("OnizlemeFiguru", vitrin.transform);
-        figur.transform.localScale = new(0.9f, 0.9f, 0.9f);
+        figur.transform.localScale = new(0.72f, 0.72f, 0.72f);
         figur.AddComponent<OnizlemeDonus>();
         var (smr, spine2, bas) = Figur(scene, figur);
         var sd = SkinIcerik.Giydir(scene, figur, smr, spine2, bas, dokular, SkinIcerik.VarsayilanSkin);

@@ -91,7 +91,7 @@ public sealed partial class OyunKontrol
     /// <summary>The get-it-now control: the item at once, for a video.</summary>
     public void GetItNowButon() => odulluReklamScript.OdulluReklam(_GetItNowButon, "get_it_now");
 
-    private void _GetItNowButon()
+    internal void _GetItNowButon()
     {
         barItemImageFill!.GetComponent<Animation>()!.Play("BarItem2");
         barAlinacakUrun!.BarItemAlindi();

@@ -101,9 +101,15 @@ public sealed class Market : Component
         varsayilanRenk = commonButon.SceneObject.GetComponent<Image>()!.color;
     }
 
+    /// <summary>Whether the nickname field was up when the market opened: it would show through the stage's window.</summary>
+    private bool _nickAcikti;
+
     protected override void OnEnable()
     {
         if (vitrin != null && !vitrin.IsDestroyed) vitrin.SetActive(true);
+        var nick = OyunKontrol.ok.nickInputObje;
+        _nickAcikti = nick != null && nick.activeSelf;
+        nick?.SetActive(false);
         if (kullanilanSkin != null) SkinOnizle(kullanilanSkin);
         SatinAlmaButonuKapanmaAyari();
     }
@@ -111,6 +117,7 @@ public sealed class Market : Component
     protected override void OnDisable()
     {
         if (vitrin != null && !vitrin.IsDestroyed) vitrin.SetActive(false);
+        if (_nickAcikti && OyunKontrol.ok is { IsDestroyed: false } ok) ok.nickInputObje?.SetActive(true);
     }
 
     protected override void Update() => statuDegisim = OyunKontrol.ok.odulluReklamScript.OdulluReklamHazirMi();
@@ -228,13 +235,13 @@ public sealed class Market : Component
     public void RareVideo() => OyunKontrol.ok.odulluReklamScript.OdulluReklam(RareReklamSonuc, "money_200");
 
     /// <summary>The common video's reward: a free draw, only while the common tab is still the one pressed.</summary>
-    private void CommonReklamSonuc()
+    internal void CommonReklamSonuc()
     {
         if (basiliButon != commonButon) return;
         StartCoroutine(SatinAlinmamisUrunlerArasindaRastgeleZiplama(SahipsizCommonlar(), "kalanCommon", 0));
     }
 
-    private void RareReklamSonuc()
+    internal void RareReklamSonuc()
     {
         StartCoroutine(OyunKontrol.ok.ParaYazdirAnim(200));
         SatinAlmaButonuKapanmaAyari();
