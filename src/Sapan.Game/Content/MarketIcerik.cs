@@ -242,6 +242,10 @@ internal static class MarketIcerik
         oynat.sprite = OynatResmi;
         oynat.raycastTarget = false;
         Nabiz(o, 1.06f, 0.9f);
+        // The on and off looks of a button that waits on the network, for the scene to drive.
+        var internet = o.AddComponent<InternetKontrol>();
+        internet.acikResim = m.randomVideoButonAcikImage;
+        internet.kapaliResim = m.randomVideoButonKapaliImage;
         return o;
     }
 

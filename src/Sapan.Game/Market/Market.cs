@@ -334,8 +334,18 @@ public sealed class Market : Component
     /// <summary>Puts <paramref name="urun"/> on in place of the product worn, without asking whether it is owned.</summary>
     public void KontrolluUrunKullan(Urun urun)
     {
-        if (kullanilanSkin != null && kullanilanSkin != urun) UrunIslemleri.KullanimdanCikar(kullanilanSkin);
-        UrunIslemleri.Kullan(urun);
+        // The one taken off and the one put on are stored together, so one of them is always worn.
+        var eski = kullanilanSkin;
+        if (eski != null && eski != urun)
+        {
+            TopluKayit.Yaz((eski.sceneObject.name, 1), (urun.sceneObject.name, 2));
+            UrunIslemleri.KullanimdanCikarGorunum(eski);
+        }
+        else
+        {
+            Prefs.SetInt(urun.sceneObject.name, 2);
+        }
+        UrunIslemleri.Giyildi(urun);
         SkinOnizle(urun);
         kullanilanSkin = urun;
     }
