@@ -114,11 +114,16 @@ public sealed partial class OtomatikOyuncu
                 return true;
             }
             case AlisverisEvre.Kapaniyor:
-                if (Dokun(ok.skinMarketKapaButon.GetComponent<Button>())) _alisveris = AlisverisEvre.Bitti;
+                if (Dokun(ok.skinMarketKapaButon.GetComponent<Button>()))
+                {
+                    _alisveris = AlisverisEvre.Bitti;
+                    _cekilisBaslangic = Simdi;
+                }
                 return true;
             default:
-                // The close tap lifts on the next frame.
+                // The close tap lifts on the next frame; should the market still be open a second later, tap again.
                 if (_parmakBasili) Kaldir();
+                else if (Simdi - _cekilisBaslangic > 1f) _alisveris = AlisverisEvre.Kapaniyor;
                 return true;
         }
     }
