@@ -40,6 +40,10 @@ public partial class GlossaryTests
                 if (m is MethodBase mb) foreach (var p in mb.GetParameters()) if (p.Name != null) known.Add(p.Name);
             }
         }
+        // Local names (a draw's wait, a rig's bone helper) and the tests' own helpers are found in the source.
+        foreach (var dir in new[] { Path.Combine(RepoRoot(), "src", "Sapan.Game"), Path.Combine(RepoRoot(), "tests", "Sapan.Game.Tests") })
+            foreach (var file in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+                foreach (Match m in Word().Matches(File.ReadAllText(file))) known.Add(m.Value);
         var stale = GlossaryNames().Where(n => !known.Contains(n))
             .Select(n => $"`{n}` is in docs/GLOSSARY.md but not in the game: mend or remove its line").ToList();
         Assert.True(stale.Count == 0, string.Join("\n", stale));
@@ -73,6 +77,9 @@ public partial class GlossaryTests
 
     [GeneratedRegex("`([^`]+)`")]
     private static partial Regex Quoted();
+
+    [GeneratedRegex("[A-Za-z_][A-Za-z0-9_]*")]
+    private static partial Regex Word();
 
     [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]*$")]
     private static partial Regex Identifier();

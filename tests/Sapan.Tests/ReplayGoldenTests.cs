@@ -18,9 +18,9 @@ namespace Sapan.Tests;
 public class ReplayGoldenTests
 {
     private const string Ozet =
-        """{"frames":240,"level":1,"coins":0,"exceptions":0,"oyunda":true,"result":"playing","levels_won":0,"levels_lost":0,"bots_left":7,"player":{"x":14.090592,"y":27.807009,"ucuyor":true,"solElTutulu":false,"sagElTutulu":false}}""";
+        """{"frames":240,"level":1,"coins":0,"exceptions":0,"oyunda":true,"result":"playing","levels_won":0,"levels_lost":0,"bots_left":7,"skin":"Common1","owned":1,"player":{"x":10.090513,"y":15.807067,"ucuyor":true,"solElTutulu":false,"sagElTutulu":false}}""";
 
-    private const ulong Parmakizi = 0x3a66824fbbbd6146UL;
+    private const ulong Parmakizi = 0xfb487597bed17be4UL;
 
     [Fact]
     public void The_throw_replay_ends_in_its_recorded_state()

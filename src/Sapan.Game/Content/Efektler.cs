@@ -22,6 +22,8 @@ internal static class Efektler
         p.maxLifetime = 0.6f;
         p.colorA = Color.white;
         p.colorB = new Color(1f, 0.85f, 0.3f);
+        // Copies ready for the hits of a busy moment, made with the scene rather than in play.
+        scene.GetSystem<CopyPool>().Prepare(o, 8);
         return o;
     }
 
@@ -37,6 +39,7 @@ internal static class Efektler
         p.gravity = -1f;
         p.colorA = new Color(0.9f, 0.9f, 0.9f, 0.8f);
         p.colorB = new Color(0.7f, 0.7f, 0.75f, 0.6f);
+        scene.GetSystem<CopyPool>().Prepare(o, 4);
         return o;
     }
 }

@@ -51,5 +51,8 @@ public static class SinifDurumu
 
         // Trackers
         Gosterge.tumGostergeler = null;
+
+        // Content: pictures drawn once per run
+        Content.UrunResimleri.Onbellek = [];
     }
 }

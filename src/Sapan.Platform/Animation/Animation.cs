@@ -15,6 +15,11 @@ public sealed class Animation : Component
     [NotCopied] private readonly List<AnimationState> _order = [];
     [NotCopied] internal bool inSystem;
 
+    protected internal override void Start()
+    {
+        foreach (var s in _order) s.PrepareTransformClip();
+    }
+
     /// <summary>The default clip, played by <see cref="Play()"/>.</summary>
     public AnimationClip? clip;
 

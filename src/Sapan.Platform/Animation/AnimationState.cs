@@ -1,3 +1,5 @@
+using Sapan.Platform.SceneGraph;
+
 namespace Sapan.Platform.Animation;
 
 /// <summary>
@@ -63,6 +65,25 @@ public sealed class AnimationState
         }
         for (int i = 0; i < _properties.Count; i++) _properties[i].Apply(t);
         for (int i = 0; i < _eulers.Count; i++) _eulers[i].Apply(t);
+    }
+
+    /// <summary>
+    /// Binds now, at start, a clip that moves, turns or scales only transforms that already exist: those
+    /// stay the same objects, so binding early gives what the first play would, without building its
+    /// writers in play (a character's growth swell). Other clips bind at their first play.
+    /// </summary>
+    internal void PrepareTransformClip()
+    {
+        if (_boundVersion == clip.version || clip.bindings.Count == 0) return;
+        foreach (var b in clip.bindings)
+        {
+            if (b.type != typeof(Transform)) return;
+            if (!(b.property.StartsWith("localPosition.", StringComparison.Ordinal) || b.property.StartsWith("localScale.", StringComparison.Ordinal)
+                  || b.property.StartsWith("localEulerAngles.", StringComparison.Ordinal))) return;
+            if (!PropertyBinder.Resolves(Owner.sceneObject, b.path)) return;
+        }
+        PropertyBinder.Bind(clip, Owner.sceneObject, _properties, _eulers);
+        _boundVersion = clip.version;
     }
 
     /// <summary>Forgets the bound properties, so the next sample binds again (the animated tree changed).</summary>

@@ -25,6 +25,9 @@ internal static class PropertyBinder
         }
     }
 
+    /// <summary>Whether <paramref name="path"/> leads to an object under <paramref name="root"/> now.</summary>
+    public static bool Resolves(SceneObject root, string path) => Follow(root, path) != null;
+
     private static SceneObject? Follow(SceneObject root, string path)
     {
         if (path.Length == 0) return root;

@@ -31,6 +31,7 @@ internal sealed class ComponentTypeInfo
         HearsTriggers = Overrides(type, "OnTriggerEnter", typeof(Physics.Collider)) || Overrides(type, "OnTriggerStay", typeof(Physics.Collider))
             || Overrides(type, "OnTriggerExit", typeof(Physics.Collider));
         HearsCollisions = Overrides(type, "OnCollisionEnter", typeof(Physics.Collision)) || Overrides(type, "OnCollisionExit", typeof(Physics.Collision));
+        Sequences.MethodCache.PrepareActions(type);
     }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));

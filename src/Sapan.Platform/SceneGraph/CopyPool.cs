@@ -60,6 +60,20 @@ public sealed class CopyPool : SceneSystem
         return copy;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> retired copies of <paramref name="template"/> now (as the scene is
+    /// built), so that the first hits of a level find them ready instead of making copies in play.
+    /// </summary>
+    public void Prepare(SceneObject template, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var copy = Scene.Instantiate(template, null);
+            copy.SetActive(false);
+            _entries.Add(new Entry { Template = template, Copy = copy, RetireAt = 0, Busy = false });
+        }
+    }
+
     protected internal override void Animate(float dt)
     {
         double now = Engine.Time.timeAsDouble;

@@ -20,9 +20,27 @@ internal static class MethodCache
         {
             var method = FindMethod(key.Item1, key.Item2, m => m.GetParameters().Length == 0)
                 ?? throw new MissingMethodException($"{key.Item1.Name} has no parameterless method {key.Item2} to call later");
-            var open = typeof(MethodCache).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(method.DeclaringType!);
-            return (Action<Component>)open.Invoke(null, [method])!;
+            return MakeOpen(method);
         });
+
+    /// <summary>
+    /// Makes the calls of every parameterless operation of a component type at once, when the type is first
+    /// seen (as a scene loads), so that the first delayed call of each in play builds nothing either.
+    /// </summary>
+    public static void PrepareActions(Type type)
+    {
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                if (m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && !m.IsSpecialName
+                    && !m.IsAbstract && !Actions.ContainsKey((type, m.Name)))
+                    Actions.TryAdd((type, m.Name), MakeOpen(m));
+    }
+
+    private static Action<Component> MakeOpen(MethodInfo method)
+    {
+        var open = typeof(MethodCache).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component>)open.Invoke(null, [method])!;
+    }
 
     private static Action<Component> Open<T>(MethodInfo method) where T : Component
     {

@@ -53,8 +53,10 @@ public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
         var bayt = new long[600];
         for (int i = 0; i < 600; i++)
         {
+            // The autoplayer stands in for the finger: only the frame itself is counted.
+            oyuncu.Adim();
             long once = GC.GetAllocatedBytesForCurrentThread();
-            Kare();
+            host.Frame();
             bayt[i] = GC.GetAllocatedBytesForCurrentThread() - once;
             toplam += bayt[i];
 
