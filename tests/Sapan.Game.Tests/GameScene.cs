@@ -70,5 +70,6 @@ public static class Statics
         CarpismaAlgilayici.moneySkill = false;
         Gol.oyuncuGolSayisi = 0;
         Gol.botGolSayisi = 0;
+        Sapan.Game.Trackers.KadrajSayac.Sifirla();
     }
 }

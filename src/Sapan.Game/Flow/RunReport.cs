@@ -22,6 +22,8 @@ public static class RunReport
             w.WriteNumber("levels_won", OyunKontrol.kazanilanBolumAdet);
             w.WriteNumber("levels_lost", OyunKontrol.kaybedilenBolumAdet);
             w.WriteNumber("bots_left", Opponents.TutunmaYeriKontrolBotIcin.botlar.Count);
+            w.WriteNumber("in_view", Math.Round(Trackers.KadrajSayac.KadrajdaPayi, 4));
+            w.WriteNumber("in_view_pull", Math.Round(Trackers.KadrajSayac.CekisteKadrajdaPayi, 4));
             var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
             if (ttk != null)
             {
