@@ -16,7 +16,7 @@ internal static class HeadlessRunner
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
         using var stop = new CancelOnSignal();
-        while (frames < limit && !stop.Requested)
+        while (frames < limit && !stop.Requested && !host.Engine.QuitRequested)
         {
             replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
             otomatik?.Adim();

@@ -13,7 +13,10 @@ internal sealed class PointerAndKeys
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
+    private readonly X11Desktop? _x11;
     private bool _down;
+
+    public PointerAndKeys(X11Desktop? x11) => _x11 = x11;
     private Vector2 _last = new(float.NaN);
 
     public void Poll(InputState input, int renderWidth, int renderHeight)
@@ -26,7 +29,16 @@ internal sealed class PointerAndKeys
         float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         var p = new Vector2(raw.X * sx, renderHeight - raw.Y * sy);
 
-        if (down && !_down) input.Enqueue(InputEvent.Down(p.X, p.Y));
+        // A touchpad tap or a quick click can press and lift between two frames; raylib's button
+        // state then never reads down, but the X server's raw events saw it. Such a click goes in
+        // as a press and a lift in the same frame, which every control takes as a tap.
+        bool tapOnly = _x11 != null && _x11.TakeTap(down) && !down && !_down && Raylib.IsCursorOnScreen();
+        if (tapOnly)
+        {
+            input.Enqueue(InputEvent.Down(p.X, p.Y));
+            input.Enqueue(InputEvent.Up(p.X, p.Y));
+        }
+        else if (down && !_down) input.Enqueue(InputEvent.Down(p.X, p.Y));
         else if (!down && _down) input.Enqueue(InputEvent.Up(p.X, p.Y));
         else if (p != _last) input.Enqueue(InputEvent.Move(p.X, p.Y));
         _down = down;

@@ -42,6 +42,12 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            // Every stored write is already on disk; closing the store cleanly is all there is to do.
+            X11Desktop.OnConnectionLost(() =>
+            {
+                session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
+                session.Dispose();
+            });
             return Loop(options, session, replay, attach);
         }
         finally
@@ -55,7 +61,8 @@ internal static class WindowRunner
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures);
         using var screen = new InterfaceRenderer(textures, session.Logger);
-        var input = new PointerAndKeys();
+        using var x11 = X11Desktop.Open(session.Logger);
+        var input = new PointerAndKeys(x11);
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         attach(engine);
         engine.Start();
@@ -73,7 +80,7 @@ internal static class WindowRunner
         bool uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
         int targetFps = -1;
 
-        while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
+        while (frames < limit && !stop.Requested && !engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();

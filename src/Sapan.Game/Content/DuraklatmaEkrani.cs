@@ -1,0 +1,57 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Game.Content;
+
+/// <summary>
+/// The sound toggle of the start screen, the keys that stand for TAP TO PLAY, and the pause menu,
+/// which lies over everything else.
+/// </summary>
+internal static class DuraklatmaEkrani
+{
+    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 0.8f);
+    private static readonly Color Dugme = new(0.12f, 0.22f, 0.42f, 1f);
+
+    public static void Build(Scene scene, SceneObject kok, OyunKontrol ok)
+    {
+        // The loudspeaker beside the vibration toggle; it goes away with it when the level starts.
+        var ses = Arayuz.Eleman(scene, ok.titresimObje, "Ses", new(130, 0), new(110, 110));
+        var sesImaj = ses.AddComponent<Image>();
+        sesImaj.color = Color.white;
+        var sa = kok.AddComponent<SesAyari>();
+        sa.sesImaj = sesImaj;
+        sa.sesAcikResim = new Sprite("SesAcik", Simgeler.SesAcik());
+        sa.sesKapaliResim = new Sprite("SesKapali", Simgeler.SesKapali());
+        ses.AddComponent<Button>().onClick.AddListener(sa.SesButon);
+
+        if (ok.startObje.transform.Find("TapToPlay") is { } oyna && oyna.SceneObject.GetComponent<Button>() is { } oynaButon)
+            oyna.SceneObject.AddComponent<OynaTusu>().buton = oynaButon;
+
+        var kutu = Arayuz.Ekran(scene, kok, "Duraklatma");
+        var dm = kutu.AddComponent<DuraklatmaMenusu>();
+        var panel = Arayuz.Eleman(scene, kutu, "Panel", Vector2.Zero, new(1080, 2160));
+        // Wider than the reference screen so the veil also covers the sides of a landscape window.
+        panel.GetComponent<RectTransform>()!.sizeDelta = new(8000, 2200);
+        panel.AddComponent<Image>().color = Perde;
+        dm.panel = panel;
+        Arayuz.Yazi(scene, panel, "Baslik", new(0, 420), new(900, 160), 110, Color.white).text = "PAUSED";
+        Buton(scene, panel, "Devam", new(0, 180), "RESUME").onClick.AddListener(dm.Devam);
+        var sesButon = Buton(scene, panel, "SesDugme", new(0, -20), "SOUND: ON");
+        sesButon.onClick.AddListener(dm.SesButon);
+        dm.sesYazi = sesButon.sceneObject.transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+        Buton(scene, panel, "Cikis", new(0, -220), "QUIT").onClick.AddListener(dm.Cikis);
+        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -420), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC TO RESUME";
+    }
+
+    private static Button Buton(Scene scene, SceneObject parent, string isim, Vector2 konum, string yazi)
+    {
+        var o = Arayuz.Eleman(scene, parent, isim, konum, new(620, 150));
+        o.AddComponent<Image>().color = Dugme;
+        var b = o.AddComponent<Button>();
+        Arayuz.Yazi(scene, o, "Yazi", Vector2.Zero, new(600, 120), 68, Color.white).text = yazi;
+        return b;
+    }
+}
