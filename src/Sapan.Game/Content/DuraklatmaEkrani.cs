@@ -30,6 +30,8 @@ internal static class DuraklatmaEkrani
         if (ok.startObje.transform.Find("TapToPlay") is { } oyna && oyna.SceneObject.GetComponent<Button>() is { } oynaButon)
             oyna.SceneObject.AddComponent<OynaTusu>().buton = oynaButon;
 
+        kok.AddComponent<EkranUyumu>();
+
         var kutu = Arayuz.Ekran(scene, kok, "Duraklatma");
         var dm = kutu.AddComponent<DuraklatmaMenusu>();
         var panel = Arayuz.Eleman(scene, kutu, "Panel", Vector2.Zero, new(1080, 2160));

@@ -92,6 +92,19 @@ public sealed class Gosterge : Component
         gostergeImaj.color = c with { a = c.a + 1 };
     }
 
+    /// <summary>The screen changed size: margins and arrow follow the interface's new scale, the bounds the new screen.</summary>
+    public void EkranDegisti(float oran)
+    {
+        if (gosterge == null) return;
+        ekranOrani = OyunKontrol.ekranOrani;
+        genislik = Screen.width;
+        yukseklik = Screen.height;
+        borderSize *= oran;
+        padding *= oran;
+        gosterge.sizeDelta *= oran;
+        if (transform.parent is { } parent) parent.localScale = Vector3.One;
+    }
+
     protected override void LateUpdate()
     {
         if (hedef == null || hedef.SceneObject.IsDestroyed) return;

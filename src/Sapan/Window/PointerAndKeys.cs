@@ -12,6 +12,9 @@ namespace Sapan.Window;
 internal sealed class PointerAndKeys
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((k, i) => ((int)k.Raylib, i)).ToDictionary(p => p.Item1, p => p.Item2);
+
+    private readonly bool[] _keyHeld = new bool[KeyMap.Length];
 
     private readonly X11Desktop? _x11;
     private bool _down;
@@ -44,10 +47,19 @@ internal sealed class PointerAndKeys
         _down = down;
         _last = p;
 
-        foreach (var (rk, gk) in KeyMap)
+        // Presses come from raylib's queue, which keeps a key pressed and let go between two frames
+        // (a quick tap, xdotool) that the key state alone would miss; a key so tapped is let go at once.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rk)) input.Enqueue(InputEvent.KeyPress(gk));
-            if (Raylib.IsKeyReleased(rk)) input.Enqueue(InputEvent.KeyRelease(gk));
+            if (!KeyIndex.TryGetValue(k, out int i)) continue;
+            input.Enqueue(InputEvent.KeyPress(KeyMap[i].Game));
+            _keyHeld[i] = true;
+        }
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (!_keyHeld[i] || Raylib.IsKeyDown(KeyMap[i].Raylib)) continue;
+            input.Enqueue(InputEvent.KeyRelease(KeyMap[i].Game));
+            _keyHeld[i] = false;
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue && !char.IsControl((char)c)) input.Enqueue(InputEvent.Text((char)c));
