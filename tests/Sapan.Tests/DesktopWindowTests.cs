@@ -114,17 +114,23 @@ public sealed class DesktopWindowTests : IDisposable
     {
         private readonly Process _process;
         private readonly Task<string> _stdout;
-        private readonly Task<string> _stderr;
+        private readonly System.Text.StringBuilder _err = new();
+        private readonly TaskCompletionSource _errDone = new();
 
         private RunningGame(Process process)
         {
             _process = process;
             _stdout = process.StandardOutput.ReadToEndAsync();
-            _stderr = process.StandardError.ReadToEndAsync();
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null) _errDone.TrySetResult();
+                else lock (_err) _err.AppendLine(e.Data);
+            };
+            process.BeginErrorReadLine();
         }
 
         public string Window { get; private set; } = "";
-        public string Stderr => _stderr.IsCompleted ? _stderr.Result : "";
+        public string Stderr { get { lock (_err) return _err.ToString(); } }
 
         public static async Task<RunningGame> StartAsync(string dataDir, params string[] args)
         {
@@ -150,7 +156,7 @@ public sealed class DesktopWindowTests : IDisposable
             using (var kill = Process.Start("kill", ["-INT", _process.Id.ToString()])) await kill.WaitForExitAsync();
             int code = await WaitForExitAsync();
             string stdout = await _stdout;
-            Assert.True(code == 0, $"exit code {code}: {await _stderr}");
+            Assert.True(code == 0, $"exit code {code}: {Stderr}");
             using var doc = JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
             return doc.RootElement.Clone();
         }
@@ -158,8 +164,15 @@ public sealed class DesktopWindowTests : IDisposable
         public async Task<int> WaitForExitAsync()
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await _process.WaitForExitAsync(cts.Token);
-            await _stderr;
+            try
+            {
+                await _process.WaitForExitAsync(cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException($"the game did not end within a minute; it said: {Stderr}");
+            }
+            await _errDone.Task.WaitAsync(TimeSpan.FromSeconds(10));
             return _process.ExitCode;
         }
 

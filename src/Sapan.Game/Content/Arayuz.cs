@@ -136,7 +136,7 @@ internal static class Arayuz
         jy.bir = halka.GetComponent<RectTransform>()!;
         jy.iki = topuz.GetComponent<RectTransform>()!;
         jy.ttk = ttk;
-        DuraklatmaEkrani.Build(scene, kok, ok);
+        DuraklatmaEkrani.Build(scene, kok, ok, ttk);
         return ok;
     }
 

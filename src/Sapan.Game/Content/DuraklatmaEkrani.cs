@@ -13,9 +13,10 @@ namespace Sapan.Game.Content;
 internal static class DuraklatmaEkrani
 {
     private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 0.8f);
+    private static readonly Color Altin = new(1f, 0.82f, 0.2f);
     private static readonly Color Dugme = new(0.12f, 0.22f, 0.42f, 1f);
 
-    public static void Build(Scene scene, SceneObject kok, OyunKontrol ok)
+    public static void Build(Scene scene, SceneObject kok, OyunKontrol ok, Sapan.Game.Player.TutunmaYeriKontrol ttk)
     {
         // The loudspeaker beside the vibration toggle; it goes away with it when the level starts.
         var ses = Arayuz.Eleman(scene, ok.titresimObje, "Ses", new(130, 0), new(110, 110));
@@ -31,6 +32,23 @@ internal static class DuraklatmaEkrani
             oyna.SceneObject.AddComponent<OynaTusu>().buton = oynaButon;
 
         kok.AddComponent<EkranUyumu>();
+
+        // The second press, taught while the player flies: a line of text and a ring round the body.
+        var ipuclari = Arayuz.Ekran(scene, kok, "Ipuclari");
+        var ipucu = ipuclari.AddComponent<Ipucu>();
+        ipucu.ttk = ttk;
+        ipucu.cekIpucu = ok.infoObje.transform.Find("Ipucu")!.SceneObject;
+        ipucu.levelBaslik = kok.transform.Find("LevelBaslik")?.SceneObject;
+        var havada = Arayuz.Yazi(scene, ipuclari, "HavadaIpucu", new(0, -700), new(1000, 110), 66, Altin);
+        havada.text = "PRESS AGAIN IN THE AIR";
+        havada.raycastTarget = false;
+        ipucu.havadaIpucu = havada.sceneObject;
+        var halka = Arayuz.Eleman(scene, ipuclari, "IpucuHalka", Vector2.Zero, new(260, 260));
+        var halkaImaj = halka.AddComponent<Image>();
+        halkaImaj.sprite = new Sprite("IpucuHalka") { ring = true };
+        halkaImaj.color = Altin;
+        halkaImaj.raycastTarget = false;
+        ipucu.halka = halka.GetComponent<RectTransform>()!;
 
         var kutu = Arayuz.Ekran(scene, kok, "Duraklatma");
         var dm = kutu.AddComponent<DuraklatmaMenusu>();
