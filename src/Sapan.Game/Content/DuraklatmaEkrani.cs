@@ -32,6 +32,21 @@ internal static class DuraklatmaEkrani
             oyna.SceneObject.AddComponent<OynaTusu>().buton = oynaButon;
 
         kok.AddComponent<EkranUyumu>();
+        var ses_ = kok.AddComponent<SesEfektleri>();
+        ses_.ttk = ttk;
+        ses_.paraText = ok.paraText;
+        ses_.tutunma = Sesler.Tutunma();
+        ses_.esneme = Sesler.Esneme();
+        ses_.firlatma = Sesler.Firlatma();
+        ses_.carpma = Sesler.Carpma();
+        ses_.sicrama = Sesler.Sicrama();
+        ses_.para = Sesler.Para();
+        ses_.kazanma = Sesler.Kazanma();
+        ses_.kaybetme = Sesler.Kaybetme();
+        ses_.kadran = Sesler.Kadran();
+        SonucEkranlariniToparla(ok);
+        if (ok.gosterge?.GetComponent<Sapan.Game.Trackers.Gosterge>() is { } g) g.ustBosluk = 420;
+        NickAlani(scene, ok);
 
         // The second press, taught while the player flies: a line of text and a ring round the body.
         var ipuclari = Arayuz.Ekran(scene, kok, "Ipuclari");
@@ -64,6 +79,46 @@ internal static class DuraklatmaEkrani
         dm.sesYazi = sesButon.sceneObject.transform.GetChild(0).SceneObject.GetComponent<Text>()!;
         Buton(scene, panel, "Cikis", new(0, -220), "QUIT").onClick.AddListener(dm.Cikis);
         Arayuz.Yazi(scene, panel, "Ipucu", new(0, -420), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC TO RESUME";
+    }
+
+    /// <summary>
+    /// The result screens read clearly: their veils cover a landscape window too, and the coins fly
+    /// beneath the CLAIM and COLLECT 50 labels rather than over them.
+    /// </summary>
+    private static void SonucEkranlariniToparla(OyunKontrol ok)
+    {
+        foreach (var panel in new[] { ok.winObje, ok.loseObje })
+        {
+            foreach (var isim in new[] { "Karartma", "ButonBloklayici" })
+                if (panel.transform.Find(isim)?.SceneObject.GetComponent<RectTransform>() is { } rt) rt.sizeDelta = new(8000, 2200);
+        }
+        // Just above the veil: every control and label of the win screen is drawn after the coins.
+        ok.win_collect50Paralar.SetSiblingIndex(1);
+        ok.win_collect150Paralar.SetSiblingIndex(1);
+        // The coin beside COLLECT 50 clears the label's first letter.
+        if (ok.collect50Obje.transform.Find("Sikke")?.SceneObject.GetComponent<RectTransform>() is { } sikke) sikke.anchoredPosition = new(-240, 0);
+    }
+
+    /// <summary>
+    /// The nickname field shows the stored name rather than the placeholder, says how long a name
+    /// may be, and counts the letters as they are typed.
+    /// </summary>
+    private static void NickAlani(Scene scene, OyunKontrol ok)
+    {
+        if (ok.nickInputObje.transform.Find("Alan")?.SceneObject is not { } alan || alan.GetComponent<InputField>() is not { } input) return;
+        input.placeholder = $"NICKNAME (UP TO {input.characterLimit})";
+        input.text = Sapan.Platform.Settings.Prefs.GetString("Nick");
+        // The name keeps to the left; the count sits at the right end inside the field.
+        if (input.textComponent?.rectTransform is { } yaziRt)
+        {
+            yaziRt.sizeDelta = new(500, 90);
+            yaziRt.anchoredPosition = new(-50, 0);
+        }
+        var sayac = Arayuz.Yazi(scene, alan, "Sayac", new(255, 0), new(110, 60), 36, new Color(1, 1, 1, 0.75f));
+        sayac.raycastTarget = false;
+        var ns = alan.AddComponent<NickSayac>();
+        ns.alan = input;
+        ns.sayac = sayac;
     }
 
     private static Button Buton(Scene scene, SceneObject parent, string isim, Vector2 konum, string yazi)

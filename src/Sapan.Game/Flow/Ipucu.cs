@@ -76,6 +76,12 @@ public sealed class Ipucu : Component
             OyunKontrol.oyunda, ucuyor, sonucEkrani, ok.skinMarketObje.activeSelf, DuraklatmaMenusu.oyuncuDurdurdu);
         Uygula(cek, havada);
         if (levelBaslik != null) levelBaslik.SetActive(ok.sonuc != BolumSonucu.Kazanildi && !ok.winObje.activeSelf);
+        // The arrows point at rivals in play; over a result screen, the market or the pause they are noise.
+        if (ok.navigasyon != null)
+        {
+            bool oklar = !sonucEkrani && !ok.skinMarketObje.activeSelf && !DuraklatmaMenusu.oyuncuDurdurdu;
+            if (ok.navigasyon.activeSelf != oklar) ok.navigasyon.SetActive(oklar);
+        }
 
         if (havada && Camera.main is { } kamera)
         {

@@ -62,6 +62,7 @@ internal static class WindowRunner
         using var scene = new SceneRenderer(textures);
         using var screen = new InterfaceRenderer(textures, session.Logger);
         using var x11 = X11Desktop.Open(session.Logger);
+        using var sound = new SoundPlayer(session.Logger);
         var input = new PointerAndKeys(x11);
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         attach(engine);
@@ -98,6 +99,7 @@ internal static class WindowRunner
             double gameEnd = clock.Elapsed.TotalMilliseconds;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
+            sound.Play(engine.Audio);
             if (engine.LoadCount != loads)
             {
                 // A new load made new meshes and textures; the old ones are garbage now.
