@@ -30,8 +30,9 @@ public sealed class DesktopWindowTests : IDisposable
     {
         await using var game = await RunningGame.StartAsync(_dir, "--seed", "2");
         await game.XdoAsync("windowsize", game.Window, width.ToString(), height.ToString());
+        game.Size = (width, height);
         await game.WaitFramesAsync(40);
-        var summary = await game.StopAsync();
+        var summary = await game.CloseAsync();
 
         var screen = summary.GetProperty("screen");
         Assert.Equal(width, screen[0].GetInt32());
@@ -62,7 +63,7 @@ public sealed class DesktopWindowTests : IDisposable
         await game.WaitFramesAsync(5);
         await game.XdoAsync("click", "1");
         await game.WaitFramesAsync(20);
-        var summary = await game.StopAsync();
+        var summary = await game.CloseAsync();
         Assert.True(summary.GetProperty("oyunda").GetBoolean(), "the quick click did not start the level");
     }
 
@@ -75,22 +76,37 @@ public sealed class DesktopWindowTests : IDisposable
         await game.WaitFramesAsync(10);
         await game.XdoAsync("key", "space");
         await game.WaitFramesAsync(10);
-        await game.XdoAsync("key", "Escape");
-        await game.WaitFramesAsync(10);
-        var first = await game.StopAsync();
-        // Space under the pause menu does not start the level; once resumed it is still the start screen.
-        Assert.False(first.GetProperty("paused").GetBoolean());
-        Assert.False(first.GetProperty("oyunda").GetBoolean());
+        var first = await game.QuitAsync(paused: true);
+        Assert.True(first.GetProperty("paused").GetBoolean(), "Esc did not pause");
+        Assert.False(first.GetProperty("oyunda").GetBoolean(), "Space under the pause menu started the level");
 
         await using var again = await RunningGame.StartAsync(_dir, "--seed", "2");
         await again.XdoAsync("mousemove", "--window", again.Window, "270", "500");
-        await again.XdoAsync("key", "space");
-        await again.WaitFramesAsync(10);
-        await again.XdoAsync("key", "Escape");
-        await again.WaitFramesAsync(10);
-        var second = await again.StopAsync();
-        Assert.True(second.GetProperty("oyunda").GetBoolean(), "Space did not tap to play");
-        Assert.True(second.GetProperty("paused").GetBoolean(), "Esc did not pause the level");
+        foreach (var key in new[] { "Escape", "Escape", "space" })
+        {
+            await again.XdoAsync("key", key);
+            await again.WaitFramesAsync(10);
+        }
+        var second = await again.QuitAsync();
+        Assert.True(second.GetProperty("oyunda").GetBoolean(), "after Esc twice, Space did not tap to play");
+    }
+
+    [Fact]
+    public async Task The_window_opens_again_at_the_size_and_place_it_was_left()
+    {
+        await using (var game = await RunningGame.StartAsync(_dir, "--seed", "2"))
+        {
+            await game.XdoAsync("windowsize", game.Window, "700", "900");
+            await game.XdoAsync("windowmove", game.Window, "120", "40");
+            await game.WaitFramesAsync(60);
+            await game.CloseAsync();
+        }
+        await using var again = await RunningGame.StartAsync(_dir, "--seed", "2");
+        string geometry = await RunningGame.XdoOutputAsync("getwindowgeometry", again.Window);
+        var summary = await again.CloseAsync();
+        Assert.Equal(700, summary.GetProperty("screen")[0].GetInt32());
+        Assert.Equal(900, summary.GetProperty("screen")[1].GetInt32());
+        Assert.Contains("Position: 120,40", geometry);
     }
 
     [Fact]
@@ -109,7 +125,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("\"level\":1", r.Stdout);
     }
 
-    /// <summary>The program in its window with no frame limit, stopped with Ctrl+C so its summary still prints.</summary>
+    /// <summary>The program in its window with a frame limit far off, so that it prints its summary when the player quits.</summary>
     private sealed class RunningGame : IAsyncDisposable
     {
         private readonly Process _process;
@@ -151,9 +167,39 @@ public sealed class DesktopWindowTests : IDisposable
 
         public async Task XdoAsync(params string[] args) => await Xdo(args);
 
-        public async Task<JsonElement> StopAsync()
+        public static Task<string> XdoOutputAsync(params string[] args) => Xdo(args);
+
+        /// <summary>The window's size as the test last set it.</summary>
+        public (int Width, int Height) Size { get; set; } = (540, 1080);
+
+        /// <summary>Closes the window as a window manager's close button does, and reads the summary.</summary>
+        public async Task<JsonElement> CloseAsync()
         {
-            using (var kill = Process.Start("kill", ["-INT", _process.Id.ToString()])) await kill.WaitForExitAsync();
+            WindowManagerClose.Send(Window);
+            return await SummaryAsync();
+        }
+
+        /// <summary>
+        /// Ends the game the way a player does: Esc for the pause menu (unless it is open already),
+        /// then a click on QUIT, found from the window's size as the interface lays it out.
+        /// </summary>
+        public async Task<JsonElement> QuitAsync(bool paused = false)
+        {
+            var (w, h) = Size;
+            float scale = MathF.Min(h / 2160f, w / 1080f);
+            string x = (w / 2).ToString(), y = ((int)(h / 2f + 220 * scale)).ToString();
+            await XdoAsync("mousemove", "--window", Window, x, y);
+            if (!paused)
+            {
+                await XdoAsync("key", "Escape");
+                await WaitFramesAsync(10);
+            }
+            await XdoAsync("click", "1");
+            return await SummaryAsync();
+        }
+
+        private async Task<JsonElement> SummaryAsync()
+        {
             int code = await WaitForExitAsync();
             string stdout = await _stdout;
             Assert.True(code == 0, $"exit code {code}: {Stderr}");
