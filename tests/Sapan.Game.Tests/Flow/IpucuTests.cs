@@ -62,3 +62,21 @@ public class IpucuTests
         Assert.False(ipucu.levelBaslik.activeSelf);
     }
 }
+
+public class NickAlaniTests
+{
+    [Fact]
+    public void The_nickname_field_shows_the_stored_name_after_a_restart_and_states_its_limit()
+    {
+        using var settings = StoredSettings.InMemory();
+        settings.SetInt("Level", 2);
+        settings.SetString("Nick", "WWWWWWWWWWWWWW");
+        using var oyun = Oyun.Ac(baslat: false, settings: settings);
+        var alan = Oyun.Ok.nickInputObje.GetComponentInChildren<Sapan.Platform.Interface.InputField>()!;
+        Assert.Equal("WWWWWWWWWWWWWW", alan.text);
+        Assert.Contains("14", alan.placeholder);
+        oyun.Host.Frame();
+        var sayac = alan.transform.Find("Sayac")!.SceneObject.GetComponent<Sapan.Platform.Interface.Text>()!;
+        Assert.Equal("14/14", sayac.text);
+    }
+}
