@@ -12,7 +12,7 @@ namespace Sapan.Game.Content;
 /// </summary>
 internal static class DuraklatmaEkrani
 {
-    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 0.8f);
+    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 0.9f);
     private static readonly Color Altin = new(1f, 0.82f, 0.2f);
     private static readonly Color Dugme = new(0.12f, 0.22f, 0.42f, 1f);
 
@@ -45,7 +45,7 @@ internal static class DuraklatmaEkrani
         ses_.kaybetme = Sesler.Kaybetme();
         ses_.kadran = Sesler.Kadran();
         SonucEkranlariniToparla(ok);
-        if (ok.gosterge?.GetComponent<Sapan.Game.Trackers.Gosterge>() is { } g) g.ustBosluk = 420;
+        if (ok.gosterge?.GetComponent<Sapan.Game.Trackers.Gosterge>() is { } g) g.ustBosluk = 480;
         NickAlani(scene, ok);
 
         // The second press, taught while the player flies: a line of text and a ring round the body.
@@ -100,13 +100,12 @@ internal static class DuraklatmaEkrani
     }
 
     /// <summary>
-    /// The nickname field shows the stored name rather than the placeholder, says how long a name
-    /// may be, and counts the letters as they are typed.
+    /// The nickname field shows the stored name rather than the placeholder, and states how long a
+    /// name may be with a letter count, "0/14", at its right end.
     /// </summary>
     private static void NickAlani(Scene scene, OyunKontrol ok)
     {
         if (ok.nickInputObje.transform.Find("Alan")?.SceneObject is not { } alan || alan.GetComponent<InputField>() is not { } input) return;
-        input.placeholder = $"NICKNAME (UP TO {input.characterLimit})";
         input.text = Sapan.Platform.Settings.Prefs.GetString("Nick");
         // The name keeps to the left; the count sits at the right end inside the field.
         if (input.textComponent?.rectTransform is { } yaziRt)

@@ -74,7 +74,6 @@ public class NickAlaniTests
         using var oyun = Oyun.Ac(baslat: false, settings: settings);
         var alan = Oyun.Ok.nickInputObje.GetComponentInChildren<Sapan.Platform.Interface.InputField>()!;
         Assert.Equal("WWWWWWWWWWWWWW", alan.text);
-        Assert.Contains("14", alan.placeholder);
         oyun.Host.Frame();
         var sayac = alan.transform.Find("Sayac")!.SceneObject.GetComponent<Sapan.Platform.Interface.Text>()!;
         Assert.Equal("14/14", sayac.text);
