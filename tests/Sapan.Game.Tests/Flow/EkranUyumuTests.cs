@@ -73,3 +73,42 @@ public class EkranUyumuTests
         Assert.True(sonra.Host.Engine.Audio.muted);
     }
 }
+
+public class TekKareTiklamaTests
+{
+    /// <summary>A press and a lift in the same frame, as a touchpad tap reaches the game, at the centre of <paramref name="o"/>.</summary>
+    private static void Tikla(Oyun oyun, Sapan.Platform.SceneGraph.SceneObject o)
+    {
+        var g = o.GetComponent<Graphic>()!;
+        var p = g.screenCenter;
+        oyun.Host.Engine.Input.Enqueue(InputEvent.Down(p.X, p.Y));
+        oyun.Host.Engine.Input.Enqueue(InputEvent.Up(p.X, p.Y));
+        oyun.Host.Frame();
+    }
+
+    [Fact]
+    public void A_one_frame_click_works_every_start_screen_control()
+    {
+        using var settings = StoredSettings.InMemory();
+        using var oyun = Oyun.Ac(baslat: false, settings: settings);
+        var ok = Oyun.Ok;
+        bool titresim = ok.titresimAciklik;
+        Tikla(oyun, ok.titresimObje);
+        Assert.NotEqual(titresim, ok.titresimAciklik);
+
+        Tikla(oyun, ok.titresimObje.transform.Find("Ses")!.SceneObject);
+        Assert.False(SesAyari.sa.sesAciklik);
+
+        var alan = ok.nickInputObje.GetComponentInChildren<InputField>()!;
+        Tikla(oyun, alan.sceneObject);
+        Assert.True(alan.isFocused, "the nickname field did not take the keyboard");
+
+        Tikla(oyun, ok.skinMarketAcButon);
+        Assert.True(ok.skinMarketObje.activeSelf, "SKINS did not open the market");
+        Tikla(oyun, ok.skinMarketKapaButon);
+        Assert.False(ok.skinMarketObje.activeSelf);
+
+        Tikla(oyun, ok.startObje.transform.Find("TapToPlay")!.SceneObject);
+        Assert.True(OyunKontrol.oyunda, "TAP TO PLAY did not start the level");
+    }
+}
