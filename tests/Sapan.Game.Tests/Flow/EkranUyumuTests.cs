@@ -91,6 +91,8 @@ public class TekKareTiklamaTests
     {
         using var settings = StoredSettings.InMemory();
         using var oyun = Oyun.Ac(baslat: false, settings: settings);
+        // A first run loads the scene a second time (the market's set-up); play on the load that stays.
+        oyun.Host.Frames(3);
         var ok = Oyun.Ok;
         bool titresim = ok.titresimAciklik;
         Tikla(oyun, ok.titresimObje);

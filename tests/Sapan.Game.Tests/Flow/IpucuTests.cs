@@ -54,12 +54,17 @@ public class IpucuTests
         using var oyun = Oyun.Ac();
         var ipucu = oyun.Host.Scene.FindObjectOfType<Ipucu>()!;
         Assert.True(ipucu.levelBaslik!.activeSelf);
+        Assert.True(ipucu.cekIpucu.activeSelf);
         Oyun.Ok.UI_WinDuzeni();
-        oyun.Host.Frames(240);
-        Assert.True(Oyun.Ok.winObje.activeSelf);
-        Assert.False(ipucu.cekIpucu.activeSelf);
-        Assert.False(ipucu.havadaIpucu.activeSelf);
-        Assert.False(ipucu.levelBaslik.activeSelf);
+        // Through the bar item's panel (when the level has one) and the win screen's reveal.
+        for (int i = 0; i < 300; i++)
+        {
+            oyun.Host.Frame();
+            Assert.False(ipucu.cekIpucu.activeSelf, $"a hint over the result screens at frame {i}");
+            Assert.False(ipucu.havadaIpucu.activeSelf);
+            Assert.False(ipucu.levelBaslik.activeSelf, $"the head-up level over the result screens at frame {i}");
+            Assert.False(Oyun.Ok.navigasyon!.activeSelf, $"the arrows over the result screens at frame {i}");
+        }
     }
 }
 
