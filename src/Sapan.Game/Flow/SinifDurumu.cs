@@ -31,6 +31,10 @@ public static class SinifDurumu
         OyunKontrol.kaybedilenBolumAdet = 0;
         WinSayac.ws = null!;
         WinSayac.verilecekPara = 0;
+        Ipucu.ucusTutunmaAdet = 0;
+        DuraklatmaMenusu.dm = null;
+        DuraklatmaMenusu.oyuncuDurdurdu = false;
+        SesAyari.sa = null!;
 
         // Player
         JoystickGirdi.jy = null!;
@@ -51,6 +55,7 @@ public static class SinifDurumu
 
         // Trackers
         Gosterge.tumGostergeler = null;
+        KadrajSayac.Sifirla();
 
         // Content: pictures drawn once per run
         Content.UrunResimleri.Onbellek = [];
