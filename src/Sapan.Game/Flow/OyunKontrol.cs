@@ -278,7 +278,7 @@ public sealed partial class OyunKontrol : Component
         oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
         foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
         SkillUygula(kullanilanSkinSkill);
-        // The level start goes to the analytics here once they land.
+        AnalitikScript.LevelStarted(Prefs.GetInt("Level"));
         bolumBaslamaZamani = Time.time;
     }
 

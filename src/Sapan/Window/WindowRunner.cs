@@ -57,8 +57,12 @@ internal static class WindowRunner
         using var screen = new InterfaceRenderer(textures, session.Logger);
         var input = new PointerAndKeys();
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(engine);
         engine.Start();
+        var ads = session.Ads as Platform.Ads.LocalAdNetwork;
+        var adPainter = new AdPainter(screen.Painter);
+        bool focused = true;
         // The computer's finger takes the mouse's place: its presses go through the same input queue.
         var otomatik = options.Autoplay ? new Sapan.Game.Utilities.OtomatikOyuncu(engine) : null;
 
@@ -76,6 +80,14 @@ internal static class WindowRunner
         while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // The window losing the focus is the desktop's way of covering the game: the social SDK hides it.
+            bool hasFocus = Raylib.IsWindowFocused();
+            if (hasFocus != focused)
+            {
+                focused = hasFocus;
+                session.Social.SetGameShown(hasFocus);
+                session.Logger.Write(LogLevel.Info, hasFocus ? "window focused: the game goes on" : "window lost the focus: the game waits");
+            }
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
 
@@ -104,6 +116,7 @@ internal static class WindowRunner
             {
                 scene.Draw(engine);
                 screen.Draw(engine);
+                if (ads != null) DrawAds(adPainter, engine, ads);
             }
             catch (Exception e)
             {
@@ -128,6 +141,25 @@ internal static class WindowRunner
             Console.Error.WriteLine($"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {times.Summary()}");
         }
         return 0;
+    }
+
+    /// <summary>The banner and a full-screen advert over everything, in render pixels (scaled like the interface on a HiDPI screen).</summary>
+    private static void DrawAds(AdPainter painter, Engine engine, Platform.Ads.LocalAdNetwork ads)
+    {
+        if (!ads.BannerVisible && ads.Overlay == null) return;
+        float k = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
+        bool scaled = MathF.Abs(k - 1f) > 1e-3f;
+        Rlgl.DrawRenderBatchActive();
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+        }
+        Rlgl.DisableBackfaceCulling();
+        painter.Draw(engine.Screen.width, engine.Screen.height, ads);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (scaled) Rlgl.PopMatrix();
     }
 
     /// <summary>Saves the frame drawn so far as a PNG.</summary>
