@@ -70,5 +70,11 @@ public static class Statics
         CarpismaAlgilayici.moneySkill = false;
         Gol.oyuncuGolSayisi = 0;
         Gol.botGolSayisi = 0;
+        Sapan.Game.Ads.ReklamScript.finishMetot = null;
+        Sapan.Game.Ads.ReklamScript.gosterilenReklamAdet = 0;
+        Sapan.Game.Ads.OdulluReklamScript.odulVerilecekMetot = null;
+        Sapan.Game.Ads.OdulluReklamScript.gosterilenVideoAdet = 0;
+        Sapan.Game.Ads.OdulluReklamScript.verilenOdulAdet = 0;
+        Sapan.Game.Ads.SosyalSdkScript.Sifirla();
     }
 }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Sapan.Game.Flow;
 using Sapan.Platform.Ads;
+using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Interface;
 
 namespace Sapan.Game.Utilities;
@@ -37,6 +39,8 @@ public sealed partial class OtomatikOyuncu
         if (bekle) return true;
         Bas(AdOverlay.CloseButton(_engine.Screen.width, _engine.Screen.height).center);
         KapatilanReklam++;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: closes the {(reklam.Format == AdFormat.Rewarded ? "rewarded video" : "interstitial")} at frame {_engine.Time.frameCount}"));
         return true;
     }
 

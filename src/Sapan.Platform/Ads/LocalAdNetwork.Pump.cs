@@ -118,10 +118,11 @@ public sealed partial class LocalAdNetwork
         var screen = _engine.Screen;
         if (e.Kind == InputEventKind.PointerDown)
         {
-            if (Overlay is { } o)
+            if (Overlay != null)
             {
                 _captured = true;
-                _pressOnClose = o.Closable && AdOverlay.CloseButton(screen.width, screen.height).Contains(e.Position);
+                // The corner of the close control is never a tap on the advert, even before the control shows.
+                _pressOnClose = AdOverlay.CloseButton(screen.width, screen.height).Contains(e.Position);
                 return true;
             }
             if (BannerVisible && e.Position.Y < BannerHeight(screen.height))
@@ -138,8 +139,9 @@ public sealed partial class LocalAdNetwork
             _captured = false;
             if (Overlay is { } o)
             {
-                if (_pressOnClose && AdOverlay.CloseButton(screen.width, screen.height).Contains(e.Position)) Close();
-                else if (o.Format == AdFormat.Rewarded) Enqueue(Kind.RewardedClicked, _rewardedUnit, 0, 0);
+                bool onClose = AdOverlay.CloseButton(screen.width, screen.height).Contains(e.Position);
+                if (_pressOnClose && onClose) Close();
+                else if (!_pressOnClose && !onClose && o.Format == AdFormat.Rewarded) Enqueue(Kind.RewardedClicked, _rewardedUnit, 0, 0);
             }
             _pressOnClose = false;
         }

@@ -76,8 +76,8 @@ internal sealed class AdPainter(ScreenPainter painter)
             new Rect(0, h * 0.75f, w, h * 0.05f), new Vector2(0.5f, 0.5f), u * 0.055f, GameColor.white, u * 0.004f, GameColor.black);
         var cta = new Vector2(w * 0.5f, seaTop * 0.5f);
         float pulse = 1f + 0.04f * MathF.Sin(t * 4f);
-        Box(cta, new Vector2(u * 0.8f, u * 0.13f) * pulse, Green);
-        painter.Text("PLAY NOW - NEW SKINS EVERY LEVEL", Centered(cta, new Vector2(u * 0.8f, u * 0.13f)), new Vector2(0.5f, 0.5f), u * 0.045f, GameColor.white, u * 0.003f, GameColor.black);
+        Box(cta, new Vector2(u * 0.92f, u * 0.14f) * pulse, Green);
+        painter.Text("PLAY NOW - NEW SKINS EVERY LEVEL", Centered(cta, new Vector2(u * 0.92f, u * 0.14f)), new Vector2(0.5f, 0.5f), u * 0.042f, GameColor.white, u * 0.003f, GameColor.black);
 
         // How far it has run, along the top edge.
         float bar = MathF.Max(4, h * 0.006f);
@@ -117,6 +117,7 @@ internal sealed class AdPainter(ScreenPainter painter)
         {
             // The seconds until the close control appears, in a ring that fills up to it.
             int left = Math.Max(1, (int)MathF.Ceiling(o.CloseAfterSeconds - e));
+            Disc(close.center, close.width, new GameColor(0, 0, 0, 0.45f));
             painter.Ring(close.center, close.size, Math.Clamp(e / MathF.Max(0.01f, o.CloseAfterSeconds), 0, 1), GameColor.white);
             int n = Join(line, "", left, "");
             painter.Text(line[..n], close, new Vector2(0.5f, 0.5f), close.height * 0.5f, GameColor.white, 1.5f, GameColor.black);
@@ -140,7 +141,7 @@ internal sealed class AdPainter(ScreenPainter painter)
         // Two rivals hang on the wall; one is knocked off in a loop.
         var bot1 = SkinIcerik.Renkler(Skin(creative / 7 + 3));
         var bot2 = SkinIcerik.Renkler(Skin(creative / 11 + 5));
-        Figure(new Vector2(left + s * 1.5f, seaTop + s * 4.2f), s * 0.5f, bot1.renk, bot1.ikinci, 0.2f);
+        Figure(new Vector2(left + s * 1.5f, seaTop + s * 4.2f), s * 0.8f, bot1.renk, bot1.ikinci, 0.2f);
         float cycle = e % 3f;
         var hit = new Vector2(left + s * 4.5f, seaTop + s * 5.2f);
         if (cycle > 1.6f)
@@ -148,22 +149,26 @@ internal sealed class AdPainter(ScreenPainter painter)
             float k = cycle - 1.6f;
             hit += new Vector2(k * s * 2.2f, k * s * 1.5f - k * k * s * 3f);
         }
-        Figure(hit, s * 0.5f, bot2.renk, bot2.ikinci, cycle > 1.6f ? cycle * 4f : -0.2f);
+        Figure(hit, s * 0.8f, bot2.renk, bot2.ikinci, cycle > 1.6f ? cycle * 4f : -0.2f);
         // The player: pulled back like a slingshot, let go, and flying at the rival.
         var anchor = new Vector2(left + s * 2.5f, seaTop + s * 3.5f);
         if (cycle < 1.2f)
         {
             float pull = MathF.Sin(cycle / 1.2f * MathF.PI * 0.5f);
             var body = anchor + new Vector2(-s * 0.8f, -s * 1.6f) * pull;
-            Line(anchor + new Vector2(-s * 0.2f, 0), body, s * 0.1f, renk);
-            Line(anchor + new Vector2(s * 0.2f, 0), body, s * 0.1f, renk);
-            Figure(body, s * 0.6f, renk, ikinci, 0);
+            // The arms, stretched from the hands on the wall to the shoulders.
+            var shoulders = body + new Vector2(0, s * 0.3f);
+            Line(anchor + new Vector2(-s * 0.3f, 0), shoulders, s * 0.13f, renk);
+            Line(anchor + new Vector2(s * 0.3f, 0), shoulders, s * 0.13f, renk);
+            Disc(anchor + new Vector2(-s * 0.3f, 0), s * 0.22f, ikinci);
+            Disc(anchor + new Vector2(s * 0.3f, 0), s * 0.22f, ikinci);
+            Figure(body, s * 0.95f, renk, ikinci, 0);
         }
         else
         {
             float k = Math.Clamp((cycle - 1.2f) / 0.5f, 0, 1.6f);
             var body = Vector2.Lerp(anchor + new Vector2(-s * 0.8f, -s * 1.6f), hit, k);
-            Figure(body, s * 0.6f, renk, ikinci, k * 6f);
+            Figure(body, s * 0.95f, renk, ikinci, k * 6f);
         }
     }
 
