@@ -90,7 +90,8 @@ internal sealed class AdPainter(ScreenPainter painter)
         Span<char> line = stackalloc char[48];
         if (o.Format == AdFormat.Rewarded)
         {
-            var status = new Rect(0, close.yMin - u * 0.11f, w, u * 0.08f);
+            // Under the title, above the play: the countdown to the reward.
+            var status = new Rect(0, h * 0.66f, w, u * 0.085f);
             if (!o.Finished)
             {
                 int n = Join(line, "REWARD IN ", o.SecondsLeft, " s");
