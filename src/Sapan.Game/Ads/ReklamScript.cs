@@ -42,6 +42,9 @@ public sealed class ReklamScript : Component
     private IAdSdk _sdk = null!;
     private bool _abone;
 
+    // The manager of the live scene, which hears the interstitial's callbacks; none in a scene without one.
+    private static ReklamScript? canli;
+
     protected override void Awake()
     {
         // Identifiers are the account's, read from the configuration; the component never makes them up.
@@ -60,6 +63,7 @@ public sealed class ReklamScript : Component
         InitializeBannerAds();
         InitializeInterstitialAds();
         _abone = true;
+        canli = this;
         GetComponent<OdulluReklamScript>()?.InitializeRewardedAds();
         _sdk.ShowBanner(bannerAdUnitId);
     }
@@ -75,6 +79,7 @@ public sealed class ReklamScript : Component
         _sdk.InterstitialDisplayFailed -= InterstitialFailedToDisplayEvent;
         _sdk.InterstitialHidden -= OnInterstitialDismissedEvent;
         _abone = false;
+        if (canli == this) canli = null;
     }
 
     private static void SdkBaslatildi() => Log.Info("ad SDK initialised");
@@ -88,6 +93,13 @@ public sealed class ReklamScript : Component
     /// <summary>Shows an interstitial if one is allowed and ready, then runs <paramref name="metot"/>; runs it at once otherwise.</summary>
     public static void ReklamGoster(Action metot)
     {
+        // With no manager to hear the advert close, the level end would wait for ever: it goes on at once.
+        if (canli == null || canli.IsDestroyed)
+        {
+            finishMetot = null;
+            metot();
+            return;
+        }
         if (ReklamCoolDownBitti())
         {
             finishMetot = metot;

@@ -65,7 +65,7 @@ internal static class WindowRunner
         bool focused = true;
         // The computer's finger takes the mouse's place: its presses go through the same input queue.
         var otomatik = options.Autoplay ? new Sapan.Game.Utilities.OtomatikOyuncu(engine) : null;
-        bool scripted = replay != null || otomatik != null;
+        bool scripted = replay != null || otomatik != null || options.Frames.HasValue;
 
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
@@ -82,7 +82,8 @@ internal static class WindowRunner
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // The window losing the focus is the desktop's way of covering the game: the social SDK hides it.
-            // A scripted run (replay, autoplay) is nobody's session: it plays on, so it repeats frame for frame.
+            // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on, so it
+            // repeats frame for frame and its screenshot shows the frame asked for.
             bool hasFocus = scripted || Raylib.IsWindowFocused();
             if (hasFocus != focused)
             {

@@ -86,6 +86,19 @@ public sealed class ReklamScriptTests
     }
 
     [Fact]
+    public void In_a_scene_without_the_manager_a_level_end_goes_on_at_once_and_shows_nothing()
+    {
+        Statics.Reset();
+        var ag = new ElleReklamAgi { InterstitialReady = true };
+        using var host = new Platform.Hosting.HeadlessHost(new Platform.Hosting.EngineOptions { Content = new GameScene(_ => { }), Ads = ag });
+        host.Frame();
+        int ran = 0;
+        ReklamScript.ReklamGoster(() => ran++);
+        Assert.Equal(1, ran);
+        Assert.Equal(0, ag.InterstitialShows);
+    }
+
+    [Fact]
     public void Across_reloads_each_callback_is_handled_once_by_the_live_manager()
     {
         var ag = new ElleReklamAgi();
