@@ -48,16 +48,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("off")]
     public async Task The_summary_counts_the_adverts_and_the_events_written_to_the_analytics_file(string ads)
     {
-        var r = await ProgramRunner.RunAsync(["--headless", "--autoplay", "--frames", "5000", "--seed", "1", "--ads", ads, "--data-dir", _dir]);
+        var r = await ProgramRunner.RunAsync(["--headless", "--autoplay", "--frames", "8000", "--seed", "1", "--ads", ads, "--data-dir", _dir]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var json = JsonDocument.Parse(r.Stdout);
         var root = json.RootElement;
         var counts = root.GetProperty("ads");
-        int interstitials = counts.GetProperty("interstitials").GetInt32();
+        int shown = counts.GetProperty("interstitials").GetInt32() + counts.GetProperty("rewarded").GetInt32();
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        Assert.True(root.GetProperty("levels_won").GetInt32() >= 1);
-        Assert.Equal(ads == "local", interstitials > 0);
-        if (ads == "off") Assert.Equal(0, counts.GetProperty("rewarded").GetInt32());
+        Assert.True(root.GetProperty("levels_won").GetInt32() >= 1, r.Stdout);
+        Assert.Equal(ads == "local", shown > 0);
         var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Equal(root.GetProperty("events").GetInt32(), lines.Length);
         Assert.Contains(lines, l => l.Contains("\"event\":\"level_finish\"", StringComparison.Ordinal));

@@ -13,7 +13,7 @@ public sealed class BannerYerlesimTests
     [InlineData(1080, 2160, false)]
     [InlineData(1920, 1200, true)]
     [InlineData(800, 600, false)]
-    public void Every_control_on_the_start_win_and_lose_screens_stays_above_the_banner(int width, int height, bool lose)
+    public void Every_control_on_the_start_market_win_and_lose_screens_stays_above_the_banner(int width, int height, bool lose)
     {
         var ads = new LocalAdNetwork(new LocalAdNetworkSettings { LoadSeconds = 0.1f, InitSeconds = 0 }, seed: 1);
         using var s = new ReklamSahnesi(ads, width: width, height: height);
@@ -21,6 +21,11 @@ public sealed class BannerYerlesimTests
         int banner = ReklamScript.BannerYuksekligi();
         Assert.Equal((int)MathF.Round(height * LocalAdNetwork.BannerShare), banner);
         AllAbove("start");
+        OyunKontrol.ok.SkinMarketAc();
+        s.Host.Frames(2);
+        AllAbove("market");
+        OyunKontrol.ok.SkinMarketKapat();
+        s.Host.Frames(2);
         OyunKontrol.ok.BolumStart();
         s.Host.Frames(2);
         if (lose) OyunKontrol.ok.UI_LoseDuzeni();
