@@ -71,6 +71,7 @@ public sealed partial class OtomatikOyuncu
             _carpanSahnesi = _engine.Scene;
             _carpanZamani = Simdi;
             CarpanDenemesi++;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: takes the multiplier (CLAIM) at frame {_engine.Time.frameCount}"));
         }
         return true;
     }

@@ -128,7 +128,8 @@ internal sealed class AdPainter(ScreenPainter painter)
     private void Tower(int w, float seaTop, float u, float e, int creative, GameColor renk, GameColor ikinci)
     {
         const int cols = 6, rows = 7;
-        float s = u * 0.12f;
+        // Seven rows stand clear of the reward's countdown under the title.
+        float s = u * 0.1f;
         float left = w * 0.5f - s * cols * 0.5f;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
