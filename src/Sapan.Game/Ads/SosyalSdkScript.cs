@@ -1,3 +1,4 @@
+using Sapan.Game.Flow;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Social;
 using Sapan.Platform.Timing;
@@ -8,13 +9,10 @@ namespace Sapan.Game.Ads;
 /// Starts the social-network SDK on the first scene build and tells it of an app activation on every
 /// later one. While the SDK covers the game (on the desktop: while the window has lost the focus) game
 /// time stands still; when the game is shown again it runs on at the pace it had, unless the player
-/// has paused it (<see cref="oyuncuDuraklatti"/>), which only the player lifts.
+/// has paused it (<see cref="DuraklatmaMenusu.oyuncuDurdurdu"/>), which only the player lifts.
 /// </summary>
 public sealed class SosyalSdkScript : Platform.SceneGraph.Component
 {
-    /// <summary>The player has paused the game (the pause menu sets and clears it); showing the game again keeps it paused.</summary>
-    public static bool oyuncuDuraklatti;
-
     /// <summary>The game is hidden by the SDK now.</summary>
     public static bool oyunGizli;
 
@@ -60,13 +58,12 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
         }
         if (!oyunGizli) return;
         oyunGizli = false;
-        Time.timeScale = oyuncuDuraklatti ? 0 : gizlenmedenOnceki;
+        Time.timeScale = DuraklatmaMenusu.oyuncuDurdurdu ? 0 : gizlenmedenOnceki;
     }
 
     /// <summary>Back to a fresh launch's state (tests).</summary>
     internal static void Sifirla()
     {
-        oyuncuDuraklatti = false;
         oyunGizli = false;
         gizlenmedenOnceki = 1;
     }

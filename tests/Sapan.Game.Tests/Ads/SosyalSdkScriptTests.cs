@@ -26,7 +26,7 @@ public sealed class SosyalSdkScriptTests
         using var s = new ReklamSahnesi(new ElleReklamAgi(), social: social);
         var time = s.Host.Engine.Time;
         time.timeScale = before;
-        SosyalSdkScript.oyuncuDuraklatti = paused;
+        DuraklatmaMenusu.oyuncuDurdurdu = paused;
         foreach (char step in steps)
         {
             social.SetGameShown(step == 's');
