@@ -57,6 +57,17 @@ public static class SinifDurumu
         Gosterge.tumGostergeler = null;
         KadrajSayac.Sifirla();
 
+        // Ads
+        Ads.ReklamScript.finishMetot = null;
+        Ads.ReklamScript.adUnitId = "";
+        Ads.ReklamScript.canli = null;
+        Ads.OdulluReklamScript.adUnitId = "";
+        Ads.ReklamScript.gosterilenReklamAdet = 0;
+        Ads.OdulluReklamScript.odulVerilecekMetot = null;
+        Ads.OdulluReklamScript.gosterilenVideoAdet = 0;
+        Ads.OdulluReklamScript.verilenOdulAdet = 0;
+        Ads.SosyalSdkScript.Sifirla();
+
         // Content: pictures drawn once per run
         Content.UrunResimleri.Onbellek = [];
     }

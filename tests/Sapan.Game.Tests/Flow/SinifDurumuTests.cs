@@ -124,6 +124,7 @@ public class SinifDurumuTests
     private static string Show(object? v) => v switch
     {
         null => "null!",
+        string text => "\"" + text + "\"",
         bool b => b ? "true" : "false",
         float x => x.ToString(System.Globalization.CultureInfo.InvariantCulture),
         DateTime d when d == DateTime.MinValue => "DateTime.MinValue",
