@@ -316,7 +316,7 @@ public sealed partial class OyunKontrol : Component
     /// <summary>The won level's last step: the stored level goes up by one, then the next level loads.</summary>
     public void BolumWin()
     {
-        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        SonrakiLevelSakla();
         ReklamScript.ReklamGoster(BolumRestart);
     }
 

@@ -1,0 +1,52 @@
+#!/usr/bin/env python3
+"""Kills the game (SIGKILL) at random moments of a payout, many times, and checks what the store holds.
+
+Each round starts the built program headless with the computer playing (seed 3 wins its first level
+in about 3200 frames), waits for the line that says the reward was stored, or for the win that comes
+before it, kills the program a random moment later, and opens settings.db as the next start would.
+The coins and the level must be those from before the reward (0 coins, level 1) or after it (50,
+level 2), never a mix. Usage: scripts/payout-kills.py [ROUNDS] [SEED]; needs `dotnet build -c Release`.
+"""
+import os, random, signal, sqlite3, subprocess, sys, tempfile, time
+
+root = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+binary = os.path.join(root, "src/Sapan/bin/Release/net10.0/sapan")
+rounds = int(sys.argv[1]) if len(sys.argv) > 1 else 100
+seed = sys.argv[2] if len(sys.argv) > 2 else "3"
+if not os.access(binary, os.X_OK):
+    sys.exit("payout-kills: build first: dotnet build -c Release")
+
+BEFORE, AFTER = (0, 1), (50, 2)
+counts = {"before": 0, "after": 0, "between": 0}
+rng = random.Random(int(os.environ.get("KILL_SEED", "13")))
+for n in range(rounds):
+    with tempfile.TemporaryDirectory(prefix="sapan-kill-") as data:
+        p = subprocess.Popen([binary, "--headless", "--autoplay", "--seed", seed, "--data-dir", data],
+                             stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+        # Half the rounds aim at the coin flight after the reward is stored, half at the win screen
+        # before it and the tap itself.
+        trigger = "reward stored" if n % 2 == 0 else "autoplay: level won"
+        delay = rng.uniform(0, 0.15) if n % 2 == 0 else rng.uniform(0.05, 0.4)
+        seen = False
+        for line in p.stderr:
+            if trigger in line:
+                seen = True
+                break
+        if seen:
+            time.sleep(delay)
+        p.send_signal(signal.SIGKILL)
+        p.wait()
+        p.stderr.close()
+        if not seen:
+            sys.exit(f"payout-kills: round {n}: the level was not won (seed {seed})")
+        con = sqlite3.connect(f"file:{data}/settings.db?mode=ro", uri=True)
+        rows = dict(con.execute("SELECT key, int_value FROM settings WHERE key IN ('Para', 'Level')"))
+        con.close()
+        state = (rows.get("Para", 0), rows.get("Level", 0))
+        kind = "before" if state == BEFORE else "after" if state == AFTER else "between"
+        counts[kind] += 1
+        if kind == "between":
+            print(f"round {n}: killed {delay:.3f} s after '{trigger}': store holds {state}, neither {BEFORE} nor {AFTER}")
+print(f"{rounds} kills during payouts: {counts['before']} left the state before the reward, "
+      f"{counts['after']} the state after it, {counts['between']} anything else")
+sys.exit(1 if counts["between"] else 0)
