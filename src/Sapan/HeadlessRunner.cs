@@ -28,18 +28,39 @@ internal static class HeadlessRunner
     }
 }
 
-/// <summary>Turns Ctrl+C into a request to stop at the end of the frame, so that the summary still prints.</summary>
+/// <summary>
+/// Turns Ctrl+C, SIGTERM and SIGHUP into a request to stop at the end of the frame, so that the store
+/// is closed and the summary still prints.
+/// </summary>
 internal sealed class CancelOnSignal : IDisposable
 {
     private readonly ConsoleCancelEventHandler _handler;
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = [];
 
     public CancelOnSignal()
     {
         _handler = (_, e) => { e.Cancel = true; Requested = true; };
         Console.CancelKeyPress += _handler;
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+            _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c =>
+            {
+                c.Cancel = true;
+                Requested = true;
+            }));
     }
 
-    public bool Requested { get; private set; }
+    private volatile bool _requested;
 
-    public void Dispose() => Console.CancelKeyPress -= _handler;
+    public bool Requested
+    {
+        get => _requested;
+        private set => _requested = value;
+    }
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= _handler;
+        foreach (var s in _signals) s.Dispose();
+    }
 }

@@ -6,7 +6,7 @@ namespace Sapan.Platform.Settings;
 /// What the store needs to know of the file in its place, and how it moves a damaged one aside:
 /// by renaming it in the same directory, never by copying (a copy of a device or a pipe never ends).
 /// </summary>
-internal static partial class StoreFiles
+public static partial class StoreFiles
 {
     public enum Kind { Absent, Regular, Directory, Special }
 

@@ -96,13 +96,15 @@ public sealed class StoredSettings : IDisposable
             // An exclusive share is an advisory lock the system drops with the process, however it ends.
             return new FileStream(Path.Combine(directory, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult is SharingViolation or WouldBlock or WouldBlockBsd)
         {
             throw new StoreInUseException(directory, e);
         }
     }
 
+    // How the system says the lock is taken: a sharing violation on Windows, EWOULDBLOCK elsewhere.
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlock = 11, WouldBlockBsd = 35;
 
     private static StoredSettings OpenOrFallBack(string path, Logger? log)
     {
