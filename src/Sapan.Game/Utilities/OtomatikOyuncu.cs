@@ -197,6 +197,7 @@ public sealed partial class OtomatikOyuncu
 
     private void EvreyeGec(Evre e)
     {
+        if (_ayrinti) Yaz(string.Create(CultureInfo.InvariantCulture, $"phase {e} at {_engine.Time.frameCount}"));
         _evre = e;
         _evreBaslangic = Simdi;
     }
