@@ -117,7 +117,10 @@ public sealed partial class OtomatikOyuncu
         if (AtisHesabi.YonBul(_hedefNokta - p, hiz, g, false, out var yon)) _nisanYonu = yon;
         float t = Simdi - _evreBaslangic;
         bool yeterli = Katsayi(l) * l >= _istenenHiz;
-        if ((yeterli && t > 0.2f) || t > 1.5f)
+        // The lift is timed against the physics steps (0.02 s, frames 1/60 s): let go so that the frame
+        // after the launch runs a step, which this player has found to throw true far more often.
+        bool vakit = SonrakiKaredeAdimVar() || t > 1.7f;
+        if (((yeterli && t > 0.2f) || t > 1.5f) && vakit)
         {
             // The drag of the last frame is the one the launch takes; the lift only lets go.
             Kaldir();
@@ -171,6 +174,7 @@ public sealed partial class OtomatikOyuncu
             {
                 _hedefNokta = _hedefBot.rb.position.XY();
                 vuruldu = !BotTutunuyor(_hedefBot) || _hedefBot.rb.velocity.LengthSquared() > 36;
+                _vurulduGoruldu |= vuruldu;
             }
         }
         float d = Vector2.Distance(p, _hedefNokta);
@@ -276,6 +280,9 @@ public sealed partial class OtomatikOyuncu
     /// </summary>
     private bool Planla(TutunmaYeriKontrol ttk)
     {
+        if (_ayrinti && _oncekiHedef != null) Yaz($"  outcome {_oncekiSebep}: {(_vurulduGoruldu ? "hit" : "missed")} {(Yasiyor(_oncekiHedef) && BotTutunuyor(_oncekiHedef) ? "held on" : "off")}");
+        _vurulduGoruldu = false;
+        _oncekiHedef = null;
         float g = Yercekimi;
         var p = ttk.rb.position.XY();
         var botlar = TutunmaYeriKontrolBotIcin.botlar;
@@ -305,6 +312,7 @@ public sealed partial class OtomatikOyuncu
         {
             Hedefle(enIyi, enIyi.rb.position.XY(), enIyiHiz, tasinma: false);
             _sebep = "knock-out";
+            _oncekiSebep = string.Create(CultureInfo.InvariantCulture, $"ko {enIyiHiz:F0} d {Vector2.Distance(p, enIyi.rb.position.XY()):F0}");
             return true;
         }
 
@@ -341,6 +349,7 @@ public sealed partial class OtomatikOyuncu
         {
             Hedefle(enYakin, enYakin.rb.position.XY(), VurusHizi, tasinma: false);
             _sebep = "shake";
+            _oncekiSebep = "shake";
             return true;
         }
         // Only bots too close to throw at, or no throw that keeps the body out of the sea: step to a
@@ -398,6 +407,16 @@ public sealed partial class OtomatikOyuncu
     /// <summary>From the body's centre to the bottom of its collider, with a little to spare (the feet do not count in the sea).</summary>
     private const float BacakBoyu = 1.0f;
 
+    /// <summary>Whether the frame after the coming one runs a physics step (fixed steps of 0.02 s against frames of 1/60 s).</summary>
+    private bool SonrakiKaredeAdimVar()
+    {
+        var z = _engine.Time;
+        double dt = 1.0 / 60 * z.timeScale, adim = z.fixedDeltaTime;
+        double f = z.fixedTimeAsDouble, simdi = z.timeAsDouble + dt;
+        while (f + adim <= simdi + 1e-9) f += adim;
+        return f + adim <= simdi + dt + 1e-9;
+    }
+
     private static float AtisSuresi(Vector2 fark, float hiz, float g) =>
         AtisHesabi.YonBul(fark, hiz, g, false, out var yon) ? AtisHesabi.UcusSuresi(fark, yon, hiz, g) : 5f;
 
@@ -424,8 +443,13 @@ public sealed partial class OtomatikOyuncu
         return true;
     }
 
+    private TutunmaYeriKontrolBotIcin? _oncekiHedef;
+    private bool _vurulduGoruldu;
+    private string _oncekiSebep = "";
+
     private void Hedefle(TutunmaYeriKontrolBotIcin? bot, Vector2 nokta, float hiz, bool tasinma)
     {
+        _oncekiHedef = bot;
         _hedefBot = bot;
         _hedefNokta = nokta;
         _istenenHiz = hiz;
