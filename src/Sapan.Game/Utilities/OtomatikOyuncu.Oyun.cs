@@ -60,7 +60,7 @@ public sealed partial class OtomatikOyuncu
                     BaslatUcus(null, ttk.rb.position.XY(), 0, hedefsiz: true);
                     break;
                 }
-                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 1.5f)) break;
+                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 1.0f)) break;
                 // Nothing safe to do for a while (hanging low, every pull would dip the body in the
                 // sea): take the risk rather than hang there for good.
                 _gozuPek = Simdi - _evreBaslangic > 2.5f;
@@ -280,6 +280,15 @@ public sealed partial class OtomatikOyuncu
     /// </summary>
     private bool Planla(TutunmaYeriKontrol ttk)
     {
+        // The same bot thrown at again and again without a hit: leave it alone for a while.
+        if (_oncekiHedef != null && !_vurulduGoruldu && _oncekiHedef == _israrHedef) _israrSayisi++;
+        else if (_oncekiHedef != null) { _israrHedef = _oncekiHedef; _israrSayisi = _vurulduGoruldu ? 0 : 1; }
+        if (_israrSayisi >= 3)
+        {
+            _yasakliHedef = _israrHedef;
+            _yasakBitis = Simdi + 6;
+            _israrSayisi = 0;
+        }
         if (_ayrinti && _oncekiHedef != null) Yaz($"  outcome {_oncekiSebep}: {(_vurulduGoruldu ? "hit" : "missed")} {(Yasiyor(_oncekiHedef) && BotTutunuyor(_oncekiHedef) ? "held on" : "off")}");
         _vurulduGoruldu = false;
         _oncekiHedef = null;
@@ -295,7 +304,7 @@ public sealed partial class OtomatikOyuncu
             if (!Yasiyor(b) || !BotTutunuyor(b)) continue;
             var t = b.rb.position.XY();
             float d = Vector2.Distance(p, t);
-            if (d < 1.2f) continue;
+            if (d < 1.2f || (b == _yasakliHedef && Simdi < _yasakBitis)) continue;
             if (d < enYakinMesafe) { enYakinMesafe = d; enYakin = b; }
             if (d > 24) continue;
             if (!Guvenli(ttk, t - p, VurusHizi, g)) { if (enYakin == b) { enYakin = null; enYakinMesafe = float.PositiveInfinity; } continue; }
@@ -330,7 +339,7 @@ public sealed partial class OtomatikOyuncu
                 for (int i = 0; i < botlar.Count; i++)
                 {
                     var b = botlar[i];
-                    if (!Yasiyor(b) || !BotTutunuyor(b)) continue;
+                    if (!Yasiyor(b) || !BotTutunuyor(b) || (b == _yasakliHedef && Simdi < _yasakBitis)) continue;
                     float db = Vector2.Distance(c, b.rb.position.XY());
                     if (db < 2.5f || db > 14) continue;
                     float puan = dc + db * 0.5f;
@@ -443,7 +452,10 @@ public sealed partial class OtomatikOyuncu
         return true;
     }
 
-    private TutunmaYeriKontrolBotIcin? _oncekiHedef;
+    private TutunmaYeriKontrolBotIcin? _oncekiHedef, _israrHedef, _yasakliHedef;
+    private int _israrSayisi;
+    private float _yasakBitis;
+
     private bool _vurulduGoruldu;
     private string _oncekiSebep = "";
 
