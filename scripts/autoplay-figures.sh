@@ -4,10 +4,10 @@
 #   long   — over long runs: share of the levels played that were won, and the longest stretch of
 #            frames with no level ending (a stall shows as a stretch that reaches the end of the run).
 # Usage: scripts/autoplay-figures.sh [first SEEDS|long SEEDS FRAMES]...   (defaults: first 200, long 40 60000)
-# Runs up to $JOBS (default 4) programs at once; needs `dotnet build -c Release` first.
+# Runs up to $JOBS (default 4) programs at once; needs `dotnet build -c Release` first (or SAPAN_BIN=path).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-bin=src/Sapan/bin/Release/net10.0/sapan
+bin=${SAPAN_BIN:-src/Sapan/bin/Release/net10.0/sapan}
 [ -x "$bin" ] || { echo "autoplay-figures: build first: dotnet build -c Release" >&2; exit 1; }
 jobs=${JOBS:-4}
 work=$(mktemp -d)

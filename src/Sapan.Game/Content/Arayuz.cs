@@ -129,7 +129,7 @@ internal static class Arayuz
 
         // At the foot of every screen, only when the disk will not keep the player's progress.
         var uyari = Ekran(scene, kok, "KayitUyarisi").AddComponent<KayitUyarisi>();
-        uyari.yazi = Yazi(scene, uyari.sceneObject, "Yazi", new(0, -1030), new(1000, 60), 42, new Color(1f, 0.55f, 0.45f));
+        uyari.yazi = Yazi(scene, uyari.sceneObject, "Yazi", new(0, -1025), new(1000, 70), 50, new Color(1f, 0.55f, 0.45f));
         uyari.yazi.text = KayitUyarisi.Metin;
         uyari.yazi.raycastTarget = false;
         uyari.yazi.sceneObject.SetActive(false);

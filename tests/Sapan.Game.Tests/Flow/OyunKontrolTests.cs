@@ -155,4 +155,25 @@ public class OyunKontrolTests
         Assert.Equal(tutulan ?? "Eski", settings.GetString("Nick"));
         Assert.Equal(tutulan ?? "Eski", ok.nickText.text);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_screen_says_progress_will_not_be_saved_only_when_the_store_was_refused(bool reddedildi)
+    {
+        string dir = Directory.CreateTempSubdirectory("sapan-notice-").FullName;
+        try
+        {
+            if (reddedildi) Directory.CreateDirectory(Path.Combine(dir, "settings.db"));
+            using var settings = StoredSettings.Open(dir);
+            using var oyun = Oyun.Ac(baslat: false, settings: settings);
+            var uyari = Oyun.Ok.sceneObject.GetComponentInChildren<KayitUyarisi>()!;
+            Assert.Equal(reddedildi, uyari.yazi.sceneObject.activeInHierarchy);
+            Assert.Equal(KayitUyarisi.Metin, uyari.yazi.text);
+            Assert.False(uyari.yazi.raycastTarget);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
