@@ -18,20 +18,27 @@ internal static partial class NativeDisplay
         {
             nint display = XOpenDisplay(null);
             if (display == 0) return null;
-            try
-            {
-                int screen = XDefaultScreen(display);
-                return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
-            }
-            finally
-            {
-                XCloseDisplay(display);
-            }
+            // Kept open until the window is up: an X server without other clients resets when the
+            // last one leaves (Xvfb does), and the window's own connection would then be refused.
+            _probe = display;
+            int screen = XDefaultScreen(display);
+            return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    private static nint _probe;
+
+    /// <summary>Closes the connection <see cref="ScreenSize"/> opened; call once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_probe == 0) return;
+        try { XCloseDisplay(_probe); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        _probe = 0;
     }
 
     /// <summary>

@@ -34,6 +34,7 @@ internal static class WindowRunner
         if ((options.Width.HasValue || options.Height.HasValue) && NativeDisplay.ScreenSize() is { } display
             && (width > display.width || height > display.height))
         {
+            NativeDisplay.Release();
             Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {display.width}x{display.height} display; ask for a smaller --width/--height");
             return CommandLine.UsageError;
         }
@@ -42,6 +43,7 @@ internal static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Sapan");
+        NativeDisplay.Release();
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened would crash inside raylib; there is nothing to close.
