@@ -35,7 +35,8 @@ public sealed class SapanContent : ISceneContent
         var oyuncu = OyuncuRig.Build(scene, Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         Kule.NisanCizgisi(scene, ttk);
-        KameraRig.Build(scene, oyuncu.transform);
-        Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
+        var kamera = KameraRig.Build(scene, oyuncu.transform);
+        var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
+        MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
     }
 }
