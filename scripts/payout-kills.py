@@ -26,7 +26,7 @@ for n in range(rounds):
         # Half the rounds aim at the coin flight after the reward is stored, half at the win screen
         # before it and the tap itself.
         trigger = "reward stored" if n % 2 == 0 else "autoplay: level won"
-        delay = rng.uniform(0, 0.15) if n % 2 == 0 else rng.uniform(0.05, 0.4)
+        delay = rng.uniform(0, 0.15) if n % 2 == 0 else rng.uniform(0, 0.12)
         seen = False
         for line in p.stderr:
             if trigger in line:

@@ -15,7 +15,8 @@ internal static class HeadlessRunner
         var otomatik = options.Autoplay ? new OtomatikOyuncu(host.Engine) : null;
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
-        using var stop = new CancelOnSignal();
+        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
+        var stop = CancelOnSignal.Current!;
         while (frames < limit && !stop.Requested)
         {
             replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
@@ -37,8 +38,12 @@ internal sealed class CancelOnSignal : IDisposable
     private readonly ConsoleCancelEventHandler _handler;
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = [];
 
+    /// <summary>The handler of this run, installed before anything is opened so that an early signal is not lost.</summary>
+    public static CancelOnSignal? Current { get; private set; }
+
     public CancelOnSignal()
     {
+        Current = this;
         _handler = (_, e) => { e.Cancel = true; Requested = true; };
         Console.CancelKeyPress += _handler;
         if (OperatingSystem.IsWindows()) return;
@@ -60,6 +65,7 @@ internal sealed class CancelOnSignal : IDisposable
 
     public void Dispose()
     {
+        if (Current == this) Current = null;
         Console.CancelKeyPress -= _handler;
         foreach (var s in _signals) s.Dispose();
     }

@@ -8,6 +8,8 @@ internal static class Program
 
     private static int Run(RunOptions options)
     {
+        // From here on SIGTERM, SIGHUP and Ctrl+C end the run cleanly, even while it is still starting.
+        using var stop = new CancelOnSignal();
         InputRecording? replay = null;
         StreamWriter? record = null;
         Session session;

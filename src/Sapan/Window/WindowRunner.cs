@@ -77,7 +77,8 @@ internal static class WindowRunner
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
         var times = new FrameTimes(options.Frames ?? 100_000);
-        using var stop = new CancelOnSignal();
+        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
+        var stop = CancelOnSignal.Current!;
         var clock = Stopwatch.StartNew();
         double frameStart = clock.Elapsed.TotalMilliseconds;
         int loads = engine.LoadCount;

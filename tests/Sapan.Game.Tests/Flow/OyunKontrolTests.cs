@@ -166,6 +166,8 @@ public class OyunKontrolTests
             if (reddedildi) Directory.CreateDirectory(Path.Combine(dir, "settings.db"));
             using var settings = StoredSettings.Open(dir);
             using var oyun = Oyun.Ac(baslat: false, settings: settings);
+            // The first start's market set-up loads the scene once more: look at the load that plays.
+            oyun.Host.Frames(3);
             var uyari = Oyun.Ok.sceneObject.GetComponentInChildren<KayitUyarisi>()!;
             Assert.Equal(reddedildi, uyari.yazi.sceneObject.activeInHierarchy);
             Assert.Equal(KayitUyarisi.Metin, uyari.yazi.text);
