@@ -321,7 +321,7 @@ public sealed partial class OtomatikOyuncu
         {
             Hedefle(enIyi, enIyi.rb.position.XY(), enIyiHiz, tasinma: false);
             _sebep = "knock-out";
-            _oncekiSebep = string.Create(CultureInfo.InvariantCulture, $"ko {enIyiHiz:F0} d {Vector2.Distance(p, enIyi.rb.position.XY()):F0}");
+            if (_ayrinti) _oncekiSebep = string.Create(CultureInfo.InvariantCulture, $"ko {enIyiHiz:F0} d {Vector2.Distance(p, enIyi.rb.position.XY()):F0}");
             return true;
         }
 
