@@ -60,7 +60,7 @@ public sealed partial class OtomatikOyuncu
                     BaslatUcus(null, ttk.rb.position.XY(), 0, hedefsiz: true);
                     break;
                 }
-                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 1.0f)) break;
+                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 0.7f)) break;
                 // Nothing safe to do for a while (hanging low, every pull would dip the body in the
                 // sea): take the risk rather than hang there for good.
                 _gozuPek = Simdi - _evreBaslangic > 2.5f;
