@@ -39,7 +39,9 @@ for n in range(rounds):
         p.stderr.close()
         if not seen:
             sys.exit(f"payout-kills: round {n}: the level was not won (seed {seed})")
-        con = sqlite3.connect(f"file:{data}/settings.db?mode=ro", uri=True)
+        # Opened for writing, as the next start opens it: a kill in the middle of a write leaves a
+        # journal that is rolled back on opening.
+        con = sqlite3.connect(f"{data}/settings.db")
         rows = dict(con.execute("SELECT key, int_value FROM settings WHERE key IN ('Para', 'Level')"))
         con.close()
         state = (rows.get("Para", 0), rows.get("Level", 0))
