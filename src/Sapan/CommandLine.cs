@@ -83,6 +83,20 @@ internal static class CommandLine
         Description = "Let the computer play: it taps, pulls and lets go through the same pointer input as a finger",
     };
 
+    private static readonly Option<string> Ads = new("--ads")
+    {
+        Description = "Adverts: 'local' (the game's own ad network, drawn in the window) or 'off' (none)",
+        HelpName = "local|off",
+        DefaultValueFactory = _ => "local",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text is "local" or "off") return text;
+            r.AddError($"--ads expects 'local' or 'off', not '{SafeText.Excerpt(text)}'");
+            return "local";
+        },
+    };
+
     /// <summary>The largest screen side asked for: what graphics drivers draw into, well within what a window system opens.</summary>
     public const int MaxScreenSide = 16384;
 
@@ -101,7 +115,7 @@ internal static class CommandLine
     }
 
     /// <summary>The options that take a value, so that one written without it is named.</summary>
-    private static readonly Option[] Valued = [DataDir, Seed, Frames, Width, Height, Screenshot, Record, Replay];
+    private static readonly Option[] Valued = [DataDir, Seed, Frames, Width, Height, Screenshot, Record, Replay, Ads];
 
     /// <summary>An option followed by nothing, or by another option, lacks its value: say which.</summary>
     private static string? MissingValue(string[] args)
@@ -109,7 +123,8 @@ internal static class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             if (Array.Find(Valued, o => o.Name == args[i]) is not { } o) continue;
-            if (i + 1 >= args.Length || Array.Exists(Valued, v => v.Name == args[i + 1]) || args[i + 1] is "--headless" or "--autoplay" or "--help")
+            // No value is spelt like an option: what follows is the next option, not this one's value.
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 return $"{o.Name} needs a value ({o.HelpName ?? "VALUE"})";
             i++;
         }
@@ -122,6 +137,7 @@ internal static class CommandLine
         {
             DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay,
         };
+        root.Options.Add(Ads);
         root.SetAction(result => run(new RunOptions
         {
             DataDir = result.GetValue(DataDir),
@@ -134,6 +150,7 @@ internal static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             Autoplay = result.GetValue(Autoplay),
+            Ads = result.GetValue(Ads) ?? "local",
         }));
         return root;
     }
