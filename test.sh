@@ -1,16 +1,26 @@
 #!/usr/bin/env bash
 # Runs every test. The window tests need a display: the present one when it answers, otherwise a
-# virtual one (Xvfb). Extra arguments go to `dotnet test`.
+# virtual one (Xvfb). On a fresh machine the virtual display and software GL are installed first
+# when that can be done (root, or sudo without a password, and apt-get); otherwise one line says
+# what to install. Extra arguments go to `dotnet test`.
 set -euo pipefail
 cd "$(dirname "$0")"
+
+command -v dotnet >/dev/null 2>&1 || { echo "test.sh: install the .NET 10 SDK (https://dot.net)" >&2; exit 1; }
 
 run() { dotnet test Sapan.slnx -c Release "$@"; }
 
 if [ -n "${DISPLAY:-}" ] && command -v xdpyinfo >/dev/null 2>&1 && xdpyinfo >/dev/null 2>&1; then
   run "$@"
-elif command -v xvfb-run >/dev/null 2>&1; then
+  exit
+fi
+if [ "$(uname -s)" = Linux ] && [ -n "$(.ci/display-packages missing)" ]; then
+  # Prints the one line of what to install when it cannot install it itself.
+  .ci/display-packages install || exit 1
+fi
+if command -v xvfb-run >/dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1280x1024x24" bash -c 'dotnet test Sapan.slnx -c Release "$@"' test "$@"
 else
-  echo "test.sh: no display and no xvfb-run; install xvfb (.ci/run does)" >&2
+  echo "test.sh: no display and no xvfb-run; install xvfb (Debian/Ubuntu: sudo apt-get install xvfb xauth libgl1-mesa-dri)" >&2
   exit 1
 fi

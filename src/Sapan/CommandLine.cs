@@ -10,6 +10,13 @@ internal static class CommandLine
 
     private static readonly Option<string?> DataDir = new("--data-dir")
     {
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!string.IsNullOrWhiteSpace(text)) return text;
+            r.AddError("--data-dir needs a directory, not an empty name");
+            return null;
+        },
         Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan)",
         HelpName = "DIR",
     };
@@ -20,7 +27,7 @@ internal static class CommandLine
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
             if (ulong.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ulong v)) return v;
-            r.AddError($"--seed expects a whole number of 0 or more, not '{text}'");
+            r.AddError($"--seed expects a whole number of 0 or more, not '{SafeText.Excerpt(text)}'");
             return null;
         },
         Description = "Seed for the random numbers, so that a level is the same every run",
@@ -43,14 +50,14 @@ internal static class CommandLine
     {
         Description = "Screen width in pixels (window: 540, headless: 1080)",
         HelpName = "W",
-        CustomParser = r => PositiveInt(r, "--width"),
+        CustomParser = r => PositiveInt(r, "--width", MaxScreenSide),
     };
 
     private static readonly Option<int?> Height = new("--height")
     {
         Description = "Screen height in pixels (window: 1080, headless: 2160)",
         HelpName = "H",
-        CustomParser = r => PositiveInt(r, "--height"),
+        CustomParser = r => PositiveInt(r, "--height", MaxScreenSide),
     };
 
     private static readonly Option<string?> Screenshot = new("--screenshot")
@@ -85,18 +92,42 @@ internal static class CommandLine
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
             if (text is "local" or "off") return text;
-            r.AddError($"--ads expects 'local' or 'off', not '{text}'");
+            r.AddError($"--ads expects 'local' or 'off', not '{SafeText.Excerpt(text)}'");
             return "local";
         },
     };
 
-    private static int? PositiveInt(ArgumentResult r, string name)
+    /// <summary>The largest screen side asked for: what graphics drivers draw into, well within what a window system opens.</summary>
+    public const int MaxScreenSide = 16384;
+
+    private static int? PositiveInt(ArgumentResult r, string name, int max = int.MaxValue)
     {
         if (r.Tokens.Count == 0) return null;
         string text = r.Tokens[0].Value;
         if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v) && v > 0)
-            return v;
-        r.AddError($"{name} expects a positive whole number, not '{text}'");
+        {
+            if (v <= max) return v;
+            r.AddError($"{name} must be at most {max}, not {v}");
+            return null;
+        }
+        r.AddError($"{name} expects a positive whole number, not '{SafeText.Excerpt(text)}'");
+        return null;
+    }
+
+    /// <summary>The options that take a value, so that one written without it is named.</summary>
+    private static readonly Option[] Valued = [DataDir, Seed, Frames, Width, Height, Screenshot, Record, Replay, Ads];
+
+    /// <summary>An option followed by nothing, or by another option, lacks its value: say which.</summary>
+    private static string? MissingValue(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (Array.Find(Valued, o => o.Name == args[i]) is not { } o) continue;
+            // No value is spelt like an option: what follows is the next option, not this one's value.
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"{o.Name} needs a value ({o.HelpName ?? "VALUE"})";
+            i++;
+        }
         return null;
     }
 
@@ -128,10 +159,16 @@ internal static class CommandLine
     public static int Run(string[] args, Func<RunOptions, int> run, TextWriter error)
     {
         var root = Build(run);
+        if (MissingValue(args) is { } missing)
+        {
+            error.WriteLine($"sapan: {missing} (see --help)");
+            return UsageError;
+        }
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"sapan: {parsed.Errors[0].Message} (see --help)");
+            // The parser's own lines quote what was typed: keep that short and harmless.
+            error.WriteLine($"sapan: {SafeText.Excerpt(parsed.Errors[0].Message, 160)} (see --help)");
             return UsageError;
         }
         return parsed.Invoke();

@@ -17,7 +17,8 @@ internal static class HeadlessRunner
         var otomatik = options.Autoplay ? new OtomatikOyuncu(host.Engine) : null;
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
-        using var stop = new CancelOnSignal();
+        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
+        var stop = CancelOnSignal.Current!;
         while (frames < limit && !stop.Requested && !host.Engine.QuitRequested)
         {
             replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
@@ -30,18 +31,44 @@ internal static class HeadlessRunner
     }
 }
 
-/// <summary>Turns Ctrl+C into a request to stop at the end of the frame, so that the summary still prints.</summary>
+/// <summary>
+/// Turns Ctrl+C, SIGTERM and SIGHUP into a request to stop at the end of the frame, so that the store
+/// is closed and the summary still prints.
+/// </summary>
 internal sealed class CancelOnSignal : IDisposable
 {
     private readonly ConsoleCancelEventHandler _handler;
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = [];
+
+    /// <summary>The handler of this run, installed before anything is opened so that an early signal is not lost.</summary>
+    public static CancelOnSignal? Current { get; private set; }
 
     public CancelOnSignal()
     {
+        Current = this;
         _handler = (_, e) => { e.Cancel = true; Requested = true; };
         Console.CancelKeyPress += _handler;
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+            _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c =>
+            {
+                c.Cancel = true;
+                Requested = true;
+            }));
     }
 
-    public bool Requested { get; private set; }
+    private volatile bool _requested;
 
-    public void Dispose() => Console.CancelKeyPress -= _handler;
+    public bool Requested
+    {
+        get => _requested;
+        private set => _requested = value;
+    }
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+        Console.CancelKeyPress -= _handler;
+        foreach (var s in _signals) s.Dispose();
+    }
 }

@@ -24,6 +24,9 @@ internal sealed class InputRecording
 {
     public const string Header = "# sapan input 1";
 
+    /// <summary>The largest replay file read: hours of play, far short of what would fill the memory.</summary>
+    public const long MaxBytes = 64L << 20;
+
     private readonly List<(long frame, InputEvent e)> _events;
     private int _next;
 
@@ -35,13 +38,20 @@ internal sealed class InputRecording
     public static InputRecording Load(string path)
     {
         string[] lines;
+        string shown = SafeText.Excerpt(path, 120);
         try
         {
+            // Only a plain file of a sane size: a device or a pipe would never end, or never start.
+            var kind = Sapan.Platform.Settings.StoreFiles.KindOf(path);
+            if (kind == Sapan.Platform.Settings.StoreFiles.Kind.Absent) throw new FileNotFoundException("no such file");
+            if (kind != Sapan.Platform.Settings.StoreFiles.Kind.Regular) throw new IOException("it is not a regular file");
+            long size = new FileInfo(path).Length;
+            if (size > MaxBytes) throw new IOException($"it is {size} bytes, more than the {MaxBytes} a replay may have");
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new IOException($"cannot read replay file {path}: {e.Message}", e);
+            throw new IOException($"cannot read replay file {shown}: {e.Message}", e);
         }
         var events = new List<(long, InputEvent)>();
         long last = 0;
@@ -50,9 +60,9 @@ internal sealed class InputRecording
             string line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             if (!TryParse(line, out long frame, out var e, out string why))
-                throw new InvalidDataException($"replay file {path} line {i + 1}: {why}");
+                throw new InvalidDataException($"replay file {shown} line {i + 1}: {why}");
             if (frame < last)
-                throw new InvalidDataException($"replay file {path} line {i + 1}: frame {frame} comes after frame {last}");
+                throw new InvalidDataException($"replay file {shown} line {i + 1}: frame {frame} comes after frame {last}");
             last = frame;
             events.Add((frame, e));
         }
@@ -89,7 +99,7 @@ internal sealed class InputRecording
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame < 1)
         {
-            why = $"'{parts[0]}' is not a frame number (1 or more)";
+            why = $"'{SafeText.Excerpt(parts[0], 20)}' is not a frame number (1 or more)";
             return false;
         }
         string kind = parts.Length > 1 ? parts[1] : "";
@@ -120,7 +130,7 @@ internal sealed class InputRecording
                 e = InputEvent.Text((char)code);
                 break;
             default:
-                why = $"unknown event '{kind}' (down, move, up, keydown, keyup or text)";
+                why = $"unknown event '{SafeText.Excerpt(kind, 20)}' (down, move, up, keydown, keyup or text)";
                 return false;
         }
         why = "";

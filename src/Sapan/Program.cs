@@ -8,17 +8,25 @@ internal static class Program
 
     private static int Run(RunOptions options)
     {
+        // From here on SIGTERM, SIGHUP and Ctrl+C end the run cleanly, even while it is still starting.
+        using var stop = new CancelOnSignal();
         InputRecording? replay = null;
+        StreamWriter? record = null;
         Session session;
         try
         {
-            // A bad replay is found before anything is opened or played.
+            // Recording over the file being replayed would empty it before it is read.
+            if (options.Record != null && options.Replay != null && SameFile(options.Record, options.Replay))
+                throw new IOException("--record and --replay name the same file; record to another one");
+            // A bad replay or record file is found before anything is opened or played.
             if (options.Replay != null) replay = InputRecording.Load(options.Replay);
+            if (options.Record != null) record = InputRecorder.Open(options.Record);
             session = Session.Open(options);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Console.Error.WriteLine($"sapan: {e.Message}");
+            record?.Dispose();
+            Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 300)}");
             return CommandLine.UsageError;
         }
         using (session)
@@ -27,8 +35,8 @@ internal static class Program
             try
             {
                 return options.Headless
-                    ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(options, engine))
-                    : WindowRunner.Run(options, session, replay, engine => recorder = Record(options, engine));
+                    ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(record, engine))
+                    : WindowRunner.Run(options, session, replay, engine => recorder = Record(record, engine));
             }
             catch (IOException e)
             {
@@ -37,11 +45,30 @@ internal static class Program
             }
             finally
             {
-                recorder?.Dispose();
+                if (recorder != null) recorder.Dispose();
+                else record?.Dispose();
             }
         }
     }
 
-    private static InputRecorder? Record(RunOptions options, Platform.Hosting.Engine engine) =>
-        options.Record == null ? null : InputRecorder.Start(options.Record, engine.Input);
+    private static InputRecorder? Record(StreamWriter? record, Platform.Hosting.Engine engine) =>
+        record == null ? null : InputRecorder.Start(record, engine.Input);
+
+    /// <summary>Whether two paths lead to one file, links followed.</summary>
+    private static bool SameFile(string a, string b)
+    {
+        static string Real(string p)
+        {
+            string full = Path.GetFullPath(p);
+            try
+            {
+                return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+            }
+            catch (IOException)
+            {
+                return full;
+            }
+        }
+        return string.Equals(Real(a), Real(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+    }
 }

@@ -39,7 +39,16 @@ internal sealed class Session : IDisposable
     {
         string dir = DataDirectory.Prepare(DataDirectory.Resolve(options.DataDir));
         var logger = new Logger().AddFile(Path.Combine(dir, "sapan.log")).AddWriter(Console.Error);
-        var settings = StoredSettings.Open(dir, logger);
+        StoredSettings settings;
+        try
+        {
+            settings = StoredSettings.Open(dir, logger);
+        }
+        catch
+        {
+            logger.Dispose();
+            throw;
+        }
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         logger.Write(LogLevel.Info, $"sapan starting: data in {dir}, seed {seed}");
         return new Session(dir, logger, settings, seed, options);

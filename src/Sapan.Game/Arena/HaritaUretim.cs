@@ -183,8 +183,11 @@ public sealed class HaritaUretim : Component
             bot.transform.localPosition = UzantiMetotlar.RastgeleElemanSecVeSil(botUretimKonumlari);
             var ttkb = bot.GetComponent<TutunmaYeriKontrolBotIcin>()!;
             liste.Add(ttkb);
-            ttkb.smr.material.color = UzantiMetotlar.RastgeleElemanSecVeSil(smrRenkList);
-            ttkb.nick.text = Rnd.Range(0, 3) == 0
+            // A list that runs out gives way to a made-up colour or name, so every bot asked for is made.
+            ttkb.smr.material.color = smrRenkList.Count > 0
+                ? UzantiMetotlar.RastgeleElemanSecVeSil(smrRenkList)
+                : Rnd.ColorHSV(0, 1, 0.6f, 0.9f, 0.7f, 1);
+            ttkb.nick.text = Rnd.Range(0, 3) == 0 || botNickList.Count == 0
                 ? "Player" + Rnd.Range(100, 1000).ToString(CultureInfo.InvariantCulture)
                 : UzantiMetotlar.RastgeleElemanSecVeSil(botNickList);
             bot.GetComponent<SkinDegistirme>()!.SkinDegis((Skinler)Rnd.Range(0, SkinKatalogu.SkinSayisi));

@@ -257,7 +257,8 @@ public sealed class CarpismaAlgilayici : Component
             }
         }
         var bot = GetComponent<TutunmaYeriKontrolBotIcin>();
-        if (bot != null) TutunmaYeriKontrolBotIcin.botlar.Remove(bot);
+        // The count left goes down with the list, so the lose screen tells how far the player got.
+        if (bot != null && TutunmaYeriKontrolBotIcin.botlar.Remove(bot) && OyunKontrol.kalanDusmanAdet > 0) OyunKontrol.kalanDusmanAdet--;
         Destroy(gosterge);
         OyunKontrol.ok.KalanOyuncuYazdir();
         if (TutunmaYeriKontrolBotIcin.botlar.Count == 0 && OyunKontrol.oyunda) OyunKontrol.ok.UI_WinDuzeni();

@@ -132,6 +132,13 @@ internal static class Arayuz
         SonucEkranlari.Build(scene, kok, ok);
         MarketIcerik.BarPaneli(scene, kok, ok);
 
+        // At the foot of every screen, only when the disk will not keep the player's progress.
+        var uyari = Ekran(scene, kok, "KayitUyarisi").AddComponent<KayitUyarisi>();
+        uyari.yazi = Yazi(scene, uyari.sceneObject, "Yazi", new(0, -1025), new(1000, 70), 50, new Color(1f, 0.55f, 0.45f));
+        uyari.yazi.text = KayitUyarisi.Metin;
+        uyari.yazi.raycastTarget = false;
+        uyari.yazi.sceneObject.SetActive(false);
+
         var joy = Ekran(scene, kok, "Joystick");
         var halka = Eleman(scene, joy, "JoyHalka", Vector2.Zero, new(100, 100));
         halka.AddComponent<Image>().sprite = new Sprite("JoyHalka") { ring = true };

@@ -76,11 +76,12 @@ public sealed partial class OyunKontrol
         collect50Obje.SetActive(true);
     }
 
-    /// <summary>The 50-coin control: five coins fly to the counter, ten coins each, then the next level.</summary>
+    /// <summary>The 50-coin control: the 50 coins and the next level are stored at once; five coins fly to the counter, then the next level loads.</summary>
     public void Collect50()
     {
         // The blocker swallows every further touch, so the reward is taken once.
         butonBloklayici.SetActive(true);
+        if (!OdulSakla(50)) return;
         StartCoroutine(Collect50ParaAnim());
     }
 
@@ -96,7 +97,7 @@ public sealed partial class OyunKontrol
         BolumWin();
     }
 
-    private void Collect50ParaYazdir() => ParaYazdir(10);
+    private void Collect50ParaYazdir() => OdulSayaci(10);
 
     /// <summary>The multiplier control: the needle stops where it is, and a rewarded video pays what it points at.</summary>
     public void CarpanGelir()
@@ -130,6 +131,9 @@ public sealed partial class OyunKontrol
             // The market's touch blocker covers the win screen here once the market is in the scene;
             // until then the win screen's own blocker does.
             butonBloklayici.SetActive(true);
+            // Ten coins of a tenth each, as they will fly in; stored whole, with the next level.
+            carpanParcasi = WinSayac.verilecekPara / 10;
+            if (!OdulSakla(carpanParcasi * 10)) return;
             StartCoroutine(Collect150ParaAnim());
         }
         catch (Exception)
@@ -149,7 +153,7 @@ public sealed partial class OyunKontrol
         BolumWin();
     }
 
-    private void Collect150ParaYazdir() => ParaYazdir(WinSayac.verilecekPara / 10);
+    private void Collect150ParaYazdir() => OdulSayaci(carpanParcasi);
 
     // ---- Coins ----
 

@@ -187,7 +187,7 @@ public sealed partial class OyunKontrol : Component
         if (Prefs.HasKey("Level"))
         {
             mevcutLevelText.text = Prefs.GetInt("Level").ToString(CultureInfo.InvariantCulture);
-            nickText.text = Prefs.GetString("Nick");
+            nickText.text = NickTemizle(Prefs.GetString("Nick")) ?? "";
             titresimAciklik = Prefs.GetInt("Titresim") == 0;
             ilk = false;
         }
@@ -196,7 +196,7 @@ public sealed partial class OyunKontrol : Component
             Prefs.SetInt("Level", 1);
             mevcutLevelText.text = "1";
             Prefs.SetInt("Para", 0);
-            nickText.text = Prefs.GetString("Nick");
+            nickText.text = NickTemizle(Prefs.GetString("Nick")) ?? "";
             Prefs.SetInt("Titresim", 0);
             titresimAciklik = true;
             ilk = true;
@@ -323,7 +323,7 @@ public sealed partial class OyunKontrol : Component
     /// <summary>The won level's last step: the stored level goes up by one, then the next level loads.</summary>
     public void BolumWin()
     {
-        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        SonrakiLevelSakla();
         ReklamScript.ReklamGoster(BolumRestart);
     }
 
@@ -384,8 +384,15 @@ public sealed partial class OyunKontrol : Component
     public void NickYazdir(InputField nick)
     {
         if (nick.text.Length < 1) return;
-        nickText.text = nick.text;
-        Prefs.SetString("Nick", nick.text);
+        // Spaces around are dropped; a name with nothing visible, or what the font cannot draw, is not kept.
+        if (NickTemizle(nick.text) is not { } temiz)
+        {
+            nick.text = nickText.text;
+            return;
+        }
+        nick.text = temiz;
+        nickText.text = temiz;
+        Prefs.SetString("Nick", temiz);
     }
 
     public void SkinMarketAc()

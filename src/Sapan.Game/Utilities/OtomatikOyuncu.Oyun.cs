@@ -22,6 +22,12 @@ public sealed partial class OtomatikOyuncu
     private static readonly Vector2 AsilmaPayi = new(0, -0.35f);
 
     private Vector2 _basmaNoktasi;
+
+    /// <summary>Planning has found nothing safe for long enough: the sea is risked.</summary>
+    private bool _gozuPek;
+
+    /// <summary>Why the throw under way was chosen, for the debug log.</summary>
+    private string _sebep = "";
     private float _ucusBaslangic;
     private Vector2 _olcumKonum;
     private float _olcumZaman;
@@ -54,8 +60,12 @@ public sealed partial class OtomatikOyuncu
                     BaslatUcus(null, ttk.rb.position.XY(), 0, hedefsiz: true);
                     break;
                 }
-                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 1.5f)) break;
+                if (Simdi - _evreBaslangic < 0.05f || (BotUcuyor() && Simdi - _evreBaslangic < 0.7f)) break;
+                // Nothing safe to do for a while (hanging low, every pull would dip the body in the
+                // sea): take the risk rather than hang there for good.
+                _gozuPek = Simdi - _evreBaslangic > 2.5f;
                 if (!Planla(ttk)) break;
+                _gozuPek = false;
                 EvreyeGec(Evre.Geriyor);
                 break;
 
@@ -103,21 +113,24 @@ public sealed partial class OtomatikOyuncu
         float g = Yercekimi;
         float l = Germe(ttk);
         var p = ttk.rb.position.XY();
-        float hiz = MathF.Max(HizKatsayisi * l, _istenenHiz);
+        float hiz = MathF.Max(Katsayi(l) * l, _istenenHiz);
         if (AtisHesabi.YonBul(_hedefNokta - p, hiz, g, false, out var yon)) _nisanYonu = yon;
         float t = Simdi - _evreBaslangic;
-        bool yeterli = HizKatsayisi * l >= _istenenHiz;
-        if ((yeterli && t > 0.2f) || t > 1.5f)
+        bool yeterli = Katsayi(l) * l >= _istenenHiz;
+        // The lift is timed against the physics steps (0.02 s, frames 1/60 s): let go so that the frame
+        // after the launch runs a step, which this player has found to throw true far more often.
+        bool vakit = SonrakiKaredeAdimVar() || t > 1.7f;
+        if (((yeterli && t > 0.2f) || t > 1.5f) && vakit)
         {
             // The drag of the last frame is the one the launch takes; the lift only lets go.
             Kaldir();
-            float u = HizKatsayisi * l;
+            float u = Katsayi(l) * l;
             float sure = AtisHesabi.UcusSuresi(_hedefNokta - p, _nisanYonu, u, g);
             BaslatUcus(_hedefBot, _hedefNokta, sure, hedefsiz: false);
             _birakmaL = l;
             // The line is only built when it will be written: a throw should not cost a string.
             if (_ayrinti) Yaz(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: throw from {p} to {_hedefNokta} ({(_tasinma ? "move" : "hit")}), L {l:F2}, speed {u:F1}, dir {_nisanYonu}, flight {sure:F2} s"));
+                $"autoplay: throw from {p} to {_hedefNokta} ({(_tasinma ? "move" : "hit")}, {_sebep}), L {l:F2}, speed {u:F1}, dir {_nisanYonu}, flight {sure:F2} s"));
             return;
         }
         float yaricap = JoystickGirdi.jy != null ? JoystickGirdi.jy.yariCap : 100;
@@ -161,6 +174,7 @@ public sealed partial class OtomatikOyuncu
             {
                 _hedefNokta = _hedefBot.rb.position.XY();
                 vuruldu = !BotTutunuyor(_hedefBot) || _hedefBot.rb.velocity.LengthSquared() > 36;
+                _vurulduGoruldu |= vuruldu;
             }
         }
         float d = Vector2.Distance(p, _hedefNokta);
@@ -198,7 +212,12 @@ public sealed partial class OtomatikOyuncu
             // The mean velocity over the span is the velocity at its middle; gravity is taken back out to the launch.
             var ort = (p - _olcumKonum) / dt + new Vector2(0, g * (_olcumZaman + tau) * 0.5f);
             float olculen = ort.Length() / _birakmaL;
-            if (float.IsFinite(olculen) && olculen > 3 && olculen < 40) HizKatsayisi += 0.3f * (olculen - HizKatsayisi);
+            if (float.IsFinite(olculen) && olculen > 3 && olculen < 40)
+            {
+                int k = KatsayiDilimi(_birakmaL);
+                _katsayilar[k] += 0.3f * (olculen - _katsayilar[k]);
+                HizKatsayisi += 0.3f * (olculen - HizKatsayisi);
+            }
         }
     }
 
@@ -261,25 +280,48 @@ public sealed partial class OtomatikOyuncu
     /// </summary>
     private bool Planla(TutunmaYeriKontrol ttk)
     {
+        // The same bot thrown at again and again without a hit: leave it alone for a while.
+        if (_oncekiHedef != null && !_vurulduGoruldu && _oncekiHedef == _israrHedef) _israrSayisi++;
+        else if (_oncekiHedef != null) { _israrHedef = _oncekiHedef; _israrSayisi = _vurulduGoruldu ? 0 : 1; }
+        if (_israrSayisi >= 3)
+        {
+            _yasakliHedef = _israrHedef;
+            _yasakBitis = Simdi + 6;
+            _israrSayisi = 0;
+        }
+        if (_ayrinti && _oncekiHedef != null) Yaz($"  outcome {_oncekiSebep}: {(_vurulduGoruldu ? "hit" : "missed")} {(Yasiyor(_oncekiHedef) && BotTutunuyor(_oncekiHedef) ? "held on" : "off")}");
+        _vurulduGoruldu = false;
+        _oncekiHedef = null;
         float g = Yercekimi;
         var p = ttk.rb.position.XY();
         var botlar = TutunmaYeriKontrolBotIcin.botlar;
         TutunmaYeriKontrolBotIcin? enIyi = null, enYakin = null;
         float enIyiPuan = float.PositiveInfinity, enYakinMesafe = float.PositiveInfinity;
+        float enIyiHiz = VurusHizi;
         for (int i = 0; i < botlar.Count; i++)
         {
             var b = botlar[i];
             if (!Yasiyor(b) || !BotTutunuyor(b)) continue;
             var t = b.rb.position.XY();
             float d = Vector2.Distance(p, t);
-            if (d < 1.2f) continue;
+            if (d < 1.2f || (b == _yasakliHedef && Simdi < _yasakBitis)) continue;
             if (d < enYakinMesafe) { enYakinMesafe = d; enYakin = b; }
-            if (d > 24 || !Devirir(p, b, g)) continue;
-            if (d < enIyiPuan) { enIyiPuan = d; enIyi = b; }
+            if (d > 24) continue;
+            if (!Guvenli(ttk, t - p, VurusHizi, g)) { if (enYakin == b) { enYakin = null; enYakinMesafe = float.PositiveInfinity; } continue; }
+            // The softest throw that still knocks the bot out: a harder pull takes longer to stretch.
+            foreach (float hiz in Hizlar)
+            {
+                if (!Devirir(p, b, g, hiz) || !Guvenli(ttk, t - p, hiz, g)) continue;
+                float puan = GermeSuresi(hiz) + AtisSuresi(t - p, hiz, g);
+                if (puan < enIyiPuan) { enIyiPuan = puan; enIyi = b; enIyiHiz = hiz; }
+                break;
+            }
         }
         if (enIyi != null)
         {
-            Hedefle(enIyi, enIyi.rb.position.XY(), VurusHizi, tasinma: false);
+            Hedefle(enIyi, enIyi.rb.position.XY(), enIyiHiz, tasinma: false);
+            _sebep = "knock-out";
+            if (_ayrinti) _oncekiSebep = string.Create(CultureInfo.InvariantCulture, $"ko {enIyiHiz:F0} d {Vector2.Distance(p, enIyi.rb.position.XY()):F0}");
             return true;
         }
 
@@ -293,11 +335,11 @@ public sealed partial class OtomatikOyuncu
                 var c = _izgara.Merkez(j, k) + AsilmaPayi;
                 float dc = Vector2.Distance(p, c);
                 if (dc < 2 || dc > 24 || BotYakin(c, 1.5f)) continue;
-                if (!AtisHesabi.YonBul(c - p, TasinmaHizi, g, false, out _)) continue;
+                if (!Guvenli(ttk, c - p, TasinmaHizi, g)) continue;
                 for (int i = 0; i < botlar.Count; i++)
                 {
                     var b = botlar[i];
-                    if (!Yasiyor(b) || !BotTutunuyor(b)) continue;
+                    if (!Yasiyor(b) || !BotTutunuyor(b) || (b == _yasakliHedef && Simdi < _yasakBitis)) continue;
                     float db = Vector2.Distance(c, b.rb.position.XY());
                     if (db < 2.5f || db > 14) continue;
                     float puan = dc + db * 0.5f;
@@ -309,18 +351,117 @@ public sealed partial class OtomatikOyuncu
         if (float.IsFinite(enIyiYer))
         {
             Hedefle(null, yer, TasinmaHizi, tasinma: true);
+            _sebep = "to a knock-out";
             return true;
         }
         if (enYakin != null)
         {
             Hedefle(enYakin, enYakin.rb.position.XY(), VurusHizi, tasinma: false);
+            _sebep = "shake";
+            _oncekiSebep = "shake";
             return true;
         }
-        return false;
+        // Only bots too close to throw at, or no throw that keeps the body out of the sea: step to a
+        // block of its own, from where the next pull has room.
+        return UzaklasmaYeri(ttk, g);
     }
+
+    /// <summary>
+    /// Launch speed per unit of stretch, learnt apart for each span of stretch: a pull let go while
+    /// the arms still creep launches otherwise than one held to their end.
+    /// </summary>
+    private readonly float[] _katsayilar = [13f, 13f, 13f, 13f, 13f, 13f, 13f, 13f];
+
+    private static int KatsayiDilimi(float l) => Math.Clamp((int)((l - 1.1f) / 0.2f), 0, 7);
+
+    private float Katsayi(float l) => _katsayilar[KatsayiDilimi(l)];
+
+    /// <summary>The stretch that gives a launch of <paramref name="hiz"/>, as learnt so far.</summary>
+    private float GermeIcin(float hiz)
+    {
+        for (float l = 1.2f; l < 2.5f; l += 0.05f)
+            if (Katsayi(l) * l >= hiz) return l;
+        return 2.5f;
+    }
+
+    /// <summary>A launch from a pull inside the ring: quick to make, and the body stays close to its hands.</summary>
+    private const float YumusakHiz = 17f;
+
+    /// <summary>The launch speeds a throw at a bot is tried with, softest first.</summary>
+    private static readonly float[] Hizlar = [26f, 28f, 30f, VurusHizi];
+
+    /// <summary>Seconds the arms take to stretch for a launch of <paramref name="hiz"/>: at once within the ring, then creeping towards their limit at the edge.</summary>
+    private float GermeSuresi(float hiz)
+    {
+        float l = GermeIcin(hiz);
+        if (l <= 1.4f) return 0.1f;
+        float kalan = 2.5f - l;
+        if (kalan <= 0.02f) return 2f;
+        return 0.25f + MathF.Log(1.1f / kalan) / 2f;
+    }
+
+    /// <summary>
+    /// Whether the throw exists and its pull keeps the body out of the sea: the drag draws the body
+    /// away from the hands, opposite to the throw, as far as the arms stretch for its speed.
+    /// </summary>
+    private bool Guvenli(TutunmaYeriKontrol ttk, Vector2 fark, float hiz, float g)
+    {
+        if (!AtisHesabi.YonBul(fark, hiz, g, false, out var yon)) return false;
+        if (_gozuPek) return true;
+        float eller = (ttk.sagTutunmaYeri.position.Y + ttk.solTutunmaYeri.position.Y) * 0.5f;
+        float govde = eller - yon.Y * MathF.Max(1.4f, GermeIcin(hiz));
+        return govde - BacakBoyu > Sahne.DenizSeviyesi - 0.5f;
+    }
+
+    /// <summary>From the body's centre to the bottom of its collider, with a little to spare (the feet do not count in the sea).</summary>
+    private const float BacakBoyu = 1.0f;
+
+    /// <summary>Whether the frame after the coming one runs a physics step (fixed steps of 0.02 s against frames of 1/60 s).</summary>
+    private bool SonrakiKaredeAdimVar()
+    {
+        var z = _engine.Time;
+        double dt = 1.0 / 60 * z.timeScale, adim = z.fixedDeltaTime;
+        double f = z.fixedTimeAsDouble, simdi = z.timeAsDouble + dt;
+        while (f + adim <= simdi + 1e-9) f += adim;
+        return f + adim <= simdi + dt + 1e-9;
+    }
+
+    private static float AtisSuresi(Vector2 fark, float hiz, float g) =>
+        AtisHesabi.YonBul(fark, hiz, g, false, out var yon) ? AtisHesabi.UcusSuresi(fark, yon, hiz, g) : 5f;
+
+    /// <summary>A block a few units off with no bot at it, to move to when nothing else can be done from here.</summary>
+    private bool UzaklasmaYeri(TutunmaYeriKontrol ttk, float g)
+    {
+        var p = ttk.rb.position.XY();
+        float enIyi = float.PositiveInfinity;
+        var yer = Vector2.Zero;
+        for (int j = 0; j < _izgara.Sutun; j++)
+            for (int k = 0; k < _izgara.Satir; k++)
+            {
+                if (!_izgara.Dolu(j, k)) continue;
+                var c = _izgara.Merkez(j, k) + AsilmaPayi;
+                float dc = Vector2.Distance(p, c);
+                if (dc < 3.5f || dc > 14 || BotYakin(c, 2.5f)) continue;
+                if (!Guvenli(ttk, c - p, YumusakHiz, g)) continue;
+                float puan = MathF.Abs(dc - 6);
+                if (puan < enIyi) { enIyi = puan; yer = c; }
+            }
+        if (!float.IsFinite(enIyi)) return false;
+        Hedefle(null, yer, YumusakHiz, tasinma: true);
+        _sebep = "away";
+        return true;
+    }
+
+    private TutunmaYeriKontrolBotIcin? _oncekiHedef, _israrHedef, _yasakliHedef;
+    private int _israrSayisi;
+    private float _yasakBitis;
+
+    private bool _vurulduGoruldu;
+    private string _oncekiSebep = "";
 
     private void Hedefle(TutunmaYeriKontrolBotIcin? bot, Vector2 nokta, float hiz, bool tasinma)
     {
+        _oncekiHedef = bot;
         _hedefBot = bot;
         _hedefNokta = nokta;
         _istenenHiz = hiz;
@@ -342,12 +483,12 @@ public sealed partial class OtomatikOyuncu
     /// bot jumps towards its hands and is pushed along the line of the hit, harder the faster the hit;
     /// when it grabs again after its stun, no block may stand behind its hands.
     /// </summary>
-    private bool Devirir(Vector2 p, TutunmaYeriKontrolBotIcin b, float g)
+    private bool Devirir(Vector2 p, TutunmaYeriKontrolBotIcin b, float g, float atisHizi = VurusHizi)
     {
         var t = b.rb.position.XY();
-        if (!AtisHesabi.YonBul(t - p, VurusHizi, g, false, out var yon)) return false;
-        float sure = AtisHesabi.UcusSuresi(t - p, yon, VurusHizi, g);
-        var varis = AtisHesabi.Hiz(yon * VurusHizi, g, sure);
+        if (!AtisHesabi.YonBul(t - p, atisHizi, g, false, out var yon)) return false;
+        float sure = AtisHesabi.UcusSuresi(t - p, yon, atisHizi, g);
+        var varis = AtisHesabi.Hiz(yon * atisHizi, g, sure);
         float hiz = varis.Length();
         if (hiz < 1e-3f) return false;
         var n = varis / hiz;

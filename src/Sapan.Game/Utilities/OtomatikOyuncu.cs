@@ -18,7 +18,9 @@ namespace Sapan.Game.Utilities;
 /// which such a hit exists, when none does from where it hangs); aims the pull by solving the throw
 /// for the speed that the stretch gives, holds until the arms have stretched that far and lets go;
 /// in flight it presses again to grab the wall once the bot is hit or passed, and at the last block
-/// the flight crosses before the sea. On the win screen it takes the 50 coins, on the lose screen it
+/// the flight crosses before the sea. It never pulls the body into the sea, lets go in step with the
+/// physics, steps away when only bots too close to throw at are left, and leaves alone for a while a
+/// bot it keeps missing. On the win screen it takes the 50 coins, on the lose screen it
 /// retries. The host calls <see cref="Adim"/> before every frame; it only queues pointer events, the
 /// same path the mouse and the touch take, and reads what a player sees on the screen.
 /// </summary>
@@ -201,6 +203,7 @@ public sealed partial class OtomatikOyuncu
 
     private void EvreyeGec(Evre e)
     {
+        if (_ayrinti) Yaz(string.Create(CultureInfo.InvariantCulture, $"phase {e} at {_engine.Time.frameCount}"));
         _evre = e;
         _evreBaslangic = Simdi;
     }

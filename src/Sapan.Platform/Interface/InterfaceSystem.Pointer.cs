@@ -85,7 +85,8 @@ public sealed partial class InterfaceSystem
         var input = Engine.Input;
         string typed = input.inputString;
         for (int i = 0; i < typed.Length; i++)
-            if (!char.IsControl(typed[i])) f.Insert(typed[i]);
+            // Only what the font can draw: no emoji as "?", no control or direction characters, no half pairs.
+            if (FontCharacters.IsDrawable(typed[i])) f.Insert(typed[i]);
         if (input.GetKeyDown(Key.Backspace)) f.DeleteBack();
         if (input.GetKeyDown(Key.Delete)) f.DeleteForward();
         if (input.GetKeyDown(Key.LeftArrow)) f.caretPosition--;

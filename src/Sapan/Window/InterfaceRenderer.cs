@@ -186,14 +186,8 @@ internal sealed class InterfaceRenderer : IDisposable
     };
 
     // Printable ASCII and the Latin letters a nickname may use (Turkish among them).
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return [.. list];
-    }
+    // The same characters a text field takes, so that whatever was typed can be drawn.
+    private static int[] Codepoints() => FontCharacters.Codepoints();
 
     public void Dispose()
     {

@@ -33,9 +33,20 @@ internal static class WindowRunner
             Console.Error.WriteLine("sapan: there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless");
             return 1;
         }
+        // A window the display cannot hold ends in an X error inside raylib: refuse it here, in one line.
+        if ((options.Width.HasValue || options.Height.HasValue) && NativeDisplay.ScreenSize() is { } display
+            && (width > display.width || height > display.height))
+        {
+            NativeDisplay.Release();
+            Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {display.width}x{display.height} display; ask for a smaller --width/--height");
+            return CommandLine.UsageError;
+        }
+        // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
+        var summary = NativeDisplay.KeepStandardOutputForSummary();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Sapan");
+        NativeDisplay.Release();
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened would crash inside raylib; there is nothing to close.
@@ -52,7 +63,7 @@ internal static class WindowRunner
                 session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
                 session.Dispose();
             });
-            return Loop(options, session, replay, attach, placement);
+            return Loop(options, session, replay, attach, placement, summary);
         }
         finally
         {
@@ -60,8 +71,9 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, WindowPlacement placement)
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, WindowPlacement placement, TextWriter summary)
     {
+        bool shotSaved = true;
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures);
         using var screen = new InterfaceRenderer(textures, session.Logger);
@@ -82,7 +94,8 @@ internal static class WindowRunner
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
         var times = new FrameTimes(options.Frames ?? 100_000);
-        using var stop = new CancelOnSignal();
+        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
+        var stop = CancelOnSignal.Current!;
         var clock = Stopwatch.StartNew();
         double frameStart = clock.Elapsed.TotalMilliseconds;
         int loads = engine.LoadCount;
@@ -143,7 +156,7 @@ internal static class WindowRunner
                 engine.ReportException(e, "drawing the frame");
             }
             bool last = frames >= limit;
-            if (last && options.Screenshot != null) Save(options.Screenshot, session.Logger);
+            if (last && options.Screenshot != null) shotSaved = Save(options.Screenshot, session.Logger);
             double drawEnd = clock.Elapsed.TotalMilliseconds;
             long bytes2 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
@@ -156,10 +169,10 @@ internal static class WindowRunner
 
         if (options.Frames.HasValue)
         {
-            Console.Out.WriteLine(RunReport.ToJson(engine, frames));
+            summary.WriteLine(RunReport.ToJson(engine, frames));
             Console.Error.WriteLine($"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {times.Summary()}");
         }
-        return 0;
+        return shotSaved ? 0 : 1;
     }
 
     /// <summary>The banner and a full-screen advert over everything, in render pixels (scaled like the interface on a HiDPI screen).</summary>
@@ -181,17 +194,28 @@ internal static class WindowRunner
         if (scaled) Rlgl.PopMatrix();
     }
 
-    /// <summary>Saves the frame drawn so far as a PNG.</summary>
-    private static void Save(string path, Logger log)
+    /// <summary>Saves the frame drawn so far as a PNG; false, with one line on standard error, when it cannot be written.</summary>
+    private static bool Save(string path, Logger log)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        string shown = SafeText.Excerpt(path, 120);
         try
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib.ExportImage(image, full)) log.Write(LogLevel.Error, $"could not save the screenshot to {full}");
-            else log.Write(LogLevel.Info, $"screenshot saved to {full}");
+            if (Raylib.ExportImage(image, full) && File.Exists(full) && new FileInfo(full).Length > 0)
+            {
+                log.Write(LogLevel.Info, $"screenshot saved to {full}");
+                return true;
+            }
+            Console.Error.WriteLine($"sapan: could not write the screenshot {shown}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"sapan: could not write the screenshot {shown}: {e.Message}");
+            return false;
         }
         finally
         {

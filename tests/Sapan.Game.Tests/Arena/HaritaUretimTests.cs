@@ -98,6 +98,24 @@ public sealed class HaritaUretimTests
         Assert.All(isimler.Except(listeden), n => Assert.Matches(new Regex("^Player[1-9][0-9]{2}$"), n));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]
+    public void Bots_asked_for_are_all_made_when_the_name_and_colour_lists_run_short(int isim, int renk)
+    {
+        using var host = ArenaScene.Host(7, delik: 0, bot: 9);
+        var hu = HaritaUretim.hu;
+        hu.botNickList.RemoveRange(isim, hu.botNickList.Count - isim);
+        hu.smrRenkList.RemoveRange(renk, hu.smrRenkList.Count - renk);
+        host.Frame();
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Equal(9, TutunmaYeriKontrolBotIcin.botlar.Count);
+        Assert.Equal(9, OyunKontrol.dusmanAdet);
+        var uretilen = TutunmaYeriKontrolBotIcin.botlar.Select(b => b.nick.text).Where(n => n.StartsWith("Player", StringComparison.Ordinal));
+        Assert.True(uretilen.Count() >= 9 - isim);
+        Assert.All(uretilen, n => Assert.Matches(new Regex("^Player[1-9][0-9]{2}$"), n));
+    }
+
     [Fact]
     public void Sea_objects_lie_at_height_minus_4_5_within_the_drawn_ranges()
     {

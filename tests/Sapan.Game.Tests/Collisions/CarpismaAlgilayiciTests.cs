@@ -206,4 +206,20 @@ public sealed class CarpismaAlgilayiciTests
         Assert.False(s.BotDedektor.Hayatta);
         Assert.Empty(TutunmaYeriKontrolBotIcin.botlar);
     }
+    [Theory]
+    [InlineData(0, "0%")]
+    [InlineData(1, "25%")]
+    [InlineData(3, "75%")]
+    public void Each_rival_out_lowers_the_count_left_so_the_lose_screen_tells_how_far_the_player_got(int disari, string yuzde)
+    {
+        using var host = ArenaScene.Host(3, bot: 4);
+        ArenaScene.Oyna(host);
+        Assert.Equal("4 GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
+        for (int i = 0; i < disari; i++) ArenaScene.DenizeAt(host, TutunmaYeriKontrolBotIcin.botlar[0].rb);
+        Assert.Equal(4 - disari, OyunKontrol.kalanDusmanAdet);
+        Assert.Equal(4, OyunKontrol.dusmanAdet);
+        ArenaScene.DenizeAt(host, OyunKontrol.ok.oyuncu.GetComponent<Rigidbody>()!);
+        Assert.False(OyunKontrol.oyunda);
+        Assert.Equal(yuzde, OyunKontrol.ok.lose_yuzdeIlerlemeText.text);
+    }
 }

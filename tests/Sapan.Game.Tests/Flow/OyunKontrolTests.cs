@@ -132,4 +132,50 @@ public class OyunKontrolTests
         Assert.False(OyunKontrol.oyunda);
         Assert.Equal(sonraki.ToString(), Oyun.Ok.mevcutLevelText.text);
     }
+    [Theory]
+    [InlineData("  Ayşe  ", "Ayşe")]
+    [InlineData("Zoë İğne", "Zoë İğne")]
+    [InlineData("   ", null)]               // nothing visible
+    [InlineData("\u00A0\u00A0", null)]      // nor in no-break spaces
+    [InlineData("\u202Eevil", null)]        // a direction override
+    [InlineData("a\u0007b", null)]          // a control character
+    [InlineData("\U0001F600", null)]        // an emoji the font cannot draw
+    [InlineData("ab\uD800", null)]          // half of a pair
+    public void A_nickname_is_kept_trimmed_only_when_visible_and_drawable(string girilen, string? tutulan)
+    {
+        Assert.Equal(tutulan, OyunKontrol.NickTemizle(girilen));
+        using var settings = StoredSettings.InMemory();
+        settings.SetInt("Level", 2);
+        settings.SetString("Nick", "Eski");
+        using var oyun = Oyun.Ac(baslat: false, settings: settings);
+        var ok = Oyun.Ok;
+        var alan = ok.nickInputObje.GetComponentInChildren<InputField>()!;
+        alan.text = girilen;
+        ok.NickYazdir(alan);
+        Assert.Equal(tutulan ?? "Eski", settings.GetString("Nick"));
+        Assert.Equal(tutulan ?? "Eski", ok.nickText.text);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_screen_says_progress_will_not_be_saved_only_when_the_store_was_refused(bool reddedildi)
+    {
+        string dir = Directory.CreateTempSubdirectory("sapan-notice-").FullName;
+        try
+        {
+            if (reddedildi) Directory.CreateDirectory(Path.Combine(dir, "settings.db"));
+            using var settings = StoredSettings.Open(dir);
+            using var oyun = Oyun.Ac(baslat: false, settings: settings);
+            // The first start's market set-up loads the scene once more: look at the load that plays.
+            oyun.Host.Frames(3);
+            var uyari = Oyun.Ok.sceneObject.GetComponentInChildren<KayitUyarisi>()!;
+            Assert.Equal(reddedildi, uyari.yazi.sceneObject.activeInHierarchy);
+            Assert.Equal(KayitUyarisi.Metin, uyari.yazi.text);
+            Assert.False(uyari.yazi.raycastTarget);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

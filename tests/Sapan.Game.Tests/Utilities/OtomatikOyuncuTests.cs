@@ -66,6 +66,22 @@ public sealed class OtomatikOyuncuTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(5UL)]
+    [InlineData(7UL)]
+    public void Autoplay_keeps_finishing_levels_and_wins_most_of_them(ulong seed)
+    {
+        // The long sweep (seeds 1-40 over 60,000 frames) is scripts/autoplay-figures.sh; this is its short form.
+        Oynat(seed, 15_000, () => false, out var host, out var oyuncu, out var ayarlar);
+        using (ayarlar)
+        using (host)
+        {
+            Assert.True(oyuncu.Kazanilan + oyuncu.Kaybedilen >= 2, $"seed {seed}: {oyuncu.Kazanilan} won, {oyuncu.Kaybedilen} lost in 15,000 frames");
+            Assert.True(oyuncu.Kazanilan > oyuncu.Kaybedilen, $"seed {seed}: {oyuncu.Kazanilan} won, {oyuncu.Kaybedilen} lost");
+            Assert.Equal(0, host.Engine.ExceptionCount);
+        }
+    }
+
     [Fact]
     public void Over_ten_minutes_of_autoplay_the_camera_keeps_the_body_in_view_and_never_loses_it_in_a_pull()
     {

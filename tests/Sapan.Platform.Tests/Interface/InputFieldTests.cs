@@ -113,4 +113,18 @@ public class InputFieldTests
         host.Frame();
         Assert.Equal(-1, shown.caretIndex);
     }
+    [Theory]
+    [InlineData("\U0001F600", "")]          // an emoji: a pair the font has no glyph for
+    [InlineData("a\uD800b", "ab")]          // half of a pair
+    [InlineData("\u202Eab", "ab")]          // a direction override
+    [InlineData("a\u0007\u200Bb", "ab")]   // a bell and a zero-width space
+    [InlineData("Işığ", "Işığ")]            // Turkish letters are in the font
+    public void Only_characters_the_font_can_draw_are_typed_in(string typed, string kept)
+    {
+        var (host, field, _, _) = Build();
+        using var _h = host;
+        Ui.Tap(host, OnField);
+        Type(host, typed);
+        Assert.Equal(kept, field.text);
+    }
 }
