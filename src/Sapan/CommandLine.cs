@@ -76,6 +76,19 @@ internal static class CommandLine
         Description = "Let the computer play: it taps, pulls and lets go through the same pointer input as a finger",
     };
 
+    private static readonly Option<Sapan.Game.Arena.ArenaTuru?> Arena = new("--arena")
+    {
+        Description = "Play every level in this arena: tower or football (default: level 1 a tower, then every third level football)",
+        HelpName = "tower|football",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Sapan.Game.Arena.ArenaKurali.AdOku(text, out var arena)) return arena;
+            r.AddError($"--arena expects tower or football, not '{text}'");
+            return null;
+        },
+    };
+
     private static int? PositiveInt(ArgumentResult r, string name)
     {
         if (r.Tokens.Count == 0) return null;
@@ -90,7 +103,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Sapan: a rag-doll with elastic arms climbs a tower over the sea by its hands.")
         {
-            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay,
+            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
         };
         root.SetAction(result => run(new RunOptions
         {
@@ -104,6 +117,7 @@ internal static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             Autoplay = result.GetValue(Autoplay),
+            Arena = result.GetValue(Arena),
         }));
         return root;
     }

@@ -13,4 +13,5 @@ internal sealed record RunOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool Autoplay { get; init; }
+    public Sapan.Game.Arena.ArenaTuru? Arena { get; init; }
 }

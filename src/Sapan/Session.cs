@@ -1,3 +1,4 @@
+using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
@@ -8,8 +9,9 @@ namespace Sapan;
 /// <summary>What a run of the program holds for its whole length: the data directory, the log and the store.</summary>
 internal sealed class Session : IDisposable
 {
-    private Session(string dataDir, Logger logger, StoredSettings settings, ulong seed)
+    private Session(string dataDir, Logger logger, StoredSettings settings, ulong seed, ArenaTuru? arena)
     {
+        Arena = arena;
         DataDir = dataDir;
         Logger = logger;
         Settings = settings;
@@ -21,6 +23,9 @@ internal sealed class Session : IDisposable
     public StoredSettings Settings { get; }
     public ulong Seed { get; }
 
+    /// <summary>The arena every level of this run plays, when the command line forces one.</summary>
+    public ArenaTuru? Arena { get; }
+
     /// <summary>Opens the data directory; throws <see cref="IOException"/> with a clear message when it cannot be used.</summary>
     public static Session Open(RunOptions options)
     {
@@ -29,12 +34,12 @@ internal sealed class Session : IDisposable
         var settings = StoredSettings.Open(dir, logger);
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         logger.Write(LogLevel.Info, $"sapan starting: data in {dir}, seed {seed}");
-        return new Session(dir, logger, settings, seed);
+        return new Session(dir, logger, settings, seed, options.Arena);
     }
 
     public EngineOptions EngineOptions(int width, int height) => new()
     {
-        Content = new SapanContent(),
+        Content = new SapanContent { Arena = Arena },
         Settings = Settings,
         Logger = Logger,
         Seed = Seed,

@@ -26,6 +26,9 @@ internal static class Katmanlar
     /// <summary>A character or the ball caught by a rope.</summary>
     public const int Ip = 14;
 
+    /// <summary>The football pitch's solid edges: the ground line, the goals' frames, the straight ropes and the stops behind them.</summary>
+    public const int SahaKenari = 15;
+
     public static void Ayarla(LayerCollisionMatrix m)
     {
         m.Reset();
@@ -42,6 +45,12 @@ internal static class Katmanlar
         m.Ignore(TopSifirlama, TopSifirlama);
         m.Ignore(TopSifirlama, Ip);
         m.Ignore(TopSifirlama, OlumHacmi);
+        // The ball plays in front of the pitch's holds, as the characters hang in front of them.
+        m.Ignore(Top, Tutunma);
+        // The pitch's edges hold the ball in and stop what a rope has caught; the characters hang in
+        // front of them and pass through, so a fall past the ground line ends in the sea.
+        for (int k = 0; k < LayerCollisionMatrix.LayerCount; k++)
+            if (k != Top && k != Ip) m.Ignore(SahaKenari, k);
         // The death volumes only listen for what moves.
         m.Ignore(OlumHacmi, OlumHacmi);
         m.Ignore(OlumHacmi, Tutunma);
