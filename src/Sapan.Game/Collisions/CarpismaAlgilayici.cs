@@ -181,16 +181,23 @@ public sealed class CarpismaAlgilayici : Component
         GeriTep(vuran);
     }
 
-    /// <summary>The push away from the hitter, stronger the faster the hitter came (1 to 6 × <see cref="carpmaKuvvet"/>), and the hit effect.</summary>
+    /// <summary>The push away from the hitter (<see cref="GeriTepme"/>), and the hit effect.</summary>
     private void GeriTep(Transform vuran)
     {
         var v = rb.velocity;
         var vuranRb = vuran.SceneObject.GetComponent<Rigidbody>();
-        float k = Math.Clamp((vuranRb?.velocity.Length() ?? 0) / 5f, 1f, 6f);
         var n = (transform.position - vuran.position).Normalized();
-        rb.velocity = v + n * k * carpmaKuvvet;
+        rb.velocity = v + GeriTepme(n, vuranRb?.velocity.Length() ?? 0, carpmaKuvvet);
         if (carpismaEfektPrefab != null) UzantiMetotlar.ObjeUret(carpismaEfektPrefab, (transform.position + vuran.position) * 0.5f);
     }
+
+    /// <summary>
+    /// The velocity a hit adds to the one hit: along <paramref name="yon"/> (the unit line from the
+    /// hitter to it), stronger the faster the hitter came, from 1 × <paramref name="carpmaKuvvet"/> at
+    /// 5 units/s or less to 6 × at 30 units/s or more. The autoplayer foresees its hits with it.
+    /// </summary>
+    public static Vector3 GeriTepme(Vector3 yon, float vuranHizi, float carpmaKuvvet) =>
+        yon * Math.Clamp(vuranHizi / 5f, 1f, 6f) * carpmaKuvvet;
 
     /// <summary>The player has hit someone: the camera shakes with the speed, and with the Money skill a coin comes.</summary>
     public void OyuncuVurdu(float siddet)

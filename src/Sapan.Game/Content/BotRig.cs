@@ -16,18 +16,7 @@ internal static class BotRig
     {
         var p = KarakterRig.Build(scene, "Bot", Vector3.Zero, Color.white, sablon: true);
         var bot = p.kok;
-        bot.tag = "Bot";
-
-        var ttk = bot.AddComponent<TutunmaYeriKontrolBotIcin>();
-        ttk.spine2 = p.spine2;
-        ttk.hips = p.hips;
-        ttk.smr = p.smr;
-        ttk.solOmuzElBaglantisi = p.solOmuz;
-        ttk.solElCaprazBag = p.solCapraz;
-        ttk.sagOmuzElBaglantisi = p.sagOmuz;
-        ttk.sagElCaprazBag = p.sagCapraz;
-        ttk.lk = p.lk;
-        ttk.rk = p.rk;
+        var ttk = KarakterRig.KontrolEkle<TutunmaYeriKontrolBotIcin>(p, "Bot");
         // Hit bots stay limp a moment longer than the design's default so a knock carries them off their block.
         ttk.carpilincaLallanmaSuresi = Sahne.BotLallanmaSuresi;
 

@@ -92,6 +92,26 @@ internal static class KarakterRig
         };
     }
 
+    /// <summary>
+    /// Puts the controller of type <typeparamref name="T"/> on the rag-doll's main body, tagged
+    /// <paramref name="etiket"/>, linked to the bones, the mesh, the four joints and the arm stretchers.
+    /// </summary>
+    public static T KontrolEkle<T>(Parcalar p, string etiket) where T : TutunmaCekirdegi, new()
+    {
+        p.kok.tag = etiket;
+        var ttk = p.kok.AddComponent<T>();
+        ttk.spine2 = p.spine2;
+        ttk.hips = p.hips;
+        ttk.smr = p.smr;
+        ttk.solOmuzElBaglantisi = p.solOmuz;
+        ttk.solElCaprazBag = p.solCapraz;
+        ttk.sagOmuzElBaglantisi = p.sagOmuz;
+        ttk.sagElCaprazBag = p.sagCapraz;
+        ttk.lk = p.lk;
+        ttk.rk = p.rk;
+        return ttk;
+    }
+
     /// <summary>Cloth limbs take the skin's body texture, tinted by the body colour.</summary>
     private static void Uzuv(SkinBone b)
     {
@@ -108,17 +128,8 @@ internal static class KarakterRig
         var el = Bone(scene, on + "el", dirsek, new(0, 0, 0.15f));
 
         // The hand anchor starts on the wall above and outside the shoulder, at rest length from it.
-        var tutunma = scene.Create(taraf < 0 ? "SolTutunmaYeri" : "SagTutunmaYeri", kok.transform);
-        tutunma.layer = 9;
-        tutunma.transform.position = omuz.position + new Vector3(0.12f * taraf, 0.28f, Sahne.DuvarOnYuz);
-        var elRb = tutunma.AddComponent<Rigidbody>();
-        elRb.mass = Sahne.ElKutle;
-        elRb.isKinematic = true;
-        elRb.drag = 0.5f;
-        elRb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
-        var top = tutunma.AddComponent<SphereCollider>();
-        top.radius = 0.05f;
-        top.isTrigger = true;
+        var tutunma = UcGovde(scene, kok, taraf < 0 ? "SolTutunmaYeri" : "SagTutunmaYeri",
+            omuz.position + new Vector3(0.12f * taraf, 0.28f, Sahne.DuvarOnYuz), Sahne.ElKutle, kinematik: true, surukleme: 0.5f, yaricap: 0.05f);
 
         var omuzBag = tutunma.AddComponent<SpringJoint>();
         omuzBag.connectedBody = rb;
@@ -153,16 +164,8 @@ internal static class KarakterRig
 
     private static void Bacak(Scene scene, SceneObject kok, string isim, Rigidbody rb, Transform kalca, SkinnedCharacterRenderer smr, Vector3 kalcaNoktasi)
     {
-        var ayak = scene.Create(isim, kok.transform);
-        ayak.layer = 9;
-        ayak.transform.position = kalca.position - new Vector3(0, Sahne.BacakBoy, 0);
-        var ayakRb = ayak.AddComponent<Rigidbody>();
-        ayakRb.mass = Sahne.AyakKutle;
-        ayakRb.drag = 0.6f;
-        ayakRb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
-        var top = ayak.AddComponent<SphereCollider>();
-        top.radius = 0.06f;
-        top.isTrigger = true;
+        var ayak = UcGovde(scene, kok, isim, kalca.position - new Vector3(0, Sahne.BacakBoy, 0), Sahne.AyakKutle,
+            kinematik: false, surukleme: 0.6f, yaricap: 0.06f);
         var bag = ayak.AddComponent<SpringJoint>();
         bag.connectedBody = rb;
         bag.connectedAnchor = kalcaNoktasi;
@@ -173,6 +176,26 @@ internal static class KarakterRig
         ayak.AddComponent<AyakAyir>();
         Uzuv(smr.AddBone(kalca, LimbShape.Capsule, 0.055f, end: ayak.transform));
         smr.AddBone(ayak.transform, LimbShape.Sphere, 0.065f, materialSlot: 3);
+    }
+
+    /// <summary>
+    /// A limb's end (a hand anchor or a foot): a light body of its own that stays in the wall's plane
+    /// and does not turn, with a trigger ball, on the characters' layer.
+    /// </summary>
+    private static SceneObject UcGovde(Scene scene, SceneObject kok, string isim, Vector3 konum, float kutle, bool kinematik, float surukleme, float yaricap)
+    {
+        var uc = scene.Create(isim, kok.transform);
+        uc.layer = 9;
+        uc.transform.position = konum;
+        var ucRb = uc.AddComponent<Rigidbody>();
+        ucRb.mass = kutle;
+        if (kinematik) ucRb.isKinematic = true;
+        ucRb.drag = surukleme;
+        ucRb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        var top = uc.AddComponent<SphereCollider>();
+        top.radius = yaricap;
+        top.isTrigger = true;
+        return uc;
     }
 
     private static Transform Bone(Scene scene, string isim, Transform parent, Vector3 yerel)

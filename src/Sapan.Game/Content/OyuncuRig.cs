@@ -15,18 +15,7 @@ internal static class OyuncuRig
     {
         var p = KarakterRig.Build(scene, "Oyuncu", konum, Giysi, sablon: false);
         var oyuncu = p.kok;
-        oyuncu.tag = "Player";
-
-        var ttk = oyuncu.AddComponent<TutunmaYeriKontrol>();
-        ttk.spine2 = p.spine2;
-        ttk.hips = p.hips;
-        ttk.smr = p.smr;
-        ttk.solOmuzElBaglantisi = p.solOmuz;
-        ttk.solElCaprazBag = p.solCapraz;
-        ttk.sagOmuzElBaglantisi = p.sagOmuz;
-        ttk.sagElCaprazBag = p.sagCapraz;
-        ttk.lk = p.lk;
-        ttk.rk = p.rk;
+        KarakterRig.KontrolEkle<TutunmaYeriKontrol>(p, "Player");
 
         var ca = oyuncu.AddComponent<CarpismaAlgilayici>();
         ca.oyuncu = true;

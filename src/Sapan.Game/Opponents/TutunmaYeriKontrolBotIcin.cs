@@ -1,9 +1,6 @@
 using System.Numerics;
-using Sapan.Game.Flow;
 using Sapan.Game.Market;
 using Sapan.Game.Player;
-using Sapan.Game.Utilities;
-using Sapan.Platform.Animation;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
@@ -11,7 +8,6 @@ using Sapan.Platform.Randomness;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Sequences;
-using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Opponents;
 
@@ -19,11 +15,16 @@ namespace Sapan.Game.Opponents;
 /// A rival: the same rag-doll as the player's character, moved by the same three commands (grab,
 /// stretch, jump), but by a behaviour sequence instead of a finger. A hit makes it let go, fly for a
 /// moment and grab whatever is in front of its hands; a knock-out it is credited with makes it grow.
+/// The grab, the stretch, the letting go and the growth are the shared core's; this side has its own
+/// measures, a linear stretch and a jump aimed at its hands.
 /// </summary>
-public sealed partial class TutunmaYeriKontrolBotIcin : Component
+public sealed partial class TutunmaYeriKontrolBotIcin : TutunmaCekirdegi
 {
-    /// <summary>Rays look for holds on layer 6 only.</summary>
-    private const int TutunmaKatmanMaskesi = 1 << 6;
+    /// <summary>A bot's reach is long: in practice both hands let go on the first frame after a jump.</summary>
+    private const float BotBirakmaMesafesi = 10;
+
+    /// <summary>Arm length gained per unit of drag length, within the edge.</summary>
+    private const float EsnemeKatsayisi = 2;
 
     /// <summary>The ball's body; its velocity predicts where the ball goes.</summary>
     public Rigidbody? topRb;
@@ -40,18 +41,6 @@ public sealed partial class TutunmaYeriKontrolBotIcin : Component
     /// <summary>The opponent; nothing reads it.</summary>
     public Transform? rakip;
 
-    /// <summary>The chest bone: where the jump and the release distance are measured from.</summary>
-    public Transform spine2 = null!;
-
-    /// <summary>The body mesh; the arena colours its first material.</summary>
-    public SkinnedCharacterRenderer smr = null!;
-
-    /// <summary>The hip bone, whose local scale grows.</summary>
-    public Transform hips = null!;
-
-    /// <summary>Plays the growth clip "AdamBuyume"; found on this object at start.</summary>
-    private Animation buyumeAnim = null!;
-
     /// <summary>The name tag's text; the arena writes the name into it.</summary>
     public Text nick = null!;
 
@@ -63,39 +52,6 @@ public sealed partial class TutunmaYeriKontrolBotIcin : Component
 
     /// <summary>Nothing reads it.</summary>
     public Material? eldivenMat;
-
-    /// <summary>Left arm stretcher.</summary>
-    public KolEsnet lk = null!;
-
-    /// <summary>Right arm stretcher.</summary>
-    public KolEsnet rk = null!;
-
-    /// <summary>The rope's joint that caught this bot, if any; a grab takes the bot off it.</summary>
-    public SpringJoint? ipleBaglanti1;
-
-    /// <summary>Right shoulder–hand spring, on the right hand; its maximum distance is the arm's length.</summary>
-    public SpringJoint sagOmuzElBaglantisi = null!;
-
-    /// <summary>Left shoulder–hand spring, on the left hand.</summary>
-    public SpringJoint solOmuzElBaglantisi = null!;
-
-    /// <summary>Right hand's cross brace: minimum distance 0 relaxed, <see cref="kasilmadaCaprazBagMinDistance"/> tensed.</summary>
-    public SpringJoint sagElCaprazBag = null!;
-
-    /// <summary>Left hand's cross brace.</summary>
-    public SpringJoint solElCaprazBag = null!;
-
-    /// <summary>Body speed per unit of drag while stretching.</summary>
-    public float esnerkenkiGericiKuvvetHassasiyet;
-
-    /// <summary>Jump speed per unit of hand-to-chest distance.</summary>
-    public float ziplamaHassasiyet;
-
-    /// <summary>Rate, per second, of the arms' lengthening past the stretch limit.</summary>
-    public float titreyerekUzamaHizi;
-
-    /// <summary>The arm length that lengthening approaches.</summary>
-    public float titreyerekUzamaSinir;
 
     /// <summary>Seconds on the holds before each jump.</summary>
     public float kararVermeSuresi;
@@ -115,154 +71,43 @@ public sealed partial class TutunmaYeriKontrolBotIcin : Component
     /// <summary>The running behaviour sequence, so that it can be stopped.</summary>
     public Coroutine? botZiplamaDongusu;
 
-    /// <summary>Right hand's body: the one carrying <see cref="sagOmuzElBaglantisi"/>.</summary>
-    public Rigidbody sagTutunmaYeri = null!;
-
-    /// <summary>Left hand's body: the one carrying <see cref="solOmuzElBaglantisi"/>.</summary>
-    public Rigidbody solTutunmaYeri = null!;
-
-    /// <summary>The main body.</summary>
-    public Rigidbody rb = null!;
-
-    private Transform sagTutunmaYeriT = null!;
-    private Transform solTutunmaYeriT = null!;
-
-    /// <summary>The arms may let go: set by a jump; while set the update releases the holds.</summary>
-    public bool kollarBirakilabilir;
-
-    public bool solElTutulu;
-    public bool sagElTutulu;
-
-    /// <summary>The drag is past the stretch limit (length above 0.99).</summary>
-    public bool esneklikSiniriUstunde;
-
-    /// <summary>Flying: no hand holds.</summary>
-    public bool ucuyor;
-
     /// <summary>The grab ray's starting value; each grab works on a copy.</summary>
     private Ray ray1;
-
-    /// <summary>Arm length at rest.</summary>
-    private float esnemezkenEllerVucudMesafe;
-
-    /// <summary>Cross-brace minimum distance when tensed.</summary>
-    private float kasilmadaCaprazBagMinDistance;
 
     /// <summary>The point the bot wants to jump to.</summary>
     private Vector2 atlamakIstedigiPos;
 
-    public TutunmaYeriKontrolBotIcin()
+    public TutunmaYeriKontrolBotIcin() : base(gericiKuvvet: 15, ziplama: 60, uzamaHizi: 10, uzamaSinir: 3)
     {
-        esnerkenkiGericiKuvvetHassasiyet = 15;
-        ziplamaHassasiyet = 60;
-        titreyerekUzamaHizi = 10;
-        titreyerekUzamaSinir = 3;
         kararVermeSuresi = 0.5f;
         davranis = Davranis.topOyna;
         carpilincaLallanmaSuresi = 0.3f;
         baslangictaGecBaslamaSuresi = 0.5f;
-        esnemezkenEllerVucudMesafe = 0.4f;
-        kasilmadaCaprazBagMinDistance = 0.5f;
     }
+
+    protected override float BirakmaMesafesi => BotBirakmaMesafesi;
+
+    /// <summary>A bot's arms creep all the way to their target length, from the first frame at the edge.</summary>
+    protected override float UzamaDurmaBoyu => titreyerekUzamaSinir;
 
     protected override void Start()
     {
         ray1 = default;
-        rb = GetComponent<Rigidbody>()!;
-        rb.constraints = RigidbodyConstraints.FreezePositionZ;
-        buyumeAnim = GetComponent<Animation>()!;
-        sagTutunmaYeri = sagOmuzElBaglantisi.GetComponent<Rigidbody>()!;
-        solTutunmaYeri = solOmuzElBaglantisi.GetComponent<Rigidbody>()!;
-        sagTutunmaYeriT = sagTutunmaYeri.transform;
-        solTutunmaYeriT = solTutunmaYeri.transform;
-        // Pinned hands must not ride along with the body they hold up.
-        sagTutunmaYeriT.SetParent(OyunKontrol.tutunmaYeriKonteyner, worldPositionStays: true);
-        solTutunmaYeriT.SetParent(OyunKontrol.tutunmaYeriKonteyner, worldPositionStays: true);
+        ParcalariBagla();
         sagTutunmaYeri.isKinematic = true;
         solTutunmaYeri.isKinematic = true;
-        solElTutulu = true;
-        sagElTutulu = true;
-        sagElCaprazBag.minDistance = 0;
-        solElCaprazBag.minDistance = 0;
         botlar.Add(this);
         GetComponent<SkinDegistirme>()?.FazlalikSil();
     }
 
-    protected override void Update()
-    {
-        if (esneklikSiniriUstunde)
-        {
-            float t = Math.Clamp(titreyerekUzamaHizi * Time.deltaTime, 0f, 1f);
-            if (solElTutulu && solOmuzElBaglantisi.maxDistance < titreyerekUzamaSinir)
-                solOmuzElBaglantisi.maxDistance = Lerp(solOmuzElBaglantisi.maxDistance, titreyerekUzamaSinir, t);
-            if (sagElTutulu && sagOmuzElBaglantisi.maxDistance < titreyerekUzamaSinir)
-                sagOmuzElBaglantisi.maxDistance = Lerp(sagOmuzElBaglantisi.maxDistance, titreyerekUzamaSinir, t);
-        }
-
-        if (kollarBirakilabilir)
-        {
-            // A bot's reach is long: in practice both hands let go on the first frame after a jump.
-            var gogus = spine2.position;
-            if (Vector3.Distance(solTutunmaYeriT.position, gogus) < 10)
-            {
-                solElTutulu = false;
-                solTutunmaYeri.isKinematic = false;
-                solElCaprazBag.minDistance = kasilmadaCaprazBagMinDistance;
-            }
-            if (Vector3.Distance(sagTutunmaYeriT.position, gogus) < 10)
-            {
-                sagElTutulu = false;
-                sagTutunmaYeri.isKinematic = false;
-                sagElCaprazBag.minDistance = kasilmadaCaprazBagMinDistance;
-            }
-            ucuyor = !(sagElTutulu || solElTutulu);
-            kollarBirakilabilir = sagElTutulu || solElTutulu;
-        }
-    }
-
     /// <summary>Each hand, right first, grabs the hold straight behind it, if there is one.</summary>
-    public void Tutun()
-    {
-        var ray = ray1;
-        ray.origin = sagTutunmaYeriT.position + new Vector3(0, 0, -1);
-        ray.direction = Vector3.UnitZ;
-        if (Physics.Raycast(ray, out var hit, 15, TutunmaKatmanMaskesi, QueryTriggerInteraction.Collide))
-        {
-            sagTutunmaYeriT.position = hit.point;
-            sagTutunmaYeri.isKinematic = true;
-            ucuyor = false;
-            sagElTutulu = true;
-            if (ipleBaglanti1 != null) ipleBaglanti1.connectedBody = null;
-            sagElCaprazBag.minDistance = 0;
-        }
-        ray.origin = solTutunmaYeriT.position + new Vector3(0, 0, -1);
-        if (Physics.Raycast(ray, out hit, 15, TutunmaKatmanMaskesi, QueryTriggerInteraction.Collide))
-        {
-            solTutunmaYeriT.position = hit.point;
-            solTutunmaYeri.isKinematic = true;
-            ucuyor = false;
-            solElTutulu = true;
-            if (ipleBaglanti1 != null) ipleBaglanti1.connectedBody = null;
-            solElCaprazBag.minDistance = 0;
-        }
-    }
+    public void Tutun() => ElleriTutundur(ray1);
 
     /// <summary>Pulls the body along the drag; within the limit the held arms grow linearly with its length.</summary>
     public void Esne(Vector2 joyVektor)
     {
         float m = joyVektor.Length();
-        esneklikSiniriUstunde = m > 0.99f;
-        if (!ucuyor)
-        {
-            rb.velocity = new Vector3(joyVektor.X * esnerkenkiGericiKuvvetHassasiyet, joyVektor.Y * esnerkenkiGericiKuvvetHassasiyet, 0);
-            if (esneklikSiniriUstunde) return;
-        }
-        else if (esneklikSiniriUstunde)
-        {
-            return;
-        }
-        if (solElTutulu) solOmuzElBaglantisi.maxDistance = 2 * m + esnemezkenEllerVucudMesafe;
-        if (sagElTutulu) sagOmuzElBaglantisi.maxDistance = 2 * m + esnemezkenEllerVucudMesafe;
+        Esnet(joyVektor, sinirda: m > 0.99f, kolBoyu: EsnemeKatsayisi * m + esnemezkenEllerVucudMesafe);
     }
 
     /// <summary>The mid-point of the holding hands, or the chest when none holds.</summary>
@@ -278,9 +123,7 @@ public sealed partial class TutunmaYeriKontrolBotIcin : Component
     /// <summary>Arms back to rest length and a jump towards the hands, faster the farther the chest was pulled from them.</summary>
     public void Zipla()
     {
-        sagOmuzElBaglantisi.maxDistance = esnemezkenEllerVucudMesafe;
-        solOmuzElBaglantisi.maxDistance = esnemezkenEllerVucudMesafe;
-        kollarBirakilabilir = true;
+        KollariSalmayaHazirla();
         var s = spine2.position;
         if (!sagElTutulu && !solElTutulu) return;
         var h = ElPos();
@@ -323,34 +166,10 @@ public sealed partial class TutunmaYeriKontrolBotIcin : Component
     }
 
     /// <summary>One growth step after a knock-out this bot is credited with.</summary>
-    public void Buyume()
-    {
-        UzantiMetotlar.AnimasyonuKesinBaslat(buyumeAnim, "AdamBuyume");
-        Invoke(nameof(GecikmeliScaleArttir), 0.02f);
-        lk.enabled = false;
-        rk.enabled = false;
-    }
-
-    private void GecikmeliScaleArttir()
-    {
-        float eski = hips.localScale.X;
-        hips.localScale += new Vector3(0.3f, 0.3f, 0.3f);
-        float oran = hips.localScale.X / eski;
-        lk.BuyumeOldugundaCagir(oran);
-        rk.BuyumeOldugundaCagir(oran);
-        Invoke(nameof(GecikmeliKolEsnetmeKoduAc), 0.02f);
-    }
-
-    private void GecikmeliKolEsnetmeKoduAc()
-    {
-        lk.enabled = true;
-        rk.enabled = true;
-    }
+    public void Buyume() => BuyumeBaslat();
 
     private void UcusaGecerkenSagKolKas() => sagElCaprazBag.minDistance = kasilmadaCaprazBagMinDistance;
     private void UcusaGecerkenSolKolKas() => solElCaprazBag.minDistance = kasilmadaCaprazBagMinDistance;
     private void TutununcaSagKolGevset() => sagElCaprazBag.minDistance = 0;
     private void TutununcaSolKolGevset() => solElCaprazBag.minDistance = 0;
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -355,7 +355,7 @@ public sealed partial class OtomatikOyuncu
         var sicrama = (eller - b.spine2.position.XY()) * b.ziplamaHassasiyet;
         var ca = b.GetComponent<CarpismaAlgilayici>();
         float kuvvet = ca != null ? ca.carpmaKuvvet : 1;
-        var vb = sicrama + n * Math.Clamp(hiz / 5, 1, 6) * kuvvet;
+        var vb = sicrama + CarpismaAlgilayici.GeriTepme(new Vector3(n, 0), hiz, kuvvet).XY();
         float sersem = b.carpilincaLallanmaSuresi + 0.03f;
         var elFark = eller - t;
         var sonra = AtisHesabi.Konum(t, vb, g, sersem) + elFark;

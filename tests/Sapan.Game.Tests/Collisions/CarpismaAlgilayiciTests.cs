@@ -74,6 +74,20 @@ public sealed class CarpismaAlgilayiciTests
         return new Vector3(d.X, d.Y, 0);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f)]    // a slow hitter still pushes once the strength
+    [InlineData(5f, 1f, 1f)]
+    [InlineData(10f, 2f, 4f)]   // 2 × for 10 units/s, times the strength 2
+    [InlineData(30f, 1f, 6f)]
+    [InlineData(60f, 1f, 6f)]   // no stronger past 30 units/s
+    public void The_knock_back_grows_with_the_hitters_speed_from_1_to_6_times_the_strength(float vuranHizi, float kuvvet, float boy)
+    {
+        var yon = Vector3.Normalize(new Vector3(3, -4, 0));
+        var itme = CarpismaAlgilayici.GeriTepme(yon, vuranHizi, kuvvet);
+        Assert.Equal(boy, itme.Length(), 4);
+        Assert.True(Vector3.Dot(Vector3.Normalize(itme), yon) > 0.9999f, "the push keeps the line of the hit");
+    }
+
     [Fact]
     public void The_player_at_speed_8_into_a_resting_bot_knocks_it_away_by_1_6_and_shakes_the_camera()
     {
