@@ -59,6 +59,9 @@ public sealed class CarpismaAlgilayici : Component
     /// <summary>Puff effect where a character touches the ball.</summary>
     public SceneObject? pufEfekt;
 
+    /// <summary>This character's puff, made at its first touch of the ball and moved and played again at the next ones.</summary>
+    [NotCopied] private Sapan.Platform.Rendering.ParticleBurst? puf;
+
     /// <summary>Alive: false after the first fatal trigger.</summary>
     [NotCopied] private bool hayatta = true;
 
@@ -109,7 +112,7 @@ public sealed class CarpismaAlgilayici : Component
         {
             var topT = collision.collider.transform;
             if (topT.childCount > 0) topT.GetChild(0).SceneObject.GetComponent<Animation>()?.Play();
-            if (pufEfekt != null && collision.contactCount > 0) UzantiMetotlar.ObjeUret(pufEfekt, collision.GetContact(0).point);
+            if (pufEfekt != null && collision.contactCount > 0) PufCikar(pufEfekt, collision.GetContact(0).point);
         }
         var digerObje = collision.sceneObject;
         if (!digerObje.CompareTag("Bot")) return;
@@ -275,5 +278,17 @@ public sealed class CarpismaAlgilayici : Component
         gosterge = Component.Instantiate(ok.gosterge, ok.navigasyon.transform);
         var g = gosterge.GetComponent<Trackers.Gosterge>();
         if (g != null) g.hedef = transform;
+    }
+
+    /// <summary>The puff where the ball was touched: the first is a copy of the template, later ones replay it, so a match of touches makes nothing new.</summary>
+    private void PufCikar(SceneObject sablon, Vector3 nokta)
+    {
+        if (puf == null || puf.IsDestroyed)
+        {
+            puf = UzantiMetotlar.ObjeUret(sablon, nokta).GetComponent<Sapan.Platform.Rendering.ParticleBurst>();
+            return;
+        }
+        puf.transform.position = nokta;
+        puf.Play();
     }
 }

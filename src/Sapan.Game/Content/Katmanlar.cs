@@ -38,7 +38,7 @@ internal static class Katmanlar
         m.Ignore(Karakter, Tutunma);
         // A rope's catch passes through the tower.
         m.Ignore(Ip, Tutunma);
-        // The ball being put back touches nothing on its way.
+        // The ball being put back meets nothing but the pitch's edges on its way.
         m.Ignore(TopSifirlama, Tutunma);
         m.Ignore(TopSifirlama, Top);
         m.Ignore(TopSifirlama, Karakter);
@@ -48,9 +48,10 @@ internal static class Katmanlar
         // The ball plays in front of the pitch's holds, as the characters hang in front of them.
         m.Ignore(Top, Tutunma);
         // The pitch's edges hold the ball in and stop what a rope has caught; the characters hang in
-        // front of them and pass through, so a fall past the ground line ends in the sea.
+        // front of them and pass through, so a fall past the ground line ends in the sea. A scored ball
+        // still rests on a goal's floor while it waits to be carried back.
         for (int k = 0; k < LayerCollisionMatrix.LayerCount; k++)
-            if (k != Top && k != Ip) m.Ignore(SahaKenari, k);
+            if (k != Top && k != Ip && k != TopSifirlama) m.Ignore(SahaKenari, k);
         // The death volumes only listen for what moves.
         m.Ignore(OlumHacmi, OlumHacmi);
         m.Ignore(OlumHacmi, Tutunma);
