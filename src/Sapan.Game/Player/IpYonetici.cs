@@ -4,7 +4,6 @@ using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
-using Sapan.Platform.Sequences;
 using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Player;
@@ -80,7 +79,7 @@ public sealed class IpYonetici : Component
     }
 
     /// <summary>A body is caught now.</summary>
-    public bool Tutuyor => tutunan != null && ikTargetParent.parent != ikTargetParentParent;
+    public bool Tutuyor => evre is IpEvresi.Ilk or IpEvresi.BirKare or IpEvresi.Bekliyor;
 
     /// <summary>The caught body is tied to the spring.</summary>
     public bool Bagli => bagla;
@@ -144,34 +143,54 @@ public sealed class IpYonetici : Component
         }
         tutunan = obje;
         obje.layer = ipeTutunanLayer;
-        StartCoroutine(IceriGirisKontrol());
+        // The release watch starts over, as a new catch does.
+        evre = IpEvresi.Ilk;
+        evreZamani = Time.time + BeklemeSuresi;
     }
 
-    /// <summary>Holds the rope bent until the body is back inside, then lets go and, a moment later, gives the layer back.</summary>
-    private IEnumerator<Wait> IceriGirisKontrol()
+    /// <summary>
+    /// Holds the rope bent until the body is back inside, then lets go and, a moment later, gives the
+    /// layer back. Kept as a step of every frame rather than a sequence per catch, so that a match of
+    /// catches makes nothing new; it runs after the frame's updates, as a sequence would.
+    /// </summary>
+    protected override void LateUpdate()
     {
-        float bitis = Time.time + BeklemeSuresi;
-        while (Time.time < bitis)
+        switch (evre)
         {
-            ikTargetParent.rotation = disRot;
-            yield return Wait.Frame;
+            case IpEvresi.Ilk:
+                // The first 0.1 s after a catch only keep the bent rope from turning; then one frame more.
+                ikTargetParent.rotation = disRot;
+                if (Time.time >= evreZamani) evre = IpEvresi.BirKare;
+                break;
+            case IpEvresi.BirKare:
+                ikTargetParent.rotation = disRot;
+                evre = IpEvresi.Bekliyor;
+                break;
+            case IpEvresi.Bekliyor:
+                ikTargetParent.rotation = disRot;
+                float p = Vector3.Dot(ikTargetParent.position - ikTargetParentPos, iceriYon);
+                if (p <= BirakmaPayi) break;
+                ikTargetParent.SetParent(ikTargetParentParent, worldPositionStays: true);
+                ikTargetParent.position = ikTargetParentPos;
+                if (bagla) bag1.connectedBody = null;
+                Serbest();
+                bagla = false;
+                evre = IpEvresi.KatmanBekliyor;
+                evreZamani = Time.time + BeklemeSuresi;
+                break;
+            case IpEvresi.KatmanBekliyor:
+                if (Time.time < evreZamani) break;
+                if (tutunan != null && !tutunan.IsDestroyed) tutunan.layer = layer;
+                evre = IpEvresi.Bos;
+                break;
         }
-        yield return Wait.Frame;
-        while (true)
-        {
-            ikTargetParent.rotation = disRot;
-            float p = Vector3.Dot(ikTargetParent.position - ikTargetParentPos, iceriYon);
-            if (p > BirakmaPayi) break;
-            yield return Wait.Frame;
-        }
-        ikTargetParent.SetParent(ikTargetParentParent, worldPositionStays: true);
-        ikTargetParent.position = ikTargetParentPos;
-        if (bagla) bag1.connectedBody = null;
-        Serbest();
-        bagla = false;
-        yield return Wait.Seconds(BeklemeSuresi);
-        if (tutunan != null && !tutunan.IsDestroyed) tutunan.layer = layer;
     }
+
+    /// <summary>Where the rope is between a catch and the layer's return.</summary>
+    private enum IpEvresi { Bos, Ilk, BirKare, Bekliyor, KatmanBekliyor }
+
+    private IpEvresi evre;
+    private float evreZamani;
 
     /// <summary>The idle rope: straight, bounced off, the stop behind it off.</summary>
     private void Serbest()
