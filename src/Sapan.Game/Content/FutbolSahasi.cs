@@ -23,10 +23,10 @@ namespace Sapan.Game.Content;
 internal static class FutbolSahasi
 {
     /// <summary>Half the ring's width: the side ropes and the goal mouths stand at x = ±this.</summary>
-    public const float YariGenislik = 11f;
+    public const float YariGenislik = 9f;
 
     /// <summary>The top rope's height.</summary>
-    public const float UstIp = 13f;
+    public const float UstIp = 10.5f;
 
     /// <summary>The goal mouth's height over the ground line, and how deep the goal is.</summary>
     public const float KaleYukseklik = 4f;
@@ -34,8 +34,18 @@ internal static class FutbolSahasi
 
     public const float TopYaricap = 0.35f;
 
+    /// <summary>
+    /// The sea lies deeper under the pitch than under the tower: the holds end well above it, so a
+    /// character hanging at their lowest edge can pull its full stretch without touching the water,
+    /// and one that falls past that edge drops into it.
+    /// </summary>
+    public const float DenizSeviyesi = -7.5f;
+
+    /// <summary>The lowest the pitch's holds reach.</summary>
+    public const float SahaAlt = -3.5f;
+
     /// <summary>The camera stands farther back than on the tower: the ball and a goal should be in sight while the player hangs.</summary>
-    public static readonly Vector3 KameraUzaklik = new(0, 2f, -15f);
+    public static readonly Vector3 KameraUzaklik = new(0, 4.5f, -19f);
 
     public static readonly Vector3 OyuncuBaslangic = new(-5f, 3f, 0);
     public static readonly Vector3 BotBaslangic = new(5f, 3f, 0);
@@ -106,18 +116,19 @@ internal static class FutbolSahasi
         var guvenlik = scene.Create("Guvenlik1");
         var g = guvenlik.AddComponent<BoxCollider>();
         g.isTrigger = true;
-        g.center = new Vector3(0, 6f, 0);
-        g.size = new Vector3(2 * YariGenislik - 5f, 10f, 2f);
+        // Over the middle, clear of the ropes and the goals.
+        g.center = new Vector3(0, 5f, 0);
+        g.size = new Vector3(2 * YariGenislik - 5f, 8f, 2f);
         guvenlik.AddComponent<Guvenlik1>();
 
         TopGostergesi(scene, ok, top.transform);
     }
 
-    /// <summary>The wall of holds behind the play, one block per half, reaching past the ropes and down to just above the sea.</summary>
+    /// <summary>The wall of holds behind the play, one block per half, reaching past the ropes and down to a cliff edge above the sea.</summary>
     private static void Saha(Scene scene)
     {
         var doku = CimDokusu();
-        float sag = YariGenislik + 4f, alt = Sahne.DenizSeviyesi + 0.6f, ust = UstIp + 3f;
+        float sag = YariGenislik + 4f, alt = SahaAlt, ust = UstIp + 3f;
         for (int taraf = -1; taraf <= 1; taraf += 2)
         {
             var yari = scene.Create(taraf < 0 ? "SahaSol" : "SahaSag");
@@ -132,10 +143,11 @@ internal static class FutbolSahasi
         // The halfway line and the centre circle's spot, painted just in front of the holds.
         Boya(scene, "OrtaCizgi", new(0, UstIp * 0.5f, Sahne.DuvarOnYuz - 0.01f), new(0.15f, UstIp, 0.01f), Color.white);
         Boya(scene, "OrtaNokta", new(0, 5f, Sahne.DuvarOnYuz - 0.02f), new(0.5f, 0.5f, 0.01f), Color.white);
-        // Posts at the ring's corners, where the ropes are tied.
-        foreach (var x in new[] { -YariGenislik, YariGenislik })
+        // Knobs where the ropes are tied, behind the ropes so they do not hide them.
+        foreach (var x in new[] { -YariGenislik, 0, YariGenislik })
         {
-            Boya(scene, "Direk", new(x, (KaleYukseklik + UstIp) * 0.5f, 0), new(0.3f, UstIp - KaleYukseklik + 0.4f, 0.3f), new Color(0.85f, 0.85f, 0.9f));
+            Boya(scene, "Dugum", new(x, UstIp, 0.15f), new(0.45f, 0.45f, 0.3f), new Color(0.85f, 0.85f, 0.9f));
+            if (x != 0) Boya(scene, "Dugum", new(x, KaleYukseklik + 0.4f, 0.15f), new(0.45f, 0.45f, 0.3f), new Color(0.85f, 0.85f, 0.9f));
         }
     }
 

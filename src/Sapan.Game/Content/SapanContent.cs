@@ -36,14 +36,14 @@ public sealed class SapanContent : ISceneContent
         sun.transform.eulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
 
+        bool futbol = ArenaSec(scene) == ArenaTuru.Futbol;
         var deniz = scene.Create("Deniz");
         deniz.tag = "Deniz";
-        deniz.transform.position = new Vector3(0, Sahne.DenizSeviyesi, 0);
+        deniz.transform.position = new Vector3(0, futbol ? FutbolSahasi.DenizSeviyesi : Sahne.DenizSeviyesi, 0);
         deniz.AddComponent<SeaSurface>();
         Kule.OlumHacimleri(scene, deniz);
 
         var dokular = new SkinDokulari();
-        bool futbol = ArenaSec(scene) == ArenaTuru.Futbol;
         if (!futbol) Kule.Build(scene, dokular);
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
         var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);

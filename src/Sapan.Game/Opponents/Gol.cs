@@ -112,6 +112,10 @@ public sealed class Gol : Component
     {
         top.sceneObject.layer = SifirlamaKatmani;
         golPatlama?.Play();
+        // A goal is seen where it falls: the camera goes to the burst and stays for the reset, until
+        // the end of the reset locks it on the player's start.
+        if (golPatlama != null) KameraTakip.kt.KameraSabitle(golPatlama.transform.position);
+        KameraTakip.kt.Shake(1.5f);
         var jy = JoystickGirdi.jy;
         jy.enabled = false;
         jy.JoyAcKapa(false);

@@ -263,6 +263,6 @@ public sealed partial class OtomatikOyuncu
     private static bool SahaTutar(Vector2 el)
     {
         float sinir = FutbolSahasi.YariGenislik + 3f;
-        return MathF.Abs(el.X) < sinir && el.Y > -1.2f && el.Y < FutbolSahasi.UstIp + 2f;
+        return MathF.Abs(el.X) < sinir && el.Y > FutbolSahasi.SahaAlt + 0.6f && el.Y < FutbolSahasi.UstIp + 2f;
     }
 }

@@ -7,9 +7,11 @@ using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Tests.Player;
 
-/// <summary>The ring's right-hand rope (x = 11, from above the goal to the top) on the real football level, with the bot standing still.</summary>
+/// <summary>The ring's right-hand rope (from above the right goal to the top) on the real football level, with the bot standing still.</summary>
 public sealed class IpYoneticiTests
 {
+    private const float L = FutbolSahasi.YariGenislik;
+
     private static FutbolMaci Mac()
     {
         var mac = new FutbolMaci();
@@ -51,8 +53,8 @@ public sealed class IpYoneticiTests
         using var mac = Mac();
         var ip = Ip(mac);
         Rigidbody rb = oyuncu ? mac.Ttk.rb : mac.Top;
-        if (oyuncu) Firlat(mac.Ttk, new Vector3(9.6f, 9, 0), new Vector3(14, 2, 0));
-        else TopuAt(mac, new Vector3(9.6f, 9, 0), new Vector3(14, 2, 0));
+        if (oyuncu) Firlat(mac.Ttk, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
+        else TopuAt(mac, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
 
         Assert.True(mac.Bekle(() => ip.Tutuyor, 20), "the rope did not catch");
         Assert.True(ip.Bagli);
@@ -85,9 +87,9 @@ public sealed class IpYoneticiTests
         var ip = Ip(mac);
         var ttk = mac.Ttk;
         // Hanging from the pitch just inside the rope.
-        ttk.sagTutunmaYeriT.position = new Vector3(9.5f, 9.4f, Sahne.DuvarOnYuz);
-        ttk.solTutunmaYeriT.position = new Vector3(9.1f, 9.4f, Sahne.DuvarOnYuz);
-        ttk.transform.position = new Vector3(9.3f, 9f, 0);
+        ttk.sagTutunmaYeriT.position = new Vector3(L - 1.5f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.solTutunmaYeriT.position = new Vector3(L - 1.9f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.transform.position = new Vector3(L - 1.7f, 7f, 0);
         ttk.rb.velocity = Vector3.Zero;
         mac.Oyun.Host.Frame();
         Assert.True(mac.Bekle(() =>
@@ -117,7 +119,7 @@ public sealed class IpYoneticiTests
     {
         using var mac = Mac();
         var ip = Ip(mac);
-        TopuAt(mac, new Vector3(11.8f, 9, 0), new Vector3(-12, 0, 0));
+        TopuAt(mac, new Vector3(L + 0.8f, 7, 0), new Vector3(-12, 0, 0));
         for (int i = 0; i < 30; i++)
         {
             mac.Oyun.Host.Frame();
@@ -131,10 +133,12 @@ public sealed class IpYoneticiTests
     {
         using var mac = Mac();
         var ip = Ip(mac);
-        Firlat(mac.Ttk, new Vector3(9.6f, 9, 0), new Vector3(14, 2, 0));
+        Firlat(mac.Ttk, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
         Assert.True(mac.Bekle(() => ip.Tutuyor, 20));
         Assert.NotNull(ip.bag1.connectedBody);
-        mac.Oyun.Host.Frames(2);
+        // It grabs once its hands are out past the rope too, so it hangs outside.
+        var ttk = mac.Ttk;
+        Assert.True(mac.Bekle(() => MathF.Min(ttk.sagTutunmaYeriT.position.X, ttk.solTutunmaYeriT.position.X) > L + 0.4f, 60), "the hands never went past the rope");
         mac.Ttk.Tutun();
         Assert.Null(ip.bag1.connectedBody);
         mac.Oyun.Host.Frames(10);
