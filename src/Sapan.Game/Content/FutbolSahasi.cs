@@ -248,15 +248,17 @@ internal static class FutbolSahasi
         var patlama = scene.Create("GolPatlama", kale.transform);
         patlama.transform.position = new Vector3(agiz, KaleYukseklik * 0.5f, -0.3f);
         var p = patlama.AddComponent<ParticleBurst>();
-        p.count = 120;
-        p.minSpeed = 4;
-        p.maxSpeed = 12;
-        p.size = 0.3f;
-        p.minLifetime = 0.6f;
-        p.maxLifetime = 1.4f;
-        p.gravity = 4f;
-        p.colorA = new Color(1f, 0.85f, 0.2f);
-        p.colorB = oyuncuKalesi ? new Color(0.3f, 0.6f, 1f) : new Color(1f, 0.3f, 0.2f);
+        // Big and long-lived, so it is still bursting when the camera has come over to the goal.
+        p.count = 160;
+        p.minSpeed = 5;
+        p.maxSpeed = 13;
+        p.size = 0.45f;
+        p.minLifetime = 1.0f;
+        p.maxLifetime = 2.0f;
+        p.gravity = 3f;
+        p.colorA = new Color(1f, 0.9f, 0.15f);
+        p.colorB = oyuncuKalesi ? new Color(0.25f, 0.55f, 1f) : new Color(1f, 0.25f, 0.15f);
+        p.endColor = new Color(1f, 1f, 1f, 0.2f);
         gol.golPatlama = p;
         return kale;
     }
