@@ -17,8 +17,9 @@ namespace Sapan.Game.Content;
 /// The football arena as authored: a pitch of holds over the sea, the ground line the ball bounces
 /// on, a goal at each end (the player's on the left), the ring of four elastic ropes round it, the
 /// ball with its touch clip, the safety volume over the middle, one bot that plays for the right goal,
-/// and the ball's off-screen arrow with its label. The characters hang in front of the pitch as on the
-/// tower and pass through the ground line; only the ball and what a rope holds meet it.
+/// and the ball's off-screen arrow with its label. The characters hang in front of the pitch's holds as
+/// on the tower; the ground line, the goals' frames and the ropes hold them, the ball and what a rope
+/// caught in.
 /// </summary>
 internal static class FutbolSahasi
 {
@@ -35,9 +36,9 @@ internal static class FutbolSahasi
     public const float TopYaricap = 0.35f;
 
     /// <summary>
-    /// The sea lies deeper under the pitch than under the tower: the holds end well above it, so a
-    /// character hanging at their lowest edge can pull its full stretch without touching the water,
-    /// and one that falls past that edge drops into it.
+    /// The sea lies deeper under the pitch than under the tower, so that a character hanging low on the
+    /// pitch can pull its full stretch without touching the water; only one that gets out past the
+    /// ring and falls off the pitch's side drops into it.
     /// </summary>
     public const float DenizSeviyesi = -7.5f;
 
@@ -124,7 +125,7 @@ internal static class FutbolSahasi
         TopGostergesi(scene, ok, top.transform);
     }
 
-    /// <summary>The wall of holds behind the play, one block per half, reaching past the ropes and down to a cliff edge above the sea.</summary>
+    /// <summary>The wall of holds behind the play, one block per half, reaching past the ropes and down below the ground line.</summary>
     private static void Saha(Scene scene)
     {
         var doku = CimDokusu();
@@ -151,7 +152,7 @@ internal static class FutbolSahasi
         }
     }
 
-    /// <summary>A solid edge the ball bounces off: on the edge layer, which only the ball and what a rope holds meet.</summary>
+    /// <summary>A solid edge of the pitch, on the edges' layer: the ball bounces off it, a character lands on it.</summary>
     private static SceneObject Kenar(Scene scene, string isim, Vector3 konum, Vector3 boyut, Color renk, Transform? parent = null)
     {
         var o = scene.Create(isim, parent);

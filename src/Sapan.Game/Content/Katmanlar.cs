@@ -47,11 +47,11 @@ internal static class Katmanlar
         m.Ignore(TopSifirlama, OlumHacmi);
         // The ball plays in front of the pitch's holds, as the characters hang in front of them.
         m.Ignore(Top, Tutunma);
-        // The pitch's edges hold the ball in and stop what a rope has caught; the characters hang in
-        // front of them and pass through, so a fall past the ground line ends in the sea. A scored ball
-        // still rests on a goal's floor while it waits to be carried back.
+        // The pitch's edges hold in the ball, the characters (a fall lands on the ground line, as a
+        // player expects of a floor) and what a rope has caught. A scored ball still rests on a goal's
+        // floor while it waits to be carried back.
         for (int k = 0; k < LayerCollisionMatrix.LayerCount; k++)
-            if (k != Top && k != Ip && k != TopSifirlama) m.Ignore(SahaKenari, k);
+            if (k != Top && k != Ip && k != TopSifirlama && k != Karakter) m.Ignore(SahaKenari, k);
         // The death volumes only listen for what moves.
         m.Ignore(OlumHacmi, OlumHacmi);
         m.Ignore(OlumHacmi, Tutunma);

@@ -150,7 +150,7 @@ public sealed class IpYoneticiTests
     [InlineData(Katmanlar.Ip, Katmanlar.Tutunma, false)]       // a caught body passes through the holds
     [InlineData(Katmanlar.Ip, Katmanlar.SahaKenari, true)]     // and is stopped behind its rope
     [InlineData(Katmanlar.Top, Katmanlar.SahaKenari, true)]    // the ball bounces off the pitch's edges
-    [InlineData(Katmanlar.Karakter, Katmanlar.SahaKenari, false)] // characters hang in front of them
+    [InlineData(Katmanlar.Karakter, Katmanlar.SahaKenari, true)] // a falling character lands on the ground line
     [InlineData(Katmanlar.Top, Katmanlar.Tutunma, false)]
     [InlineData(Katmanlar.Top, Katmanlar.Karakter, true)]
     [InlineData(Katmanlar.TopSifirlama, Katmanlar.Top, false)]
