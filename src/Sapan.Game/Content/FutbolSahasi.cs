@@ -193,7 +193,7 @@ internal static class FutbolSahasi
         rb.drag = 0.1f;
         rb.angularDrag = 0.8f;
         rb.bounciness = 0.75f;
-        rb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        rb.constraints = RigidbodyConstraints.FreezePositionZ;
         top.AddComponent<SphereCollider>().radius = TopYaricap;
         var anim = top.AddComponent<Animation>();
         var reset = new AnimationClip("TopReset");

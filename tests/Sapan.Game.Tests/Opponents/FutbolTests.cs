@@ -102,6 +102,8 @@ public class GolTests
         mac.TopuKoy(mac.BotKalesi);
         Assert.True(mac.Bekle(() => JoystickGirdi.jy.enabled && Gol.oyuncuGolSayisi == 1, 120));
         Assert.True(OyunKontrol.oyunda);
+        // The level bar has taken the first of its two steps.
+        Assert.Equal(0.5f, OyunKontrol.ok.levelFill.transform.localScale.X, 2);
         mac.TopuKoy(mac.BotKalesi);
         Assert.True(mac.Bekle(() => Gol.oyuncuGolSayisi == 2, 5));
         Assert.False(OyunKontrol.oyunda);
