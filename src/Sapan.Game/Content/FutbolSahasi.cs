@@ -35,6 +35,9 @@ internal static class FutbolSahasi
 
     public const float TopYaricap = 0.35f;
 
+    /// <summary>How much of its speed the ball keeps off the pitch's edges and the ropes, and off itself.</summary>
+    public const float KenarSekmesi = 0.75f;
+
     /// <summary>
     /// The sea lies deeper under the pitch than under the tower, so that a character hanging low on the
     /// pitch can pull its full stretch without touching the water; only one that gets out past the
@@ -65,7 +68,7 @@ internal static class FutbolSahasi
     public static void Build(Scene scene, SkinDokulari dokular, SceneObject oyuncu, OyunKontrol ok)
     {
         Saha(scene);
-        Kenar(scene, "Zemin", new(0, -0.25f, 0.1f), new(2 * (YariGenislik + KaleDerinlik + 0.5f), 0.5f, 0.6f), new Color(0.95f, 0.95f, 0.92f));
+        Kenar(scene, "Zemin", new(0, -1f, 0.1f), new(2 * (YariGenislik + KaleDerinlik + 1.5f), 2f, 0.6f), new Color(0.95f, 0.95f, 0.92f));
 
         var top = Top(scene);
         var topRb = top.GetComponent<Rigidbody>()!;
@@ -148,7 +151,7 @@ internal static class FutbolSahasi
         foreach (var x in new[] { -YariGenislik, 0, YariGenislik })
         {
             Boya(scene, "Dugum", new(x, UstIp, 0.15f), new(0.45f, 0.45f, 0.3f), new Color(0.85f, 0.85f, 0.9f));
-            if (x != 0) Boya(scene, "Dugum", new(x, KaleYukseklik + 0.4f, 0.15f), new(0.45f, 0.45f, 0.3f), new Color(0.85f, 0.85f, 0.9f));
+            if (x != 0) Boya(scene, "Dugum", new(x, KaleYukseklik + 1f, 0.15f), new(0.45f, 0.45f, 0.3f), new Color(0.85f, 0.85f, 0.9f));
         }
     }
 
@@ -159,6 +162,11 @@ internal static class FutbolSahasi
         o.layer = Katmanlar.SahaKenari;
         o.transform.position = konum;
         o.AddComponent<BoxCollider>().size = boyut;
+        // An edge is a body that never moves but gives the ball its bounce back.
+        var rb = o.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        rb.bounciness = KenarSekmesi;
         var gorunum = scene.Create("Gorunum", o.transform);
         gorunum.transform.localPosition = Vector3.Zero;
         gorunum.transform.localScale = boyut;
@@ -192,7 +200,10 @@ internal static class FutbolSahasi
         rb.mass = 0.4f;
         rb.drag = 0.1f;
         rb.angularDrag = 0.8f;
-        rb.bounciness = 0.75f;
+        rb.bounciness = KenarSekmesi;
+        // Looked for at the end of each step, as the physics gives a bounce only then; the pitch's
+        // edges are thick enough that the ball cannot pass one in a step at any speed a launch gives it.
+        rb.collisionDetectionMode = CollisionDetectionMode.Discrete;
         rb.constraints = RigidbodyConstraints.FreezePositionZ;
         top.AddComponent<SphereCollider>().radius = TopYaricap;
         var anim = top.AddComponent<Animation>();
@@ -237,8 +248,8 @@ internal static class FutbolSahasi
         gol.oyuncununKalesi = oyuncuKalesi;
 
         var beyaz = new Color(0.97f, 0.97f, 0.97f);
-        Kenar(scene, "KaleArka", new(taraf * (YariGenislik + KaleDerinlik + 0.25f), KaleYukseklik * 0.5f + 0.2f, 0), new(0.5f, KaleYukseklik + 0.4f, 1.2f), beyaz, kale.transform);
-        Kenar(scene, "KaleUst", new(taraf * (YariGenislik + KaleDerinlik * 0.5f + 0.1f), KaleYukseklik + 0.2f, 0), new(KaleDerinlik + 0.7f, 0.4f, 1.2f), beyaz, kale.transform);
+        Kenar(scene, "KaleArka", new(taraf * (YariGenislik + KaleDerinlik + 0.6f), KaleYukseklik * 0.5f + 0.5f, 0), new(1.2f, KaleYukseklik + 1f, 1.2f), beyaz, kale.transform);
+        Kenar(scene, "KaleUst", new(taraf * (YariGenislik + KaleDerinlik * 0.5f + 0.35f), KaleYukseklik + 0.5f, 0), new(KaleDerinlik + 1.2f, 1f, 1.2f), beyaz, kale.transform);
         var ag = scene.Create("Ag", kale.transform);
         ag.transform.position = new Vector3(taraf * (YariGenislik + KaleDerinlik * 0.5f), KaleYukseklik * 0.5f, Sahne.DuvarOnYuz - 0.03f);
         ag.transform.localScale = new Vector3(KaleDerinlik, KaleYukseklik, 0.02f);
@@ -267,7 +278,7 @@ internal static class FutbolSahasi
     /// <summary>The four ropes of the ring: above each goal and the two halves of the top.</summary>
     private static void IpHalkasi(Scene scene)
     {
-        float l = YariGenislik, alt = KaleYukseklik + 0.4f, ust = UstIp;
+        float l = YariGenislik, alt = KaleYukseklik + 1f, ust = UstIp;
         Ip(scene, "IpSol", new(-l, alt, 0), new(-l, ust, 0), new(-1, 0, 0));
         Ip(scene, "IpSag", new(l, alt, 0), new(l, ust, 0), new(1, 0, 0));
         Ip(scene, "IpUstSol", new(-l, ust, 0), new(0, ust, 0), new(0, 1, 0));
@@ -295,6 +306,7 @@ internal static class FutbolSahasi
         var rb = ip.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
+        rb.bounciness = KenarSekmesi;
         var tetik = ip.AddComponent<BoxCollider>();
         tetik.isTrigger = true;
         tetik.center = -disari * 0.3f;
@@ -304,7 +316,7 @@ internal static class FutbolSahasi
         esneten.layer = Katmanlar.SahaKenari;
         esneten.transform.localPosition = Vector3.Zero;
         var ec = esneten.AddComponent<BoxCollider>();
-        ec.size = Kutu(boy, 0.2f);
+        ec.size = Kutu(boy, 0.6f);
 
         var durdurucu = scene.Create("IcerdeTutan", ip.transform);
         durdurucu.layer = Katmanlar.SahaKenari;

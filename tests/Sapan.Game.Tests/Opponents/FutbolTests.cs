@@ -141,6 +141,49 @@ public class GolTests
     }
 
     [Fact]
+    public void The_ball_dropped_on_the_ground_line_bounces_back_to_about_half_its_height()
+    {
+        using var mac = new FutbolMaci();
+        mac.Bot.StopAllCoroutines();
+        mac.Top.transform.position = new Vector3(-2, 5, 0);
+        mac.Top.velocity = Vector3.Zero;
+        bool indi = false;
+        float tepe = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            mac.Oyun.Host.Frame();
+            float y = mac.Top.position.Y;
+            if (!indi && y < 0.6f) indi = true;
+            if (indi) tepe = MathF.Max(tepe, y);
+        }
+        Assert.True(indi, "the ball never reached the ground line");
+        // Dropped from 4.65 above its resting height; a bounce of 0.75 of the speed gives back about 0.56 of the height.
+        Assert.InRange(tepe - FutbolSahasi.TopYaricap, 1.5f, 4f);
+        Assert.True(mac.Top.position.Y > FutbolSahasi.TopYaricap - 0.05f, "the ball sank into the ground line");
+    }
+
+    [Theory]
+    [InlineData(FutbolSahasi.YariGenislik + 0.8f, 2f, 30f, 0f, FutbolSahasi.YariGenislik + FutbolSahasi.KaleDerinlik, 1.2f)] // into a goal's back
+    [InlineData(FutbolSahasi.YariGenislik - 1f, 7f, 30f, 0f, FutbolSahasi.YariGenislik + 2.5f, 1f)]                          // out through a rope, into the stop behind it
+    [InlineData(0f, 3f, 0f, -30f, 0f, 2f)]                                                                                     // down onto the ground line
+    public void A_ball_faster_than_a_launch_does_not_pass_through_the_pitch_s_edges(float x, float y, float vx, float vy, float yuz, float kalinlik)
+    {
+        using var mac = new FutbolMaci();
+        mac.Bot.StopAllCoroutines();
+        mac.Top.transform.position = new Vector3(x, y, 0);
+        mac.Top.velocity = new Vector3(vx, vy, 0);
+        bool yatay = vx != 0;
+        // How far past the edge's inner face the ball's centre is: it may press in, never come out the far side.
+        float Gecme() => yatay ? mac.Top.position.X - yuz : yuz - mac.Top.position.Y;
+        for (int i = 0; i < 60; i++)
+        {
+            mac.Oyun.Host.Frame();
+            Assert.True(Gecme() < kalinlik, $"the ball passed through at {mac.Top.position} (frame {i})");
+        }
+        Assert.True(Gecme() < 0, $"the ball did not come back off the edge, at {mac.Top.position}");
+    }
+
+    [Fact]
     public void The_safety_volume_puts_the_ball_and_a_character_that_stay_in_it_back_on_their_layers()
     {
         using var mac = new FutbolMaci();
@@ -190,14 +233,15 @@ public class BotFutbolTests
         using var mac = new FutbolMaci();
         var bot = mac.Bot;
         Assert.True(mac.Bekle(() => bot.ucuyor, 600), "the bot never jumped");
-        float Mesafe() => Vector2.DistanceSquared(bot.transform.position.XY(), bot.AtlamaHedefi);
-        // The sequence measures after the frame's physics, as this does after each frame.
-        float onceki = Mesafe();
+        // The sequence measures after the frame's physics, as this does after each frame, against the
+        // target of the flight (a landing picks the next one in the same frame).
+        var hedef = bot.AtlamaHedefi;
+        float onceki = Vector2.DistanceSquared(bot.transform.position.XY(), hedef);
         var mesafeler = new List<float> { onceki };
         while (mesafeler.Count < 600)
         {
             mac.Oyun.Host.Frame();
-            float d = Mesafe();
+            float d = Vector2.DistanceSquared(bot.transform.position.XY(), hedef);
             mesafeler.Add(d);
             if (!bot.ucuyor)
             {
