@@ -24,7 +24,7 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
             Content = new Sapan.Game.Content.SapanContent { Arena = arena },
             Seed = 3,
             Logger = new Logger(capture: true),
-            Settings = settings,
+            Settings = settings ?? Depo.Kurulmus(),
             ScreenWidth = width,
             ScreenHeight = height,
         }, frameSeconds);
@@ -71,5 +71,27 @@ public static class Statics
         CarpismaAlgilayici.moneySkill = false;
         Gol.oyuncuGolSayisi = 0;
         Gol.botGolSayisi = 0;
+    }
+}
+
+/// <summary>Stores as the game leaves them.</summary>
+public static class Depo
+{
+    /// <summary>
+    /// A store as a launch after the first finds it: level 1, no coins, vibration on, the market set
+    /// up (the default skin worn, 8 common, 6 rare and 12 epic products left). A fresh store is a first
+    /// launch, whose market set-up loads the level again after its first frame.
+    /// </summary>
+    public static StoredSettings Kurulmus(int level = 1, int para = 0)
+    {
+        var s = StoredSettings.InMemory();
+        s.SetInt("Level", level);
+        s.SetInt("Para", para);
+        s.SetInt("Titresim", 0);
+        s.SetInt("kalanCommon", 8);
+        s.SetInt("kalanRare", 6);
+        s.SetInt("kalanEpic", 12);
+        s.SetInt(Sapan.Game.Content.MarketIcerik.UrunAdi(Sapan.Game.Content.SkinIcerik.VarsayilanSkin), 2);
+        return s;
     }
 }

@@ -24,7 +24,7 @@ public sealed class Oyun : IDisposable
 
     public static Oyun Ac(bool baslat = true, int width = 1080, int height = 2160, StoredSettings? settings = null, Sapan.Game.Arena.ArenaTuru? arena = null)
     {
-        var own = settings == null ? StoredSettings.InMemory() : null;
+        var own = settings == null ? Depo.Kurulmus() : null;
         var host = GameScene.Game(settings ?? own, width, height, arena: arena);
         host.Frame();
         if (baslat)

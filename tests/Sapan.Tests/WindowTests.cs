@@ -91,6 +91,48 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public async Task In_the_window_a_player_with_coins_opens_the_skins_draws_one_and_sees_it_on_the_stage()
+    {
+        // A second launch with 200 coins: the market is set up and the coins pay a common draw.
+        var setup = await ProgramRunner.RunAsync(["--headless", "--frames", "3", "--data-dir", _dir]);
+        Assert.True(setup.ExitCode == 0, setup.Stderr);
+        using (var store = Sapan.Platform.Settings.StoredSettings.Open(_dir)) store.SetInt("Para", 200);
+        // SKINS at the top right, then the 150-coin button under the common skins.
+        string replay = Path.Combine(_dir, "draw.txt");
+        File.WriteAllLines(replay, ["# sapan input 1", "10 down 490 950", "11 up 490 950", "40 down 160 180", "41 up 160 180"]);
+        string shot = Path.Combine(_dir, "market.png");
+        var r = await ProgramRunner.RunAsync(["--frames", "160", "--replay", replay, "--seed", "3", "--data-dir", _dir, "--screenshot", shot]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using var json = JsonDocument.Parse(Assert.Single(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var root = json.RootElement;
+        Assert.Equal(2, root.GetProperty("owned").GetInt32());
+        Assert.Equal(50, root.GetProperty("coins").GetInt32());
+        Assert.StartsWith("Common", root.GetProperty("skin").GetString());
+        Assert.NotEqual("Common1", root.GetProperty("skin").GetString());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The stage's window shows the world and the figure; round it the screen is the market's plain panel.
+            var stage = new HashSet<(byte, byte, byte)>();
+            for (int y = 190; y < 340; y += 6)
+                for (int x = 200; x < 340; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    stage.Add((c.R, c.G, c.B));
+                }
+            Assert.True(stage.Count > 30, $"only {stage.Count} colours in the stage");
+            var panel = Raylib.GetImageColor(image, 270, 1040);
+            Assert.True(panel.R < 40 && panel.G < 40 && panel.B < 70, $"the panel reads {panel.R},{panel.G},{panel.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
     public void Game_matrices_cross_into_OpenGL_mirrored_in_z_and_transposed_for_raylib()
     {
         // A quarter turn about y in the game's frame takes +z (into the scene) to +x (right).

@@ -113,11 +113,7 @@ internal static class Arayuz
         ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(40, 40));
         ok.skinMarketAcButonUnlemi.AddComponent<Text>().text = "!";
 
-        ok.skinMarketObje = Ekran(scene, kok, "Market");
-        var marketZemin = Eleman(scene, ok.skinMarketObje, "Zemin", Vector2.Zero, new(1000, 1600));
-        marketZemin.AddComponent<Image>().color = Panel;
-        Yazi(scene, ok.skinMarketObje, "Baslik", new(0, 700), new(800, 120), 90, Color.white).text = "SKINS";
-        ok.skinMarketObje.SetActive(false);
+        ok.skinMarketObje = MarketIcerik.Build(scene, kok, ok);
 
         ok.skinMarketKapaButon = Eleman(scene, kok, "MarketKapa", new(420, 820), new(120, 120));
         ok.skinMarketKapaButon.AddComponent<Image>().color = new Color(0.9f, 0.3f, 0.3f);
@@ -126,6 +122,7 @@ internal static class Arayuz
         ok.skinMarketKapaButon.SetActive(false);
 
         SonucEkranlari.Build(scene, kok, ok);
+        MarketIcerik.BarPaneli(scene, kok, ok);
 
         var joy = Ekran(scene, kok, "Joystick");
         var halka = Eleman(scene, joy, "JoyHalka", Vector2.Zero, new(100, 100));

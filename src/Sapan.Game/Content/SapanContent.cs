@@ -49,8 +49,9 @@ public sealed class SapanContent : ISceneContent
         var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         Kule.NisanCizgisi(scene, ttk);
-        KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
+        var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
+        MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
         if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
     }
 }

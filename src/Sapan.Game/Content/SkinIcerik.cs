@@ -8,7 +8,7 @@ namespace Sapan.Game.Content;
 
 /// <summary>
 /// The 27 skins as authored records, and their accessories built from primitives on a character's
-/// head and back: a visor and backpack, a pineapple crown, bat ears and a cape, and so on.
+/// head and back: a diver's brass helmet, a pineapple crown, a knight's helm with its plume, and so on.
 /// </summary>
 internal static class SkinIcerik
 {
@@ -18,13 +18,13 @@ internal static class SkinIcerik
     /// <summary>The two colours of a skin: its body colour and the pattern's second colour.</summary>
     public static (Color renk, Color ikinci) Renkler(Skinler s) => s switch
     {
-        Skinler.AmongUs => (new(0.85f, 0.15f, 0.15f), new(0.6f, 0.08f, 0.1f)),
+        Skinler.Dalgic => (new(0.12f, 0.50f, 0.55f), new(0.85f, 0.62f, 0.22f)),
         Skinler.Ananas => (new(0.98f, 0.78f, 0.15f), new(0.65f, 0.45f, 0.1f)),
-        Skinler.Batman => (new(0.2f, 0.2f, 0.25f), new(0.95f, 0.85f, 0.2f)),
-        Skinler.Pikachu => (new(1f, 0.88f, 0.2f), new(0.9f, 0.3f, 0.15f)),
+        Skinler.Sovalye => (new(0.62f, 0.64f, 0.70f), new(0.72f, 0.14f, 0.16f)),
+        Skinler.Limon => (new(0.93f, 0.95f, 0.35f), new(0.45f, 0.75f, 0.2f)),
         Skinler.Seytan => (new(0.8f, 0.05f, 0.08f), new(0.25f, 0f, 0f)),
-        Skinler.Sonic => (new(0.1f, 0.35f, 0.95f), new(0.95f, 0.85f, 0.65f)),
-        Skinler.Spider => (new(0.85f, 0.1f, 0.12f), new(0.1f, 0.2f, 0.7f)),
+        Skinler.Pilot => (new(0.50f, 0.32f, 0.18f), new(0.93f, 0.90f, 0.82f)),
+        Skinler.Kaktus => (new(0.22f, 0.58f, 0.28f), new(0.55f, 0.82f, 0.45f)),
         Skinler.Tavuk => (new(0.97f, 0.97f, 0.95f), new(0.95f, 0.75f, 0.2f)),
         Skinler.Ninja => (new(0.12f, 0.12f, 0.14f), new(0.45f, 0.05f, 0.08f)),
         _ => Siradan(s),
@@ -44,8 +44,14 @@ internal static class SkinIcerik
     }
 
     /// <summary>Gives the character a <see cref="SkinDegistirme"/> with every skin, their accessories hidden but for <paramref name="giyilen"/>'s.</summary>
-    public static SkinDegistirme Giydir(Scene scene, KarakterRig.Parcalar p, SkinDokulari dokular, Skinler giyilen)
+    public static SkinDegistirme Giydir(Scene scene, KarakterRig.Parcalar p, SkinDokulari dokular, Skinler giyilen) =>
+        Giydir(scene, p.kok, p.smr, p.spine2, p.bas, dokular, giyilen);
+
+    /// <summary>The same for any figure with a body mesh, a chest and a head (the market's preview figure).</summary>
+    public static SkinDegistirme Giydir(Scene scene, SceneObject karakter, SkinnedCharacterRenderer smr, Transform spine2, Transform bas,
+        SkinDokulari dokular, Skinler giyilen)
     {
+        var p = (kok: karakter, smr, spine2, bas);
         var sd = p.kok.AddComponent<SkinDegistirme>();
         sd.mesh = p.smr;
         sd.aktifSkin = giyilen;
@@ -79,30 +85,41 @@ internal static class SkinIcerik
         var beyaz = new Color(0.97f, 0.97f, 0.97f);
         switch (s)
         {
-            case Skinler.AmongUs:
-                liste.Add(Parca(scene, bas, "Vizor", PrimitiveMesh.Sphere, new(0, 0.02f, -0.09f), new(0.17f, 0.09f, 0.08f), new(0.55f, 0.85f, 0.95f)));
-                liste.Add(Parca(scene, sirt, "Canta", PrimitiveMesh.Box, new(0, -0.05f, 0.14f), new(0.18f, 0.24f, 0.1f), a));
+            case Skinler.Dalgic:
+                // A brass diving helmet round the head with a round glass at the front, and an air tank.
+                liste.Add(Parca(scene, bas, "Kask", PrimitiveMesh.Sphere, new(0, 0.01f, 0), new(0.36f, 0.36f, 0.36f), b));
+                liste.Add(Parca(scene, bas, "Cam", PrimitiveMesh.Cylinder, new(0, 0.01f, -0.17f), new(0.17f, 0.02f, 0.17f), new(0.25f, 0.45f, 0.55f), egim: 90));
+                liste.Add(Parca(scene, sirt, "Tup", PrimitiveMesh.Capsule, new(0, -0.08f, 0.15f), new(0.12f, 0.16f, 0.12f), new(0.75f, 0.75f, 0.78f)));
                 break;
             case Skinler.Ananas:
                 liste.Add(Tac(scene, bas, "Yapraklar", new Color(0.2f, 0.65f, 0.2f), 5, 0.16f, 25));
                 break;
-            case Skinler.Batman:
-                liste.Add(Cift(scene, bas, "Kulaklar", PrimitiveMesh.Box, new(0.06f, 0.12f, 0), new(0.03f, 0.1f, 0.03f), siyah));
-                liste.Add(Parca(scene, sirt, "Pelerin", PrimitiveMesh.Box, new(0, -0.2f, 0.12f), new(0.3f, 0.5f, 0.02f), siyah));
+            case Skinler.Sovalye:
+                // A steel helm with a dark eye slit, and a red plume on top.
+                liste.Add(Parca(scene, bas, "Migfer", PrimitiveMesh.Cylinder, new(0, 0.02f, 0), new(0.3f, 0.16f, 0.3f), a));
+                liste.Add(Parca(scene, bas, "Yarik", PrimitiveMesh.Box, new(0, 0.04f, -0.15f), new(0.2f, 0.025f, 0.02f), siyah));
+                liste.Add(Parca(scene, bas, "Sorguc", PrimitiveMesh.Capsule, new(0, 0.24f, 0.03f), new(0.05f, 0.09f, 0.12f), b));
                 break;
-            case Skinler.Pikachu:
-                liste.Add(Cift(scene, bas, "Kulaklar", PrimitiveMesh.Capsule, new(0.07f, 0.16f, 0), new(0.035f, 0.07f, 0.035f), a, donus: 20));
-                liste.Add(Parca(scene, sirt, "Kuyruk", PrimitiveMesh.Box, new(0.12f, -0.25f, 0.1f), new(0.05f, 0.22f, 0.02f), b));
+            case Skinler.Limon:
+                // A lemon's green leaf and stem on the crown.
+                liste.Add(Parca(scene, bas, "Sap", PrimitiveMesh.Cylinder, new(0, 0.15f, 0), new(0.025f, 0.03f, 0.025f), new(0.35f, 0.25f, 0.1f)));
+                liste.Add(Parca(scene, bas, "Yaprak", PrimitiveMesh.Sphere, new(0.07f, 0.18f, 0), new(0.14f, 0.05f, 0.07f), b, donus: 25));
                 break;
             case Skinler.Seytan:
                 liste.Add(Cift(scene, bas, "Boynuzlar", PrimitiveMesh.Capsule, new(0.06f, 0.12f, 0), new(0.025f, 0.05f, 0.025f), new(0.3f, 0f, 0f), donus: 25));
                 liste.Add(Parca(scene, sirt, "Kuyruk", PrimitiveMesh.Capsule, new(0, -0.32f, 0.1f), new(0.02f, 0.12f, 0.02f), a));
                 break;
-            case Skinler.Sonic:
-                liste.Add(Tac(scene, bas, "Dikenler", a, 4, 0.2f, 60));
+            case Skinler.Pilot:
+                // An old flyer's leather cap, goggles pushed up on the forehead and a white scarf.
+                liste.Add(Parca(scene, bas, "Bere", PrimitiveMesh.Sphere, new(0, 0.05f, 0.01f), new(0.3f, 0.24f, 0.3f), a));
+                liste.Add(Cift(scene, bas, "Gozluk", PrimitiveMesh.Cylinder, new(0.055f, 0.08f, -0.13f), new(0.08f, 0.02f, 0.08f), new(0.55f, 0.8f, 0.85f), egim: 90));
+                liste.Add(Parca(scene, sirt, "Atki", PrimitiveMesh.Box, new(0.08f, 0.05f, 0.1f), new(0.06f, 0.22f, 0.02f), b, donus: -30));
                 break;
-            case Skinler.Spider:
-                liste.Add(Cift(scene, bas, "Gozler", PrimitiveMesh.Sphere, new(0.045f, 0.02f, -0.1f), new(0.06f, 0.035f, 0.02f), beyaz));
+            case Skinler.Kaktus:
+                // A cactus: spines down the back of the head and a pink flower on top.
+                liste.Add(Cift(scene, bas, "Dikenler", PrimitiveMesh.Capsule, new(0.13f, 0.02f, 0), new(0.012f, 0.04f, 0.012f), new(0.95f, 0.92f, 0.75f), donus: 80));
+                liste.Add(Parca(scene, bas, "Cicek", PrimitiveMesh.Sphere, new(0, 0.16f, 0), new(0.1f, 0.06f, 0.1f), new(1f, 0.45f, 0.7f)));
+                liste.Add(Parca(scene, bas, "Gobek", PrimitiveMesh.Sphere, new(0, 0.185f, 0), new(0.04f, 0.03f, 0.04f), new(1f, 0.85f, 0.2f)));
                 break;
             case Skinler.Tavuk:
                 liste.Add(Parca(scene, bas, "Ibik", PrimitiveMesh.Box, new(0, 0.14f, 0), new(0.025f, 0.08f, 0.12f), new(0.9f, 0.1f, 0.1f)));
@@ -158,20 +175,22 @@ internal static class SkinIcerik
     }
 
     /// <summary>A left and right pair (ears, horns, eyes) mirrored across the head.</summary>
-    private static SceneObject Cift(Scene scene, Transform bas, string isim, PrimitiveMesh sekil, Vector3 sagKonum, Vector3 olcek, Color renk, float donus = 0)
+    private static SceneObject Cift(Scene scene, Transform bas, string isim, PrimitiveMesh sekil, Vector3 sagKonum, Vector3 olcek, Color renk, float donus = 0, float egim = 0)
     {
         var cift = scene.Create(isim, bas);
-        Parca(scene, cift.transform, "Sol", sekil, sagKonum with { X = -sagKonum.X }, olcek, renk, donus);
-        Parca(scene, cift.transform, "Sag", sekil, sagKonum, olcek, renk, -donus);
+        Parca(scene, cift.transform, "Sol", sekil, sagKonum with { X = -sagKonum.X }, olcek, renk, donus, egim);
+        Parca(scene, cift.transform, "Sag", sekil, sagKonum, olcek, renk, -donus, egim);
         return cift;
     }
 
-    private static SceneObject Parca(Scene scene, Transform parent, string isim, PrimitiveMesh sekil, Vector3 konum, Vector3 olcek, Color renk, float donus = 0)
+    /// <param name="donus">Turn about the view axis, in degrees.</param>
+    /// <param name="egim">Tilt towards the viewer, in degrees: 90 stands a cylinder's face towards the front.</param>
+    private static SceneObject Parca(Scene scene, Transform parent, string isim, PrimitiveMesh sekil, Vector3 konum, Vector3 olcek, Color renk, float donus = 0, float egim = 0)
     {
         var o = scene.Create(isim, parent);
         o.transform.localPosition = konum;
         o.transform.localScale = olcek;
-        if (donus != 0) o.transform.localEulerAngles = new(0, 0, donus);
+        if (donus != 0 || egim != 0) o.transform.localEulerAngles = new(egim, 0, donus);
         var r = o.AddComponent<MeshRenderer>();
         r.primitive = sekil;
         r.sharedMaterial = new Material(isim, renk);

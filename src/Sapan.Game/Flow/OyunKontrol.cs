@@ -169,15 +169,13 @@ public sealed partial class OyunKontrol : Component
     /// <summary>Rivals knocked out by the player in this level.</summary>
     public int oldurulenAdamAdet;
 
-    // The skin market, its products and the rewarded-advert manager (skinMarket, skinDegistirme,
-    // skinEpicUrunList, barUrunList, barAlinacakUrun, odulluReklamScript) join these links with the
-    // market and the adverts.
-
     public OyunKontrol() => yukseklik = 2160;
 
     protected override void Awake()
     {
         ok = this;
+        // A purchase cut off by a killed run is finished before anything reads the store.
+        TopluKayit.Tamamla();
         oyunda = false;
         botlarOyunda = false;
         yenidenDogum = false;
@@ -217,16 +215,31 @@ public sealed partial class OyunKontrol : Component
     }
 
     /// <summary>
-    /// Prepares the skin market and picks the level's bar item. The market screen with its products,
-    /// the first-run and returning-player set-ups (each ending in <see cref="BolumRestart"/>), the
-    /// skin in use, the common tab, the buy buttons, the badge on the market button and the bar item
-    /// are all set up here once the market is in the scene; until then the market screen is an empty
-    /// panel and the level plays in the default look.
+    /// Prepares the skin market and picks the level's bar item: the market is switched on once so its
+    /// products read their stored state; a first launch, or a player from before the market, gets its
+    /// set-up (each ends in <see cref="BolumRestart"/>); the skin in use, the common tab, the buy
+    /// buttons, the badge on the market button.
     /// </summary>
     public void MarketAyari()
     {
         skinMarketObje.SetActive(true);
+        string k = skinMarket.varsayilanSkin.sceneObject.name;
+        if (!ilkOturum && !Prefs.HasKey(k)) skinMarket.EskiOyuncuAyari();
+        else if (ilkOturum) skinMarket.IlkOturumAyari();
+        if (skinMarket.kullanilanSkin == null)
+        {
+            skinMarket.kullanilanSkin = skinMarket.varsayilanSkin;
+            UrunIslemleri.Kullan(skinMarket.varsayilanSkin);
+            skinMarket.SkinOnizle(skinMarket.varsayilanSkin);
+        }
+        skinMarket.rareBolumu.SetActive(false);
+        skinMarket.epicBolumu.SetActive(false);
+        skinMarket.MarketButon(skinMarket.commonButon);
+        skinMarket.SatinAlmaButonuKapanmaAyari();
         skinMarketObje.SetActive(false);
+        int p = Prefs.GetInt("Para");
+        skinMarketAcButonUnlemi?.SetActive(!(p < skinMarket.commonSkinFiyat && p < skinMarket.rareSkinFiyat));
+        barAlinacakUrun = BarUrunKontrol();
     }
 
     /// <summary>
@@ -277,16 +290,10 @@ public sealed partial class OyunKontrol : Component
         nickInputObje.SetActive(false);
         oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
         foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
-        SkillUygula(kullanilanSkinSkill);
+        SkillUygula(skinMarket.kullanilanSkin?.skill ?? Skiller.None);
         // The level start goes to the analytics here once they land.
         bolumBaslamaZamani = Time.time;
     }
-
-    /// <summary>
-    /// The skill of the skin in use. The skin market's product in use carries it; until the market is
-    /// in the scene every level is played in the default skin, which has none.
-    /// </summary>
-    internal Skiller kullanilanSkinSkill;
 
     /// <summary>What the skin in use brings to the level.</summary>
     internal void SkillUygula(Skiller skill)

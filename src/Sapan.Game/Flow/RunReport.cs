@@ -22,6 +22,9 @@ public static class RunReport
             w.WriteNumber("levels_won", OyunKontrol.kazanilanBolumAdet);
             w.WriteNumber("levels_lost", OyunKontrol.kaybedilenBolumAdet);
             w.WriteNumber("bots_left", Opponents.TutunmaYeriKontrolBotIcin.botlar.Count);
+            var market = BuSahneninKontrolu(engine)?.skinMarket;
+            w.WriteString("skin", market?.kullanilanSkin?.skin.ToString() ?? "");
+            w.WriteNumber("owned", market?.SahipOlunanAdet() ?? 0);
             FutbolAlanlari(w, engine);
             var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
             if (ttk != null)
@@ -54,10 +57,14 @@ public static class RunReport
     /// <summary>Where the level of the current load stands: "start", "playing", "won" or "lost".</summary>
     private static string Sonuc(Engine engine)
     {
-        var ok = engine.HasScene && OyunKontrol.ok is { IsDestroyed: false } o && o.Scene == engine.Scene ? o : null;
+        var ok = BuSahneninKontrolu(engine);
         if (ok != null && ok.sonuc == BolumSonucu.Kazanildi) return "won";
         if (ok != null && ok.sonuc == BolumSonucu.Kaybedildi) return "lost";
         return OyunKontrol.oyunda ? "playing" : "start";
     }
+
+    /// <summary>The controller of the scene loaded now, or none.</summary>
+    private static OyunKontrol? BuSahneninKontrolu(Engine engine) =>
+        engine.HasScene && OyunKontrol.ok is { IsDestroyed: false } o && o.Scene == engine.Scene ? o : null;
 
 }

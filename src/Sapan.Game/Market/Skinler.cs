@@ -1,15 +1,18 @@
 namespace Sapan.Game.Market;
 
-/// <summary>Every skin a character can wear. A value's name is also how its record is found in a character's skin list.</summary>
+/// <summary>
+/// Every skin a character can wear. A value's name is also how its record is found in a character's
+/// skin list and the name the analytics report; the numbers are what the store and the draw rely on.
+/// </summary>
 public enum Skinler
 {
-    AmongUs = 0,
+    Dalgic = 0,
     Ananas = 1,
-    Batman = 2,
-    Pikachu = 3,
+    Sovalye = 2,
+    Limon = 3,
     Seytan = 4,
-    Sonic = 5,
-    Spider = 6,
+    Pilot = 5,
+    Kaktus = 6,
     Tavuk = 7,
     Ninja = 8,
     Common1 = 9,

@@ -89,6 +89,7 @@ public sealed partial class OtomatikOyuncu
 
         if (!OyunKontrol.oyunda)
         {
+            if (Alisveris(ok)) return;
             if (ok.startObje.activeInHierarchy)
             {
                 _bitisZamani = -1;
@@ -140,6 +141,7 @@ public sealed partial class OtomatikOyuncu
             Kaldir();
             return;
         }
+        if (BarPaneliniGec(ok)) return;
         // The result screens' own controls, by the links their panels fill in.
         if (ok.collect50Obje is { activeInHierarchy: true } collect && collect.GetComponentInChildren<Button>() is { } c)
         {

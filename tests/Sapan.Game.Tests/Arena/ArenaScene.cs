@@ -21,7 +21,7 @@ internal static class ArenaScene
             Content = new SapanContent(),
             Seed = seed,
             Logger = new Logger(capture: true),
-            Settings = StoredSettings.InMemory(),
+            Settings = Depo.Kurulmus(),
         });
         var hu = HaritaUretim.hu;
         if (delik is { } d) hu.parcaBasinaMaxDelikAdet = d;

@@ -94,7 +94,8 @@ public sealed class CoreLoopTests : IDisposable
         Assert.Equal(0, settings.GetInt("Titresim"));
         Assert.False(settings.HasKey("Nick"));
         Assert.Same(OyunKontrol.ok.titresimAcikResim, OyunKontrol.ok.titresimObje.GetComponent<Image>()!.sprite);
-        host.Frame();
+        // The market's first set-up loads the level once more at the end of the first frame.
+        host.Frames(2);
         // The start screen shows the generated rival count, set by the arena before the controller starts.
         Assert.Equal(Sahne.BotAdet + " GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
     }

@@ -64,7 +64,7 @@ public class OyunKontrolTests
         using var oyun = Oyun.Ac(baslat: false);
         var ttk = oyun.Ttk;
         ttk.ziplamaHassasiyet = 2;
-        Oyun.Ok.kullanilanSkinSkill = skill;
+        Oyun.Ok.skinMarket.kullanilanSkin!.skill = skill;
         Oyun.Ok.BolumStart();
         oyun.Host.Frames(10);
         Assert.True(OyunKontrol.oyunda);

@@ -184,13 +184,14 @@ public sealed class ResultScreenTests
     [Fact]
     public void The_win_screen_reveals_its_parts_at_their_times_and_the_summary_says_won()
     {
-        using var host = Playing(StoredSettings.InMemory(), frameSeconds: 0.01f);
+        // Level 3 has no bar item, so the win screen follows the header at once.
+        using var host = Playing(Depo.Kurulmus(level: 3), frameSeconds: 0.01f);
         var ok = OyunKontrol.ok;
         ok.oldurulenAdamAdet = 3;
         double start = host.Engine.Time.timeAsDouble;
         ok.UI_WinDuzeni();
         Assert.False(OyunKontrol.oyunda);
-        Assert.Equal("LEVEL 1\nCOMPLETED", ok.win_winText.text);
+        Assert.Equal("LEVEL 3\nCOMPLETED", ok.win_winText.text);
         Assert.Equal("x3", ok.win_oldurulenAdamText.text);
 
         var shownAt = new Dictionary<string, double>();

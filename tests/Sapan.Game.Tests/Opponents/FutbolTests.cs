@@ -112,8 +112,9 @@ public class GolTests
         // A late call (a goal counted after the end) steps the bar but wins nothing more.
         OyunKontrol.ok.KalanOyuncuYazdir();
         Assert.Equal(1, OyunKontrol.kazanilanBolumAdet);
-        // The win screen offers the 50 coins, as on the tower.
-        Assert.True(mac.Bekle(() => OyunKontrol.ok.collect50Obje.activeInHierarchy, 600));
+        // The tower's win road: the level's bar item first when it has one (level 1 does), else the 50 coins.
+        var ok = OyunKontrol.ok;
+        Assert.True(mac.Bekle(() => ok.collect50Obje.activeInHierarchy || ok.barPanelObje is { activeInHierarchy: true }, 600));
     }
 
     [Fact]
