@@ -12,11 +12,12 @@ internal static class HeadlessRunner
     {
         using var host = new HeadlessHost(session.EngineOptions(options.Width ?? 1080, options.Height ?? 2160));
         attach(host.Engine);
+        session.Logger.Write(Sapan.Platform.Diagnostics.LogLevel.Info, "headless: no window and no sound");
         var otomatik = options.Autoplay ? new OtomatikOyuncu(host.Engine) : null;
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
         using var stop = new CancelOnSignal();
-        while (frames < limit && !stop.Requested)
+        while (frames < limit && !stop.Requested && !host.Engine.QuitRequested)
         {
             replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
             otomatik?.Adim();

@@ -71,6 +71,11 @@ public static class Statics
         CarpismaAlgilayici.moneySkill = false;
         Gol.oyuncuGolSayisi = 0;
         Gol.botGolSayisi = 0;
+        Sapan.Game.Trackers.KadrajSayac.Sifirla();
+        Ipucu.ucusTutunmaAdet = 0;
+        DuraklatmaMenusu.dm = null;
+        DuraklatmaMenusu.oyuncuDurdurdu = false;
+        SesAyari.sa = null!;
     }
 }
 

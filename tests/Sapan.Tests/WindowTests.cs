@@ -9,6 +9,7 @@ namespace Sapan.Tests;
 /// The real program in a real window. These need a display: ./test.sh gives them a virtual one when
 /// there is none, and without any they fail, they do not skip.
 /// </summary>
+[Collection("window")]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sapan-window-").FullName;

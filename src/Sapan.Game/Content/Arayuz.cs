@@ -37,7 +37,7 @@ internal static class Arayuz
 
         // Start screen: the rivals left and the big control across the lower half.
         ok.startObje = Ekran(scene, kok, "StartPanel");
-        ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, -150), new(1000, 120), 80, Color.white);
+        ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 380), new(1000, 120), 80, Color.white);
         var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540), new(1080, 1080));
         oyna.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
         oyna.AddComponent<Button>().onClick.AddListener(ok.BolumStart);
@@ -86,8 +86,8 @@ internal static class Arayuz
         input.onEndEdit.AddListener(_ => ok.NickYazdir(input));
 
         ok.titresimObje = Eleman(scene, kok, "Titresim", new(-440, 990), new(110, 110));
-        ok.titresimAcikResim = new Sprite("TitresimAcik") { round = true };
-        ok.titresimKapaliResim = new Sprite("TitresimKapali") { ring = true };
+        ok.titresimAcikResim = new Sprite("TitresimAcik", Simgeler.TitresimAcik());
+        ok.titresimKapaliResim = new Sprite("TitresimKapali", Simgeler.TitresimKapali());
         ok.titresimObje.AddComponent<Image>().color = Color.white;
         ok.titresimObje.AddComponent<Button>().onClick.AddListener(ok.TitresimButon);
 
@@ -133,6 +133,7 @@ internal static class Arayuz
         jy.bir = halka.GetComponent<RectTransform>()!;
         jy.iki = topuz.GetComponent<RectTransform>()!;
         jy.ttk = ttk;
+        DuraklatmaEkrani.Build(scene, kok, ok, ttk);
         return ok;
     }
 

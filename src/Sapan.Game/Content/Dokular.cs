@@ -45,7 +45,7 @@ internal static class Dokular
     });
 
     /// <summary>A square texture whose pixels come from <paramref name="piksel"/> at centred coordinates from −0.5 to 0.5, y up.</summary>
-    private static Texture2D Boya(int boyut, string isim, Func<float, float, Color> piksel)
+    internal static Texture2D Boya(int boyut, string isim, Func<float, float, Color> piksel)
     {
         var t = new Texture2D(boyut, boyut, isim);
         for (int y = 0; y < boyut; y++)

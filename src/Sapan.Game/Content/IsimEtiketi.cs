@@ -15,7 +15,8 @@ internal static class IsimEtiketi
         var yazi = etiket.AddComponent<WorldText>();
         yazi.text = isim;
         yazi.fontSize = 32;
-        yazi.characterSize = 0.0065f;
+        // Read from the camera's distance: about 20 pixels high on a 1080-pixel screen.
+        yazi.characterSize = 0.013f;
         yazi.color = renk;
         yazi.bold = true;
         yazi.outline = true;

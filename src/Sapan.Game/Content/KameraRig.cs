@@ -16,13 +16,17 @@ internal static class KameraRig
         kamera.transform.position = baslangic;
         kamera.transform.eulerAngles = new Vector3(10, 0, 0);
         var cam = kamera.AddComponent<Camera>();
-        cam.fieldOfView = 60;
         var shake = kamera.AddComponent<CameraShake>();
         shake.restPositionOffset = baslangic;
         shake.restRotationOffset = new Vector3(10, 0, 0);
         var kt = kamera.AddComponent<KameraTakip>();
         kt.takipEdilen = takipEdilen;
         kt.uzaklik = mesafe;
+        kt.hiz = Sahne.KameraHiz;
+        kt.baslangictaHedefte = true;
+        cam.fieldOfView = Sahne.KameraGorusAcisi;
+        var sayac = kamera.AddComponent<Sapan.Game.Trackers.KadrajSayac>();
+        sayac.ttk = takipEdilen.SceneObject.GetComponent<TutunmaYeriKontrol>()!;
         return kamera;
     }
 }

@@ -64,6 +64,19 @@ internal static class Sahne
     /// <summary>Seconds a hit bot stays limp before it grabs again.</summary>
     public const float BotLallanmaSuresi = 0.3f;
 
-    /// <summary>The camera's offset from the body: a little above and well in front, looking 10° down.</summary>
-    public static readonly Vector3 KameraUzaklik = new(0, 1.1f, -7f);
+    /// <summary>
+    /// The camera's offset from the body: above and far enough in front, looking 10° down, that a
+    /// portrait screen shows about three blocks across and five up and down, so the player sees a
+    /// bot to aim at and keeps the body in sight through a whole pull and flight.
+    /// </summary>
+    public static readonly Vector3 KameraUzaklik = new(0, 3f, -15f);
+
+    /// <summary>
+    /// How fast the camera closes on its goal, per second (a third of it while the player hangs):
+    /// quick enough that a grab after a long flight does not leave the body outside the picture.
+    /// </summary>
+    public const float KameraHiz = 8f;
+
+    /// <summary>The camera's vertical field of view, in degrees.</summary>
+    public const float KameraGorusAcisi = 70f;
 }

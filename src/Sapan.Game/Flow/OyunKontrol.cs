@@ -266,7 +266,7 @@ public sealed partial class OyunKontrol : Component
     /// <summary>Scales each direct child of the interface root, laid out for 2160 pixels, to the screen's height.</summary>
     private void TumOgelerinBoyutunuDuzenle()
     {
-        ekranOrani = Screen.height / yukseklik;
+        ekranOrani = MathF.Min(Screen.height / yukseklik, EkranOraniHesapla(Screen.width, Screen.height));
         var kok = transform;
         for (int i = 0; i < kok.childCount; i++)
         {

@@ -5,7 +5,7 @@ using Sapan.Platform.Hosting;
 namespace Sapan.Game.Flow;
 
 /// <summary>The one-line summary a bounded run prints when it stops, for scripts and tests.</summary>
-public static class RunReport
+public static partial class RunReport
 {
     public static string ToJson(Engine engine, long frames)
     {
@@ -22,6 +22,9 @@ public static class RunReport
             w.WriteNumber("levels_won", OyunKontrol.kazanilanBolumAdet);
             w.WriteNumber("levels_lost", OyunKontrol.kaybedilenBolumAdet);
             w.WriteNumber("bots_left", Opponents.TutunmaYeriKontrolBotIcin.botlar.Count);
+            w.WriteNumber("in_view", Math.Round(Trackers.KadrajSayac.KadrajdaPayi, 4));
+            w.WriteNumber("in_view_pull", Math.Round(Trackers.KadrajSayac.CekisteKadrajdaPayi, 4));
+            EkranYaz(w, engine);
             var market = BuSahneninKontrolu(engine)?.skinMarket;
             w.WriteString("skin", market?.kullanilanSkin?.skin.ToString() ?? "");
             w.WriteNumber("owned", market?.SahipOlunanAdet() ?? 0);

@@ -112,13 +112,15 @@ public sealed class Gol : Component
     {
         top.sceneObject.layer = SifirlamaKatmani;
         golPatlama?.Play();
-        // A goal is seen where it falls: the camera goes to the burst and stays for the reset, until
-        // the end of the reset locks it on the player's start.
+        // A goal is seen where it falls: the camera goes to the burst, and comes back with the
+        // characters once they set off to their start.
         if (golPatlama != null) KameraTakip.kt.KameraSabitle(golPatlama.transform.position);
         KameraTakip.kt.Shake(1.5f);
         var jy = JoystickGirdi.jy;
         jy.enabled = false;
         jy.JoyAcKapa(false);
+        // The press under way is over: a finger still down after the reset has to press again.
+        jy.basiliyor = false;
         oyuncu.joyVektor = Vector3.Zero;
         UzantiMetotlar.GecikmeliEylem(0.5f, golOlduBaslangicPosAl);
     }
@@ -143,6 +145,7 @@ public sealed class Gol : Component
         ElleriBagla(oyuncu.transform, oyuncu.sagTutunmaYeri, oyuncu.solTutunmaYeri);
         oyuncu.rb.isKinematic = true;
         oyuncuResetBaslangic = oyuncu.transform.position;
+        KameraTakip.kt.KameraSabitle(oyuncuBasPos);
         UzantiMetotlar.GecikmeliEylem(resetSuresi, resetBitti);
     }
 

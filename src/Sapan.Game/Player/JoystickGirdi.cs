@@ -104,6 +104,13 @@ public sealed class JoystickGirdi : Component
     /// <summary>A screen point as a position on the canvas, relative to its centre, in reference-screen units.</summary>
     private Vector2 KanvasKonumu(Vector2 ekranNoktasi) => (ekranNoktasi - fark) / OyunKontrol.ekranOrani;
 
+    /// <summary>The screen changed size: the radius follows the interface's new scale, the centre the new screen.</summary>
+    public void EkranDegisti(float oran)
+    {
+        yariCap *= oran;
+        fark = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+    }
+
     /// <summary>Shows or hides the ring and the knob; nothing else changes.</summary>
     public void JoyAcKapa(bool durum)
     {

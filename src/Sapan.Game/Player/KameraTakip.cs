@@ -45,6 +45,9 @@ public sealed class KameraTakip : Component
     /// <summary>The goal is taken from <see cref="sabitlenmeKonum"/> rather than from <see cref="takipEdilen"/>.</summary>
     public bool sabitle;
 
+    /// <summary>The camera begins the load on its goal rather than where the scene placed it.</summary>
+    public bool baslangictaHedefte;
+
     public KameraTakip()
     {
         hiz = 3;
@@ -56,6 +59,18 @@ public sealed class KameraTakip : Component
         kt = this;
         degerler = GetComponent<CameraShake>()!;
         defaultAci = new Vector3(1, 0, 0) * 10;
+    }
+
+    /// <summary>
+    /// The arena has placed the player by now (it starts first): the camera begins on its goal, so
+    /// a level never opens on an empty stretch of wall while the camera drifts over.
+    /// </summary>
+    protected override void Start()
+    {
+        if (!baslangictaHedefte || takipEdilen == null) return;
+        var baslangic = takipEdilen.position + uzaklik * mesafe;
+        transform.position = baslangic;
+        if (degerler != null) degerler.restPositionOffset = baslangic;
     }
 
     protected override void FixedUpdate()

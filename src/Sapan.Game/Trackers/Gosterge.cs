@@ -57,6 +57,12 @@ public sealed class Gosterge : Component
     // Dead indicators are dropped as new ones come, so a long run of reloads does not pile them up.
     private static readonly Predicate<Gosterge> Olu = static g => g.IsDestroyed;
 
+    /// <summary>
+    /// Height kept clear at the top of the head-up column, in reference pixels: the arrow never slides
+    /// over the coin counter, the level number or the level bar. 0 keeps no band.
+    /// </summary>
+    public float ustBosluk;
+
     public Gosterge()
     {
         padding = 45;
@@ -90,6 +96,19 @@ public sealed class Gosterge : Component
         Kapatma();
         var c = gostergeImaj.color;
         gostergeImaj.color = c with { a = c.a + 1 };
+    }
+
+    /// <summary>The screen changed size: margins and arrow follow the interface's new scale, the bounds the new screen.</summary>
+    public void EkranDegisti(float oran)
+    {
+        if (gosterge == null) return;
+        ekranOrani = OyunKontrol.ekranOrani;
+        genislik = Screen.width;
+        yukseklik = Screen.height;
+        borderSize *= oran;
+        padding *= oran;
+        gosterge.sizeDelta *= oran;
+        if (transform.parent is { } parent) parent.localScale = Vector3.One;
     }
 
     protected override void LateUpdate()
@@ -185,7 +204,11 @@ public sealed class Gosterge : Component
     private void KeepCameraInside(Vector3 reference)
     {
         float x = Math.Clamp(reference.X, padding, genislik - padding);
-        float y = Math.Clamp(reference.Y, padding, yukseklik - padding);
+        float ust = yukseklik - padding;
+        // Within the head-up column the arrow stays below the coins, the level and the level bar.
+        if (ustBosluk > 0 && MathF.Abs(x - genislik * 0.5f) < (OyunKontrol.ReferansGenislik * 0.5f + padding) * ekranOrani)
+            ust = MathF.Max(padding, yukseklik - ustBosluk * ekranOrani);
+        float y = Math.Clamp(reference.Y, padding, ust);
         gidilecekKonum = new Vector2(x - Screen.width / 2, y - Screen.height / 2);
     }
 }

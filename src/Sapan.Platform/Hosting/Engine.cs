@@ -50,6 +50,7 @@ public sealed class Engine : IDisposable
 
     public GameTime Time { get; }
     public InputState Input { get; } = new();
+    public Audio.AudioOutput Audio { get; } = new();
     public GameRandom Random { get; }
     public StoredSettings Settings { get; }
     public ScreenInfo Screen { get; }
@@ -77,6 +78,12 @@ public sealed class Engine : IDisposable
         LoadNow(buildIndex);
     }
 
+    /// <summary>The game asked to end: the host finishes the frame and closes, as if the window were closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Replaces the current load with a fresh one of <paramref name="buildIndex"/> at the end of this frame.</summary>
     public void LoadScene(int buildIndex) => _pendingLoad = buildIndex;
 
@@ -88,6 +95,7 @@ public sealed class Engine : IDisposable
         var scene = _scene!;
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame(Time.frameCount);
+        Audio.BeginFrame();
 
         scene.RunStarts();
         while (Time.BeginFixedStep())

@@ -12,8 +12,14 @@ namespace Sapan.Window;
 internal sealed class PointerAndKeys
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((k, i) => ((int)k.Raylib, i)).ToDictionary(p => p.Item1, p => p.Item2);
 
+    private readonly bool[] _keyHeld = new bool[KeyMap.Length];
+
+    private readonly X11Desktop? _x11;
     private bool _down;
+
+    public PointerAndKeys(X11Desktop? x11) => _x11 = x11;
     private Vector2 _last = new(float.NaN);
 
     public void Poll(InputState input, int renderWidth, int renderHeight)
@@ -26,16 +32,34 @@ internal sealed class PointerAndKeys
         float sy = renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         var p = new Vector2(raw.X * sx, renderHeight - raw.Y * sy);
 
-        if (down && !_down) input.Enqueue(InputEvent.Down(p.X, p.Y));
+        // A touchpad tap or a quick click can press and lift between two frames; raylib's button
+        // state then never reads down, but the X server's raw events saw it. Such a click goes in
+        // as a press and a lift in the same frame, which every control takes as a tap.
+        bool tapOnly = _x11 != null && _x11.TakeTap(down) && !down && !_down && Raylib.IsCursorOnScreen();
+        if (tapOnly)
+        {
+            input.Enqueue(InputEvent.Down(p.X, p.Y));
+            input.Enqueue(InputEvent.Up(p.X, p.Y));
+        }
+        else if (down && !_down) input.Enqueue(InputEvent.Down(p.X, p.Y));
         else if (!down && _down) input.Enqueue(InputEvent.Up(p.X, p.Y));
         else if (p != _last) input.Enqueue(InputEvent.Move(p.X, p.Y));
         _down = down;
         _last = p;
 
-        foreach (var (rk, gk) in KeyMap)
+        // Presses come from raylib's queue, which keeps a key pressed and let go between two frames
+        // (a quick tap, xdotool) that the key state alone would miss; a key so tapped is let go at once.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rk)) input.Enqueue(InputEvent.KeyPress(gk));
-            if (Raylib.IsKeyReleased(rk)) input.Enqueue(InputEvent.KeyRelease(gk));
+            if (!KeyIndex.TryGetValue(k, out int i)) continue;
+            input.Enqueue(InputEvent.KeyPress(KeyMap[i].Game));
+            _keyHeld[i] = true;
+        }
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (!_keyHeld[i] || Raylib.IsKeyDown(KeyMap[i].Raylib)) continue;
+            input.Enqueue(InputEvent.KeyRelease(KeyMap[i].Game));
+            _keyHeld[i] = false;
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue && !char.IsControl((char)c)) input.Enqueue(InputEvent.Text((char)c));

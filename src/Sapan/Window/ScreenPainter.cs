@@ -145,6 +145,11 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
         if (size < 1f || color.a <= 0.001f) return;
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;
+        // Text never spills out of its box: a line too wide (a long nickname, a narrow window)
+        // or too many lines shrink the letters until it fits.
+        float fit = FitScale(text, box, size, lines);
+        size *= fit;
+        outline *= fit;
         float spacing = size * 0.02f;
         float blockTop = box.yMax - (box.height - lines * size) * (1f - align.Y);
         int start = 0, line = 0;
@@ -178,6 +183,22 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
             start = i + 1;
             line++;
         }
+    }
+
+    private float FitScale(ReadOnlySpan<char> text, Rect box, float size, int lines)
+    {
+        float widest = 0f;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            widest = MathF.Max(widest, Measure(text[start..i], size, size * 0.02f));
+            start = i + 1;
+        }
+        float fit = 1f;
+        if (box.width > 0f && widest > box.width) fit = box.width / widest;
+        if (box.height > 0f && lines * size * fit > box.height) fit = box.height / (lines * size);
+        return fit;
     }
 
     public float Measure(ReadOnlySpan<char> text, float size, float spacing) =>

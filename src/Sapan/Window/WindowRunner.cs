@@ -22,7 +22,10 @@ internal static class WindowRunner
     /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
     public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
     {
-        int width = options.Width ?? 540, height = options.Height ?? 1080;
+        var placement = new WindowPlacement(session.Settings);
+        // A replay needs the size it was recorded at; otherwise the window opens as it was left.
+        var remembered = options.Width == null && options.Height == null && replay == null ? placement.StoredSize() : null;
+        int width = options.Width ?? remembered?.Width ?? 540, height = options.Height ?? remembered?.Height ?? 1080;
         // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -42,7 +45,14 @@ internal static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(options, session, replay, attach);
+            placement.Restore();
+            // Every stored write is already on disk; closing the store cleanly is all there is to do.
+            X11Desktop.OnConnectionLost(() =>
+            {
+                session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
+                session.Dispose();
+            });
+            return Loop(options, session, replay, attach, placement);
         }
         finally
         {
@@ -50,12 +60,14 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, WindowPlacement placement)
     {
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures);
         using var screen = new InterfaceRenderer(textures, session.Logger);
-        var input = new PointerAndKeys();
+        using var x11 = X11Desktop.Open(session.Logger);
+        using var sound = new SoundPlayer(session.Logger);
+        var input = new PointerAndKeys(x11);
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         attach(engine);
         engine.Start();
@@ -73,9 +85,9 @@ internal static class WindowRunner
         bool uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
         int targetFps = -1;
 
-        while (frames < limit && !stop.Requested && !Raylib.WindowShouldClose())
+        while (frames < limit && !stop.Requested && !engine.QuitRequested && !Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            placement.Track();
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
 
@@ -91,6 +103,10 @@ internal static class WindowRunner
             double gameEnd = clock.Elapsed.TotalMilliseconds;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
+            sound.Play(engine.Audio);
+            // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
+            if (replay == null && otomatik == null ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
             if (engine.LoadCount != loads)
             {
                 // A new load made new meshes and textures; the old ones are garbage now.

@@ -48,7 +48,7 @@ public class OyunKontrolTests
         Assert.Equal(new Vector3(oran, oran, oran), titresim.transform.localScale);
         // A grandchild keeps its authored place: its parent's scale carries it.
         var kalan = Oyun.Ok.kalanOyuncuText;
-        Assert.Equal(new Vector2(0, -150), kalan.GetComponent<RectTransform>()!.anchoredPosition);
+        Assert.Equal(new Vector2(0, 380), kalan.GetComponent<RectTransform>()!.anchoredPosition);
         Assert.Equal(Vector3.One, kalan.transform.localScale);
     }
 

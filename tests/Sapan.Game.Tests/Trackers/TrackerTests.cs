@@ -51,7 +51,7 @@ public sealed class TrackerTests
     [Fact]
     public void On_a_screen_twice_the_reference_the_arrow_is_twice_its_size_and_opaque()
     {
-        var (host, g, _) = Indicator(1080, 4320);
+        var (host, g, _) = Indicator(2160, 4320);
         using var _h = host;
         Assert.Equal(OyunKontrol.ok.gosterge!.GetComponent<RectTransform>()!.sizeDelta * 2, g.GetComponent<RectTransform>()!.sizeDelta);
         Assert.Equal(Vector3.One, g.transform.parent!.localScale);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
+using Sapan.Game.Trackers;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
@@ -62,6 +63,22 @@ public sealed class OtomatikOyuncuTests : IDisposable
             Assert.Equal(50, Prefs.GetInt("Para"));
             Assert.Equal(0, oyuncu.YedekYenidenBaslatma);
             Assert.Equal(0, host.Engine.ExceptionCount);
+        }
+    }
+
+    [Fact]
+    public void Over_ten_minutes_of_autoplay_the_camera_keeps_the_body_in_view_and_never_loses_it_in_a_pull()
+    {
+        Oynat(1, 36000, () => false, out var host, out var oyuncu, out var ayarlar);
+        using (ayarlar)
+        using (host)
+        {
+            Assert.Equal(0, host.Engine.ExceptionCount);
+            Assert.True(oyuncu.Kazanilan > 0, "no level won: the measurement would say nothing of flights that hit");
+            Assert.True(KadrajSayac.oyunKareAdet > 30000, $"only {KadrajSayac.oyunKareAdet} frames of play");
+            Assert.True(KadrajSayac.cekisKareAdet > 1000, $"only {KadrajSayac.cekisKareAdet} frames of held pulls");
+            Assert.True(KadrajSayac.KadrajdaPayi >= 0.97, $"the body was in view in {KadrajSayac.KadrajdaPayi:P2} of the frames of play");
+            Assert.Equal(KadrajSayac.cekisKareAdet, KadrajSayac.cekisteKadrajdaKareAdet);
         }
     }
 

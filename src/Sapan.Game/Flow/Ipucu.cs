@@ -1,0 +1,102 @@
+using System.Numerics;
+using Sapan.Game.Player;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Settings;
+using Sapan.Platform.Timing;
+
+namespace Sapan.Game.Flow;
+
+/// <summary>
+/// Teaches the two presses. While the player hangs, "PRESS, PULL AND LET GO"; while the player flies,
+/// "PRESS AGAIN IN THE AIR" with a ring pulsing round the body, where the hands will grab. Both show
+/// only on the first levels and only until the player has grabbed in flight a few times (counted for
+/// good under "UcusTutunma"), and never over a result screen, the market or the pause menu. On the
+/// win screen the head-up level number goes too.
+/// </summary>
+[RunOrder(Start = 100)]
+public sealed class Ipucu : Component
+{
+    /// <summary>Hints show up to this stored level.</summary>
+    public int ilkBolumSiniri = 3;
+
+    /// <summary>Grabs in flight after which the player knows the trick and the hints stop.</summary>
+    public int ogrenmeSiniri = 3;
+
+    /// <summary>The hanging hint ("PRESS, PULL AND LET GO").</summary>
+    public SceneObject cekIpucu = null!;
+
+    /// <summary>The flying hint ("PRESS AGAIN IN THE AIR").</summary>
+    public SceneObject havadaIpucu = null!;
+
+    /// <summary>The ring that pulses round the flying body.</summary>
+    public RectTransform halka = null!;
+
+    /// <summary>The head-up "LEVEL n", hidden on the win screen.</summary>
+    public SceneObject? levelBaslik;
+
+    public TutunmaYeriKontrol ttk = null!;
+
+    /// <summary>Grabs made in flight, over every run on this device.</summary>
+    public static int ucusTutunmaAdet;
+
+    private bool ucuyorduOncekiKare;
+
+    /// <summary>Which hint shows: the hanging one, the flying one, or neither.</summary>
+    public static (bool cek, bool havada) Karar(int level, int ucusTutunma, int ilkBolumSiniri, int ogrenmeSiniri,
+        bool oyunda, bool ucuyor, bool sonucEkrani, bool marketAcik, bool duraklatildi)
+    {
+        bool ogretiliyor = level <= ilkBolumSiniri && ucusTutunma < ogrenmeSiniri;
+        bool gorunur = ogretiliyor && oyunda && !sonucEkrani && !marketAcik && !duraklatildi;
+        return (gorunur && !ucuyor, gorunur && ucuyor);
+    }
+
+    protected override void Start()
+    {
+        ucusTutunmaAdet = Prefs.GetInt("UcusTutunma");
+        ucuyorduOncekiKare = ttk.ucuyor;
+        Uygula(false, false);
+    }
+
+    protected override void LateUpdate()
+    {
+        var ok = OyunKontrol.ok;
+        bool ucuyor = ttk.ucuyor;
+        if (OyunKontrol.oyunda && ucuyorduOncekiKare && !ucuyor)
+        {
+            // A press in the air caught the wall: one more grab in flight learnt.
+            ucusTutunmaAdet++;
+            Prefs.SetInt("UcusTutunma", ucusTutunmaAdet);
+        }
+        ucuyorduOncekiKare = ucuyor;
+
+        bool sonucEkrani = ok.sonuc != BolumSonucu.Yok || ok.winObje.activeSelf || ok.loseObje.activeSelf;
+        var (cek, havada) = Karar(Prefs.GetInt("Level"), ucusTutunmaAdet, ilkBolumSiniri, ogrenmeSiniri,
+            OyunKontrol.oyunda, ucuyor, sonucEkrani, ok.skinMarketObje.activeSelf, DuraklatmaMenusu.oyuncuDurdurdu);
+        Uygula(cek, havada);
+        if (levelBaslik != null) levelBaslik.SetActive(ok.sonuc != BolumSonucu.Kazanildi && !ok.winObje.activeSelf);
+        // The arrows point at rivals in play; over a result screen, the market or the pause they are noise.
+        if (ok.navigasyon != null)
+        {
+            bool oklar = !sonucEkrani && !ok.skinMarketObje.activeSelf && !DuraklatmaMenusu.oyuncuDurdurdu;
+            if (ok.navigasyon.activeSelf != oklar) ok.navigasyon.SetActive(oklar);
+        }
+
+        if (havada && Camera.main is { } kamera)
+        {
+            var s = kamera.WorldToScreenPoint(ttk.transform.position);
+            var merkez = new Vector2(kamera.pixelWidth * 0.5f, kamera.pixelHeight * 0.5f);
+            halka.anchoredPosition = (new Vector2(s.X, s.Y) - merkez) / OyunKontrol.ekranOrani;
+            float nabiz = 1f + 0.25f * MathF.Sin(Time.frameCount * 0.17f);
+            halka.transform.localScale = new Vector3(nabiz, nabiz, 1);
+        }
+    }
+
+    private void Uygula(bool cek, bool havada)
+    {
+        if (cekIpucu.activeSelf != cek) cekIpucu.SetActive(cek);
+        if (havadaIpucu.activeSelf != havada) havadaIpucu.SetActive(havada);
+        if (halka.sceneObject.activeSelf != havada) halka.sceneObject.SetActive(havada);
+    }
+}

@@ -1,0 +1,64 @@
+using Sapan.Game.Flow;
+using Sapan.Game.Player;
+using Sapan.Platform.Rendering;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Game.Trackers;
+
+/// <summary>
+/// Counts, over the frames of play, how often the player's body is inside the camera's view, and
+/// separately over the frames of a held pull (a press in progress while a hand holds). The counts
+/// last for the run of the program, so a run summary can say how well the camera kept the player in
+/// sight across every level played.
+/// </summary>
+public sealed class KadrajSayac : Component
+{
+    /// <summary>Frames of play counted so far.</summary>
+    public static long oyunKareAdet;
+
+    /// <summary>Of those, frames with the body in view.</summary>
+    public static long kadrajdaKareAdet;
+
+    /// <summary>Frames of a held pull counted so far.</summary>
+    public static long cekisKareAdet;
+
+    /// <summary>Of those, frames with the body in view.</summary>
+    public static long cekisteKadrajdaKareAdet;
+
+    /// <summary>The player's body.</summary>
+    public TutunmaYeriKontrol ttk = null!;
+
+    private Camera? kamera;
+
+    /// <summary>Share of the frames of play with the body in view; 1 before any play.</summary>
+    public static double KadrajdaPayi => oyunKareAdet == 0 ? 1 : kadrajdaKareAdet / (double)oyunKareAdet;
+
+    /// <summary>Share of the frames of a held pull with the body in view; 1 before any pull.</summary>
+    public static double CekisteKadrajdaPayi => cekisKareAdet == 0 ? 1 : cekisteKadrajdaKareAdet / (double)cekisKareAdet;
+
+    protected override void Start() => kamera = GetComponent<Camera>();
+
+    protected override void LateUpdate()
+    {
+        if (!OyunKontrol.oyunda || kamera == null || ttk == null) return;
+        bool gorunur = Gorunur(kamera, ttk.transform.position);
+        oyunKareAdet++;
+        if (gorunur) kadrajdaKareAdet++;
+        var jy = JoystickGirdi.jy;
+        if (jy != null && jy.basiliyor && !ttk.ucuyor)
+        {
+            cekisKareAdet++;
+            if (gorunur) cekisteKadrajdaKareAdet++;
+        }
+    }
+
+    /// <summary>A world point is seen when it lies in front of the camera and inside its picture.</summary>
+    public static bool Gorunur(Camera kamera, System.Numerics.Vector3 nokta)
+    {
+        var v = kamera.WorldToViewportPoint(nokta);
+        return v.Z > kamera.nearClipPlane && v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1;
+    }
+
+    /// <summary>Forgets the counts (a new measurement).</summary>
+    public static void Sifirla() => oyunKareAdet = kadrajdaKareAdet = cekisKareAdet = cekisteKadrajdaKareAdet = 0;
+}

@@ -1,0 +1,102 @@
+using Raylib_cs;
+using Sapan.Platform.Audio;
+using Sapan.Platform.Diagnostics;
+
+namespace Sapan.Window;
+
+/// <summary>
+/// Plays what the game asked to hear after each frame, through raylib's audio device. Each clip is
+/// uploaded the first time it plays, with a few voices so that quick repeats (coin ticks) overlap.
+/// Without an audio device the game simply plays silently: one line in the log, nothing else.
+/// </summary>
+internal sealed unsafe class SoundPlayer : IDisposable
+{
+    private const int Voices = 4;
+
+    private readonly Dictionary<AudioClip, (Sound[] Voices, int Next)> _sounds = [];
+    private readonly bool _ready;
+    private AudioClip? _looping;
+
+    public SoundPlayer(Logger log)
+    {
+        // raylib reports a missing device on standard output; the game says it in its own log instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietAlsa();
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        log.Write(LogLevel.Info, _ready ? "sound: playing through the default audio device" : "sound: no audio device, the game plays silently");
+    }
+
+    /// <summary>
+    /// ALSA prints its own complaints to standard error when a machine has no sound card; the log line
+    /// above says it once and plainly, so ALSA's messages are turned off (when ALSA is there at all).
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsa);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void IgnoreAlsa(nint file, int line, nint function, int err, nint format)
+    {
+    }
+
+    public void Play(AudioOutput output)
+    {
+        if (!_ready) return;
+        for (int i = 0; i < output.RequestCount; i++)
+        {
+            var r = output.Request(i);
+            var (voices, next) = Voices_(r.Clip);
+            var s = voices[next];
+            _sounds[r.Clip] = (voices, (next + 1) % voices.Length);
+            Raylib.SetSoundVolume(s, r.Volume);
+            Raylib.SetSoundPitch(s, r.Pitch);
+            Raylib.PlaySound(s);
+        }
+
+        var loop = output.loopClip;
+        if (_looping != null && loop != _looping) Raylib.StopSound(Voices_(_looping).Voices[0]);
+        _looping = loop;
+        if (loop == null) return;
+        // The loop keeps voice 0 of its clip to itself; it starts again whenever it runs out.
+        var v = Voices_(loop).Voices[0];
+        Raylib.SetSoundVolume(v, output.loopVolume);
+        Raylib.SetSoundPitch(v, output.loopPitch);
+        if (!Raylib.IsSoundPlaying(v)) Raylib.PlaySound(v);
+    }
+
+    private (Sound[] Voices, int Next) Voices_(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var found)) return found;
+        var pcm = new short[clip.samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.samples[i], -1f, 1f) * 32000);
+        Sound first;
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = 1, Data = p };
+            first = Raylib.LoadSoundFromWave(wave);
+        }
+        var voices = new Sound[Voices];
+        voices[0] = first;
+        for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(first);
+        var entry = (voices, 0);
+        _sounds[clip] = entry;
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var (voices, _) in _sounds.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

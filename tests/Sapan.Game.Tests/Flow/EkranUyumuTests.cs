@@ -1,0 +1,116 @@
+using System.Numerics;
+using Sapan.Game.Flow;
+using Sapan.Game.Player;
+using Sapan.Platform.Input;
+using Sapan.Platform.Interface;
+using Sapan.Platform.Settings;
+
+namespace Sapan.Game.Tests.Flow;
+
+public class EkranUyumuTests
+{
+    public static TheoryData<int, int> Boyutlar => new() { { 360, 640 }, { 1920, 1080 }, { 3840, 2160 }, { 400, 1000 }, { 800, 900 } };
+
+    [Theory]
+    [MemberData(nameof(Boyutlar))]
+    public void A_resize_lays_the_interface_out_as_a_fresh_load_on_that_screen_would(int w, int h)
+    {
+        using var fresh = Oyun.Ac(baslat: false, width: w, height: h);
+        var beklenen = Oyun.Ok.titresimObje.GetComponent<RectTransform>()!.anchoredPosition;
+        float beklenenOran = OyunKontrol.ekranOrani;
+        float beklenenYariCap = Oyun.Jy.yariCap;
+        fresh.Dispose();
+
+        using var oyun = Oyun.Ac(baslat: false);
+        oyun.Host.Engine.Screen.Resize(w, h);
+        oyun.Host.Frame();
+        Assert.Equal(OyunKontrol.EkranOraniHesapla(w, h), OyunKontrol.ekranOrani, 5);
+        Assert.Equal(beklenenOran, OyunKontrol.ekranOrani, 5);
+        var rt = Oyun.Ok.titresimObje.GetComponent<RectTransform>()!;
+        Assert.True(Vector2.Distance(beklenen, rt.anchoredPosition) < 0.01f, $"{rt.anchoredPosition} after the resize, {beklenen} when loaded so");
+        Assert.Equal(beklenenOran, Oyun.Ok.titresimObje.transform.localScale.X, 4);
+        Assert.Equal(beklenenYariCap, Oyun.Jy.yariCap, 3);
+        Assert.Equal(new Vector2(w / 2f, h / 2f), Oyun.Jy.fark);
+    }
+
+    [Fact]
+    public void Esc_pauses_the_game_and_lets_no_touch_through_until_Esc_again()
+    {
+        using var oyun = Oyun.Ac();
+        var input = oyun.Host.Engine.Input;
+        input.Enqueue(InputEvent.KeyPress(Key.Escape));
+        input.Enqueue(InputEvent.KeyRelease(Key.Escape));
+        oyun.Host.Frame();
+        Assert.True(DuraklatmaMenusu.oyuncuDurdurdu);
+        Assert.Equal(0, oyun.Host.Engine.Time.timeScale);
+        Assert.False(Oyun.Jy.enabled);
+        // Another pause lifting the time scale meanwhile does not end the player's.
+        oyun.Host.Engine.Time.timeScale = 1;
+        oyun.Host.Frame();
+        Assert.Equal(0, oyun.Host.Engine.Time.timeScale);
+        input.Enqueue(InputEvent.KeyPress(Key.Escape));
+        oyun.Host.Frame();
+        Assert.False(DuraklatmaMenusu.oyuncuDurdurdu);
+        Assert.Equal(1, oyun.Host.Engine.Time.timeScale);
+        Assert.True(Oyun.Jy.enabled);
+    }
+
+    [Fact]
+    public void The_sound_setting_is_stored_at_once_and_mutes_the_output()
+    {
+        using var settings = StoredSettings.InMemory();
+        using (var oyun = Oyun.Ac(baslat: false, settings: settings))
+        {
+            Assert.True(SesAyari.sa.sesAciklik);
+            Assert.False(oyun.Host.Engine.Audio.muted);
+            SesAyari.sa.SesButon();
+            Assert.Equal(1, settings.GetInt("Ses"));
+            Assert.True(oyun.Host.Engine.Audio.muted);
+            Assert.Same(SesAyari.sa.sesKapaliResim, SesAyari.sa.sesImaj!.sprite);
+        }
+        using var sonra = Oyun.Ac(baslat: false, settings: settings);
+        Assert.False(SesAyari.sa.sesAciklik);
+        Assert.True(sonra.Host.Engine.Audio.muted);
+    }
+}
+
+public class TekKareTiklamaTests
+{
+    /// <summary>A press and a lift in the same frame, as a touchpad tap reaches the game, at the centre of <paramref name="o"/>.</summary>
+    private static void Tikla(Oyun oyun, Sapan.Platform.SceneGraph.SceneObject o)
+    {
+        var g = o.GetComponent<Graphic>()!;
+        var p = g.screenCenter;
+        oyun.Host.Engine.Input.Enqueue(InputEvent.Down(p.X, p.Y));
+        oyun.Host.Engine.Input.Enqueue(InputEvent.Up(p.X, p.Y));
+        oyun.Host.Frame();
+    }
+
+    [Fact]
+    public void A_one_frame_click_works_every_start_screen_control()
+    {
+        using var settings = StoredSettings.InMemory();
+        using var oyun = Oyun.Ac(baslat: false, settings: settings);
+        // A first run loads the scene a second time (the market's set-up); play on the load that stays.
+        oyun.Host.Frames(3);
+        var ok = Oyun.Ok;
+        bool titresim = ok.titresimAciklik;
+        Tikla(oyun, ok.titresimObje);
+        Assert.NotEqual(titresim, ok.titresimAciklik);
+
+        Tikla(oyun, ok.titresimObje.transform.Find("Ses")!.SceneObject);
+        Assert.False(SesAyari.sa.sesAciklik);
+
+        var alan = ok.nickInputObje.GetComponentInChildren<InputField>()!;
+        Tikla(oyun, alan.sceneObject);
+        Assert.True(alan.isFocused, "the nickname field did not take the keyboard");
+
+        Tikla(oyun, ok.skinMarketAcButon);
+        Assert.True(ok.skinMarketObje.activeSelf, "SKINS did not open the market");
+        Tikla(oyun, ok.skinMarketKapaButon);
+        Assert.False(ok.skinMarketObje.activeSelf);
+
+        Tikla(oyun, ok.startObje.transform.Find("TapToPlay")!.SceneObject);
+        Assert.True(OyunKontrol.oyunda, "TAP TO PLAY did not start the level");
+    }
+}
