@@ -89,6 +89,20 @@ internal static class CommandLine
         },
     };
 
+    private static readonly Option<string> Ads = new("--ads")
+    {
+        Description = "Adverts: 'local' (the game's own ad network, drawn in the window) or 'off' (none)",
+        HelpName = "local|off",
+        DefaultValueFactory = _ => "local",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text is "local" or "off") return text;
+            r.AddError($"--ads expects 'local' or 'off', not '{text}'");
+            return "local";
+        },
+    };
+
     private static int? PositiveInt(ArgumentResult r, string name)
     {
         if (r.Tokens.Count == 0) return null;
@@ -105,6 +119,7 @@ internal static class CommandLine
         {
             DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
         };
+        root.Options.Add(Ads);
         root.SetAction(result => run(new RunOptions
         {
             DataDir = result.GetValue(DataDir),
@@ -118,6 +133,7 @@ internal static class CommandLine
             Replay = result.GetValue(Replay),
             Autoplay = result.GetValue(Autoplay),
             Arena = result.GetValue(Arena),
+            Ads = result.GetValue(Ads) ?? "local",
         }));
         return root;
     }

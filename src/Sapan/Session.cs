@@ -1,22 +1,35 @@
 using Sapan.Game.Arena;
 using Sapan.Game.Content;
+using Sapan.Platform.Ads;
+using Sapan.Platform.Analytics;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Settings;
+using Sapan.Platform.Social;
 
 namespace Sapan;
 
 /// <summary>What a run of the program holds for its whole length: the data directory, the log and the store.</summary>
 internal sealed class Session : IDisposable
 {
-    private Session(string dataDir, Logger logger, StoredSettings settings, ulong seed, ArenaTuru? arena)
+    private Session(string dataDir, Logger logger, StoredSettings settings, ulong seed, RunOptions options)
     {
-        Arena = arena;
+        Arena = options.Arena;
         DataDir = dataDir;
         Logger = logger;
         Settings = settings;
         Seed = seed;
+        AdConfiguration = AdConfiguration.LoadOrCreate(dataDir, logger);
+        Ads = options.Ads == "off" ? new NoAdSdk() : new LocalAdNetwork(AdConfiguration.LocalNetwork, seed);
+        Analytics = new JsonLinesAnalytics(dataDir, logger);
+        Social = new LocalSocialSdk();
+        logger.Write(LogLevel.Info, options.Ads == "off" ? "ads: off" : "ads: the local ad network");
     }
+
+    public AdConfiguration AdConfiguration { get; }
+    public IAdSdk Ads { get; }
+    public JsonLinesAnalytics Analytics { get; }
+    public LocalSocialSdk Social { get; }
 
     public string DataDir { get; }
     public Logger Logger { get; }
@@ -34,7 +47,7 @@ internal sealed class Session : IDisposable
         var settings = StoredSettings.Open(dir, logger);
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         logger.Write(LogLevel.Info, $"sapan starting: data in {dir}, seed {seed}");
-        return new Session(dir, logger, settings, seed, options.Arena);
+        return new Session(dir, logger, settings, seed, options);
     }
 
     public EngineOptions EngineOptions(int width, int height) => new()
@@ -45,10 +58,15 @@ internal sealed class Session : IDisposable
         Seed = Seed,
         ScreenWidth = width,
         ScreenHeight = height,
+        Ads = Ads,
+        AdConfiguration = AdConfiguration,
+        Analytics = Analytics,
+        Social = Social,
     };
 
     public void Dispose()
     {
+        Analytics.Dispose();
         Settings.Dispose();
         Logger.Dispose();
     }

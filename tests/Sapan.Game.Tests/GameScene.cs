@@ -76,6 +76,12 @@ public static class Statics
         DuraklatmaMenusu.dm = null;
         DuraklatmaMenusu.oyuncuDurdurdu = false;
         SesAyari.sa = null!;
+        Sapan.Game.Ads.ReklamScript.finishMetot = null;
+        Sapan.Game.Ads.ReklamScript.gosterilenReklamAdet = 0;
+        Sapan.Game.Ads.OdulluReklamScript.odulVerilecekMetot = null;
+        Sapan.Game.Ads.OdulluReklamScript.gosterilenVideoAdet = 0;
+        Sapan.Game.Ads.OdulluReklamScript.verilenOdulAdet = 0;
+        Sapan.Game.Ads.SosyalSdkScript.Sifirla();
     }
 }
 

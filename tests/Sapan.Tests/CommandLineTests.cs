@@ -33,6 +33,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--arena soccer", "--arena")]
     [InlineData("--arena Football", "--arena")]
+    [InlineData("--ads on", "--ads")]
+    [InlineData("--ads LOCAL", "--ads")]
     public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
     {
         var r = await ProgramRunner.RunAsync([.. args.Split(' '), "--headless", "--data-dir", _dir]);
@@ -60,6 +62,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, goals.GetProperty("bot").GetInt32());
     }
 
+    [Theory]
+    [InlineData("local")]
+    [InlineData("off")]
+    public async Task The_summary_counts_the_adverts_and_the_events_written_to_the_analytics_file(string ads)
+    {
+        var r = await ProgramRunner.RunAsync(["--headless", "--autoplay", "--frames", "8000", "--seed", "1", "--ads", ads, "--data-dir", _dir]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var json = JsonDocument.Parse(r.Stdout);
+        var root = json.RootElement;
+        var counts = root.GetProperty("ads");
+        int shown = counts.GetProperty("interstitials").GetInt32() + counts.GetProperty("rewarded").GetInt32();
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(root.GetProperty("levels_won").GetInt32() >= 1, r.Stdout);
+        Assert.Equal(ads == "local", shown > 0);
+        var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
+        Assert.Equal(root.GetProperty("events").GetInt32(), lines.Length);
+        Assert.Contains(lines, l => l.Contains("\"event\":\"level_finish\"", StringComparison.Ordinal));
+        // The account's identifiers are configuration in the data directory, never in the log.
+        using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "ads.json")));
+        string key = config.RootElement.GetProperty("sdk_key").GetString()!;
+        Assert.Equal(86, key.Length);
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(_dir, "sapan.log")));
+    }
+
     [Fact]
     public async Task A_data_directory_that_cannot_be_used_is_a_clear_error()
     {
@@ -75,7 +101,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = await ProgramRunner.RunAsync(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--seed", "--headless", "--frames", "--width", "--height", "--arena" })
+        foreach (var o in new[] { "--data-dir", "--seed", "--headless", "--frames", "--width", "--height", "--arena", "--ads" })
             Assert.Contains(o, r.Stdout);
     }
 }

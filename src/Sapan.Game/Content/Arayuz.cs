@@ -18,6 +18,12 @@ internal static class Arayuz
     private static readonly Color Panel = new(0.05f, 0.10f, 0.20f, 0.55f);
     private static readonly Color Altin = new(1f, 0.82f, 0.2f);
 
+    /// <summary>
+    /// The strip at the bottom of the 2160-high reference screen kept free for the advert banner
+    /// (<see cref="ReklamScript.BannerYuksekligi"/>, 6.5 % of the height): no control reaches into it.
+    /// </summary>
+    internal const float BannerPayi = 160;
+
     public static OyunKontrol Build(Scene scene, SceneObject oyuncu, Transform tutunmaYerleri, TutunmaYeriKontrol ttk)
     {
         var kok = scene.Create("Arayuz");
@@ -32,13 +38,15 @@ internal static class Arayuz
         var reklam = scene.Create("Reklam");
         reklam.AddComponent<ReklamScript>();
         ok.odulluReklamScript = reklam.AddComponent<OdulluReklamScript>();
+        reklam.AddComponent<SosyalSdkScript>();
 
         SonucEkranlari.Gostergeler(scene, kok, ok);
 
         // Start screen: the rivals left and the big control across the lower half.
         ok.startObje = Ekran(scene, kok, "StartPanel");
         ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 380), new(1000, 120), 80, Color.white);
-        var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540), new(1080, 1080));
+        // The lower half, but for the banner's strip at the bottom (BannerPayi).
+        var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540 + BannerPayi / 2), new(1080, 1080 - BannerPayi));
         oyna.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
         oyna.AddComponent<Button>().onClick.AddListener(ok.BolumStart);
         Yazi(scene, oyna, "Yazi", Vector2.Zero, new(1000, 200), 120, Color.white).text = "TAP TO PLAY";
@@ -66,7 +74,7 @@ internal static class Arayuz
         levelAnim.AddClip(kucul, kucul.name);
 
         ok.infoObje = Ekran(scene, kok, "InfoPanel");
-        Yazi(scene, ok.infoObje, "Ipucu", new(0, -900), new(1000, 80), 50, Color.white).text = "PRESS, PULL AND LET GO";
+        Yazi(scene, ok.infoObje, "Ipucu", new(0, -1080 + BannerPayi + 60), new(1000, 80), 50, Color.white).text = "PRESS, PULL AND LET GO";
 
         ok.paraObje = Ekran(scene, kok, "ParaPanel");
         var sikke = Eleman(scene, ok.paraObje, "Sikke", new(330, 990), new(70, 70));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sapan.Game.Ads;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Animation;
@@ -98,7 +99,16 @@ public sealed partial class OyunKontrol
     private void Collect50ParaYazdir() => ParaYazdir(10);
 
     /// <summary>The multiplier control: the needle stops where it is, and a rewarded video pays what it points at.</summary>
-    public void CarpanGelir() => StartCoroutine(CarpanGelirAnim());
+    public void CarpanGelir()
+    {
+        // Taps during the second before the video is asked for ask nothing more: one press, one request.
+        if (carpanIstegi) return;
+        carpanIstegi = true;
+        StartCoroutine(CarpanGelirAnim());
+    }
+
+    /// <summary>The multiplier control's request is on its way to the rewarded video.</summary>
+    private bool carpanIstegi;
 
     private IEnumerator<Wait> CarpanGelirAnim()
     {
@@ -107,6 +117,7 @@ public sealed partial class OyunKontrol
         WinSayac.ws.anim.Stop();
         ibre.localEulerAngles = new System.Numerics.Vector3(0, 0, z);
         yield return Wait.Seconds(1f);
+        carpanIstegi = false;
         odulluReklamScript.OdulluReklam(ReklamdanSonraCarpanGelir, "level_money");
     }
 
@@ -236,14 +247,12 @@ public sealed partial class OyunKontrol
     internal static int BolumSuresi(float simdi, float baslama) => (int)MathF.Round(simdi - baslama, MidpointRounding.ToEven);
 
     /// <summary>
-    /// The level's end with its result ("win" or "lose"), duration in seconds and progress in percent.
-    /// The analytics manager reports it here once it is in the game; the run's own counts are kept now.
+    /// The level's end with its result ("win" or "lose"), duration in seconds and progress in percent:
+    /// reported to the analytics, and counted for the run.
     /// </summary>
     private void LevelFinished(int level, string result, int time, int progress)
     {
-        _ = level;
-        _ = time;
-        _ = progress;
+        AnalitikScript.LevelFinished(level, result, time, progress);
         if (result == "win")
         {
             sonuc = BolumSonucu.Kazanildi;

@@ -291,7 +291,7 @@ public sealed partial class OyunKontrol : Component
         oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
         foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
         SkillUygula(skinMarket.kullanilanSkin?.skill ?? Skiller.None);
-        // The level start goes to the analytics here once they land.
+        AnalitikScript.LevelStarted(Prefs.GetInt("Level"));
         bolumBaslamaZamani = Time.time;
     }
 

@@ -41,6 +41,12 @@ public static partial class RunReport
                 w.WriteBoolean("sagElTutulu", ttk.sagElTutulu);
                 w.WriteEndObject();
             }
+            w.WriteStartObject("ads");
+            w.WriteNumber("interstitials", Ads.ReklamScript.gosterilenReklamAdet);
+            w.WriteNumber("rewarded", Ads.OdulluReklamScript.gosterilenVideoAdet);
+            w.WriteNumber("rewards", Ads.OdulluReklamScript.verilenOdulAdet);
+            w.WriteEndObject();
+            w.WriteNumber("events", engine.Analytics.Delivered);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -1,3 +1,4 @@
+using Sapan.Game.Ads;
 using Sapan.Game.Flow;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Settings;
@@ -62,7 +63,7 @@ public static class UrunIslemleri
         urun.sahiplik = true;
         SahiplikDurumu(urun);
         if (fiyat != 0) OyunKontrol.ok.ParaSayaciniAzalt(oncekiPara, fiyat);
-        SkinAcildi(Prefs.GetInt("Level"), urun.skin.ToString(), Nadirlik(urun));
+        AnalitikScript.SkinAcildi(Prefs.GetInt("Level"), urun.skin.ToString(), Nadirlik(urun));
     }
 
     /// <summary>What putting into use does once it is stored.</summary>
@@ -83,12 +84,4 @@ public static class UrunIslemleri
 
     /// <summary>"Common", "Rare" or "Epic": the counter's name past "kalan".</summary>
     public static string Nadirlik(Urun urun) => urun.kalanUrunAdi.Length > 5 ? urun.kalanUrunAdi[5..] : "";
-
-    /// <summary>A skin unlocked, with the level, the skin's name and its rarity; the analytics manager reports it here once it is in the game.</summary>
-    private static void SkinAcildi(int level, string skin, string nadirlik)
-    {
-        _ = level;
-        _ = skin;
-        _ = nadirlik;
-    }
 }

@@ -86,6 +86,7 @@ public sealed partial class OtomatikOyuncu
         if (!_engine.HasScene || OyunKontrol.ok == null) return;
         if (_engine.Scene != _sahne) YeniSahne();
         var ok = OyunKontrol.ok;
+        if (ReklamEkrani()) return;
 
         if (!OyunKontrol.oyunda)
         {
@@ -143,6 +144,7 @@ public sealed partial class OtomatikOyuncu
         }
         if (BarPaneliniGec(ok)) return;
         // The result screens' own controls, by the links their panels fill in.
+        if (CarpanEkrani(ok)) return;
         if (ok.collect50Obje is { activeInHierarchy: true } collect && collect.GetComponentInChildren<Button>() is { } c)
         {
             DugmeyeDokun(c);

@@ -1,8 +1,11 @@
+using Sapan.Platform.Ads;
+using Sapan.Platform.Analytics;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Input;
 using Sapan.Platform.Randomness;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Settings;
+using Sapan.Platform.Social;
 using Sapan.Platform.Timing;
 
 namespace Sapan.Platform.Hosting;
@@ -17,6 +20,21 @@ public sealed class EngineOptions
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 2160;
     public Func<DateTime>? LocalClock { get; init; }
+
+    /// <summary>The ad SDK; none (no ads) when not given.</summary>
+    public IAdSdk? Ads { get; init; }
+
+    /// <summary>The ad identifiers the managers use; empty (which the SDK refuses) when not given.</summary>
+    public AdConfiguration? AdConfiguration { get; init; }
+
+    /// <summary>The analytics SDK; events kept in memory when not given.</summary>
+    public IAnalyticsSdk? Analytics { get; init; }
+
+    /// <summary>The social-network SDK; the local one when not given.</summary>
+    public ISocialSdk? Social { get; init; }
+
+    /// <summary>Whether a network can be reached; the machine's own answer when not given.</summary>
+    public Func<bool>? NetworkReachable { get; init; }
 }
 
 /// <summary>
@@ -41,8 +59,28 @@ public sealed class Engine : IDisposable
         Random = new GameRandom(options.Seed);
         Time = new GameTime(options.LocalClock);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Ads = options.Ads ?? new NoAdSdk();
+        AdConfiguration = options.AdConfiguration ?? new AdConfiguration();
+        Analytics = options.Analytics ?? new MemoryAnalytics();
+        Social = options.Social ?? new LocalSocialSdk();
+        NetworkReachable = options.NetworkReachable ?? Connectivity.Machine;
         _current = this;
+        foreach (var service in new object[] { Ads, Analytics, Social })
+            if (service is IFrameService f && !_services.Contains(f))
+            {
+                f.Attach(this);
+                _services.Add(f);
+            }
+        Input.Interceptor = Ads as IInputInterceptor;
     }
+
+    private readonly List<IFrameService> _services = [];
+
+    public IAdSdk Ads { get; }
+    public AdConfiguration AdConfiguration { get; }
+    public IAnalyticsSdk Analytics { get; }
+    public ISocialSdk Social { get; }
+    public Func<bool> NetworkReachable { get; }
 
     /// <summary>The engine whose frame is running on this thread (or the last one made here).</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");
@@ -115,6 +153,7 @@ public sealed class Engine : IDisposable
         scene.RunSystems(SystemPhase.BeforeUpdate, Time.deltaTime);
         scene.RunUpdates();
         scene.Sequences.Tick();
+        PumpServices();
         scene.RunSystems(SystemPhase.Animate, Time.deltaTime);
         scene.RunLateUpdates();
         scene.RunSystems(SystemPhase.EndFrame, Time.deltaTime);
@@ -124,6 +163,16 @@ public sealed class Engine : IDisposable
         {
             _pendingLoad = null;
             LoadNow(index);
+        }
+    }
+
+    /// <summary>The SDKs' callbacks of this frame, on the main thread, after the timed sequences.</summary>
+    private void PumpServices()
+    {
+        for (int i = 0; i < _services.Count; i++)
+        {
+            try { _services[i].Pump(Time.unscaledDeltaTime); }
+            catch (Exception e) { ReportException(e, "an SDK's callbacks"); }
         }
     }
 

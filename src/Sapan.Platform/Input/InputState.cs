@@ -34,6 +34,9 @@ public sealed class InputState
 
     public void Enqueue(InputEvent e) => _queued.Add(e);
 
+    /// <summary>Sees every event first (after recording); what it keeps does not reach the game.</summary>
+    public IInputInterceptor? Interceptor { get; set; }
+
     public bool GetKeyDown(Key key) => _pressed[(int)key];
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyUp(Key key) => _released[(int)key];
@@ -48,9 +51,10 @@ public sealed class InputState
         _text.Clear();
         foreach (var e in _queued)
         {
+            Applied?.Invoke(frame, e);
+            if (Interceptor != null && Interceptor.Intercept(e)) continue;
             Apply(e);
             _thisFrame.Add(e);
-            Applied?.Invoke(frame, e);
         }
         _queued.Clear();
         if (_text.Length > 0) inputString = _text.ToString();

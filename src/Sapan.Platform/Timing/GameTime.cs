@@ -51,6 +51,12 @@ public sealed class GameTime
 
     public void SetLocalClock(Func<DateTime> clock) => _clock = clock;
 
+    /// <summary>
+    /// The local date and time advance with the frames from <paramref name="start"/> (unscaled), so that
+    /// what is timed by the clock (the advert cool-down) repeats with a replay as the frames do.
+    /// </summary>
+    public void LockLocalClockToFrames(DateTime start) => _clock = () => start.AddSeconds(_unscaledTime);
+
     internal void BeginFrame(float frameSeconds)
     {
         float dt = Math.Clamp(frameSeconds, 0f, maximumDeltaTime);

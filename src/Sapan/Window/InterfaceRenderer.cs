@@ -24,6 +24,9 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly bool _ownFont;
     private readonly ScreenPainter _painter;
 
+    /// <summary>The painter of the interface's shapes and letters, shared with what draws over it (the adverts).</summary>
+    internal ScreenPainter Painter => _painter;
+
     public InterfaceRenderer(TextureCache textures, Logger log)
     {
         string? path = FontLocator.Find();

@@ -69,10 +69,15 @@ internal static class WindowRunner
         using var sound = new SoundPlayer(session.Logger);
         var input = new PointerAndKeys(x11);
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(engine);
         engine.Start();
+        var ads = session.Ads as Platform.Ads.LocalAdNetwork;
+        var adPainter = new AdPainter(screen.Painter);
+        bool focused = true;
         // The computer's finger takes the mouse's place: its presses go through the same input queue.
         var otomatik = options.Autoplay ? new Sapan.Game.Utilities.OtomatikOyuncu(engine) : null;
+        bool scripted = replay != null || otomatik != null || options.Frames.HasValue;
 
         long frames = 0;
         int limit = options.Frames ?? int.MaxValue;
@@ -88,6 +93,16 @@ internal static class WindowRunner
         while (frames < limit && !stop.Requested && !engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             placement.Track();
+            // The window losing the focus is the desktop's way of covering the game: the social SDK hides it.
+            // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on, so it
+            // repeats frame for frame and its screenshot shows the frame asked for.
+            bool hasFocus = scripted || Raylib.IsWindowFocused();
+            if (hasFocus != focused)
+            {
+                focused = hasFocus;
+                session.Social.SetGameShown(hasFocus);
+                session.Logger.Write(LogLevel.Info, hasFocus ? "window focused: the game goes on" : "window lost the focus: the game waits");
+            }
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
 
@@ -120,6 +135,7 @@ internal static class WindowRunner
             {
                 scene.Draw(engine);
                 screen.Draw(engine);
+                if (ads != null) DrawAds(adPainter, engine, ads);
             }
             catch (Exception e)
             {
@@ -144,6 +160,25 @@ internal static class WindowRunner
             Console.Error.WriteLine($"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {times.Summary()}");
         }
         return 0;
+    }
+
+    /// <summary>The banner and a full-screen advert over everything, in render pixels (scaled like the interface on a HiDPI screen).</summary>
+    private static void DrawAds(AdPainter painter, Engine engine, Platform.Ads.LocalAdNetwork ads)
+    {
+        if (!ads.BannerVisible && ads.Overlay == null) return;
+        float k = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
+        bool scaled = MathF.Abs(k - 1f) > 1e-3f;
+        Rlgl.DrawRenderBatchActive();
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+        }
+        Rlgl.DisableBackfaceCulling();
+        painter.Draw(engine.Screen.width, engine.Screen.height, ads);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (scaled) Rlgl.PopMatrix();
     }
 
     /// <summary>Saves the frame drawn so far as a PNG.</summary>

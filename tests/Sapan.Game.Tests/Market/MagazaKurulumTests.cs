@@ -1,6 +1,7 @@
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Market;
+using Sapan.Platform.Analytics;
 using Sapan.Platform.Settings;
 using static Sapan.Game.Tests.Market.MarketScene;
 
@@ -106,6 +107,10 @@ public sealed class MagazaKurulumTests
         // The line was written and cleared: the four went into the store as one change.
         Assert.True(s.HasKey(TopluKayit.Anahtar));
         Assert.Equal("", s.GetString(TopluKayit.Anahtar));
+        // The unlock is reported once, with the level, the skin's name and its rarity.
+        var acilan = Assert.Single(((MemoryAnalytics)host.Engine.Analytics).Events, e => e.Name == "skin_unlock");
+        Assert.Equal(["level", "name", "rarity"], acilan.Parameters.Select(p => p.Key));
+        Assert.Equal(["Common5", "Common"], acilan.Parameters.Skip(1).Select(p => p.TextValue));
     }
 
     [Fact]
