@@ -83,6 +83,19 @@ internal static class CommandLine
         Description = "Let the computer play: it taps, pulls and lets go through the same pointer input as a finger",
     };
 
+    private static readonly Option<Sapan.Game.Arena.ArenaTuru?> Arena = new("--arena")
+    {
+        Description = "Play every level in this arena: tower or football (default: level 1 a tower, then every third level football)",
+        HelpName = "tower|football",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Sapan.Game.Arena.ArenaKurali.AdOku(text, out var arena)) return arena;
+            r.AddError($"--arena expects tower or football, not '{text}'");
+            return null;
+        },
+    };
+
     private static readonly Option<string> Ads = new("--ads")
     {
         Description = "Adverts: 'local' (the game's own ad network, drawn in the window) or 'off' (none)",
@@ -135,7 +148,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Sapan: a rag-doll with elastic arms climbs a tower over the sea by its hands.")
         {
-            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay,
+            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
         };
         root.Options.Add(Ads);
         root.SetAction(result => run(new RunOptions
@@ -150,6 +163,7 @@ internal static class CommandLine
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             Autoplay = result.GetValue(Autoplay),
+            Arena = result.GetValue(Arena),
             Ads = result.GetValue(Ads) ?? "local",
         }));
         return root;

@@ -13,6 +13,7 @@ internal sealed record RunOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool Autoplay { get; init; }
+    public Sapan.Game.Arena.ArenaTuru? Arena { get; init; }
 
     /// <summary>"local" (the desktop's own ad network) or "off" (no ads).</summary>
     public string Ads { get; init; } = "local";

@@ -1,3 +1,4 @@
+using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Platform.Ads;
 using Sapan.Platform.Analytics;
@@ -13,6 +14,7 @@ internal sealed class Session : IDisposable
 {
     private Session(string dataDir, Logger logger, StoredSettings settings, ulong seed, RunOptions options)
     {
+        Arena = options.Arena;
         DataDir = dataDir;
         Logger = logger;
         Settings = settings;
@@ -33,6 +35,9 @@ internal sealed class Session : IDisposable
     public Logger Logger { get; }
     public StoredSettings Settings { get; }
     public ulong Seed { get; }
+
+    /// <summary>The arena every level of this run plays, when the command line forces one.</summary>
+    public ArenaTuru? Arena { get; }
 
     /// <summary>Opens the data directory; throws <see cref="IOException"/> with a clear message when it cannot be used.</summary>
     public static Session Open(RunOptions options)
@@ -56,7 +61,7 @@ internal sealed class Session : IDisposable
 
     public EngineOptions EngineOptions(int width, int height) => new()
     {
-        Content = new SapanContent(),
+        Content = new SapanContent { Arena = Arena },
         Settings = Settings,
         Logger = Logger,
         Seed = Seed,

@@ -12,12 +12,13 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
     public void Build(Scene scene, int buildIndex) => build(scene);
 
     /// <summary>A headless host on the game's own scene, on a fixed seed, with the game's statics reset.</summary>
-    public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f)
+    public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f,
+        Sapan.Game.Arena.ArenaTuru? arena = null)
     {
         SinifDurumu.Sifirla();
         return new(new EngineOptions
         {
-            Content = new Sapan.Game.Content.SapanContent(),
+            Content = new Sapan.Game.Content.SapanContent { Arena = arena },
             Seed = 3,
             Logger = new Logger(capture: true),
             Settings = settings ?? Depo.Kurulmus(),

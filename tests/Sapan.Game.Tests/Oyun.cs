@@ -22,10 +22,10 @@ public sealed class Oyun : IDisposable
     public static KameraTakip Kt => KameraTakip.kt;
     public static OyunKontrol Ok => OyunKontrol.ok;
 
-    public static Oyun Ac(bool baslat = true, int width = 1080, int height = 2160, StoredSettings? settings = null)
+    public static Oyun Ac(bool baslat = true, int width = 1080, int height = 2160, StoredSettings? settings = null, Sapan.Game.Arena.ArenaTuru? arena = null)
     {
         var own = settings == null ? Depo.Kurulmus() : null;
-        var host = GameScene.Game(settings ?? own, width, height);
+        var host = GameScene.Game(settings ?? own, width, height, arena: arena);
         host.Frame();
         if (baslat)
         {

@@ -31,6 +31,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--width 12x", "--width")]
     [InlineData("--height 0", "--height")]
     [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--arena soccer", "--arena")]
+    [InlineData("--arena Football", "--arena")]
     [InlineData("--ads on", "--ads")]
     [InlineData("--ads LOCAL", "--ads")]
     public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
@@ -41,6 +43,23 @@ public sealed class CommandLineTests : IDisposable
         var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("sapan: ", line);
         Assert.Contains(named, line);
+    }
+
+    [Theory]
+    [InlineData(null, "tower")]          // the first level is a tower
+    [InlineData("tower", "tower")]
+    [InlineData("football", "football")]
+    public async Task The_summary_names_the_arena_and_counts_the_goals(string? arena, string named)
+    {
+        string[] args = ["--headless", "--frames", "5", "--seed", "2", "--data-dir", _dir];
+        if (arena != null) args = [.. args, "--arena", arena];
+        var r = await ProgramRunner.RunAsync(args);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var json = JsonDocument.Parse(r.Stdout.Trim());
+        Assert.Equal(named, json.RootElement.GetProperty("arena").GetString());
+        var goals = json.RootElement.GetProperty("goals");
+        Assert.Equal(0, goals.GetProperty("player").GetInt32());
+        Assert.Equal(0, goals.GetProperty("bot").GetInt32());
     }
 
     [Theory]
@@ -82,7 +101,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = await ProgramRunner.RunAsync(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--seed", "--headless", "--frames", "--width", "--height", "--ads" })
+        foreach (var o in new[] { "--data-dir", "--seed", "--headless", "--frames", "--width", "--height", "--arena", "--ads" })
             Assert.Contains(o, r.Stdout);
     }
 }

@@ -8,10 +8,11 @@ namespace Sapan.Game.Content;
 /// <summary>The follow camera with its shake component.</summary>
 internal static class KameraRig
 {
-    public static SceneObject Build(Scene scene, Transform takipEdilen)
+    public static SceneObject Build(Scene scene, Transform takipEdilen, Vector3? uzaklik = null)
     {
+        var mesafe = uzaklik ?? Sahne.KameraUzaklik;
         var kamera = scene.Create("Kamera");
-        var baslangic = takipEdilen.position + Sahne.KameraUzaklik;
+        var baslangic = takipEdilen.position + mesafe;
         kamera.transform.position = baslangic;
         kamera.transform.eulerAngles = new Vector3(10, 0, 0);
         var cam = kamera.AddComponent<Camera>();
@@ -20,7 +21,7 @@ internal static class KameraRig
         shake.restRotationOffset = new Vector3(10, 0, 0);
         var kt = kamera.AddComponent<KameraTakip>();
         kt.takipEdilen = takipEdilen;
-        kt.uzaklik = Sahne.KameraUzaklik;
+        kt.uzaklik = mesafe;
         kt.hiz = Sahne.KameraHiz;
         kt.baslangictaHedefte = true;
         cam.fieldOfView = Sahne.KameraGorusAcisi;

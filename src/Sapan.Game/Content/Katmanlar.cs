@@ -29,6 +29,9 @@ internal static class Katmanlar
     /// <summary>A character or the ball caught by a rope.</summary>
     public const int Ip = 14;
 
+    /// <summary>The football pitch's solid edges: the ground line, the goals' frames, the straight ropes and the stops behind them.</summary>
+    public const int SahaKenari = 15;
+
     public static void Ayarla(LayerCollisionMatrix m)
     {
         m.Reset();
@@ -38,13 +41,20 @@ internal static class Katmanlar
         m.Ignore(Karakter, Tutunma);
         // A rope's catch passes through the tower.
         m.Ignore(Ip, Tutunma);
-        // The ball being put back touches nothing on its way.
+        // The ball being put back meets nothing but the pitch's edges on its way.
         m.Ignore(TopSifirlama, Tutunma);
         m.Ignore(TopSifirlama, Top);
         m.Ignore(TopSifirlama, Karakter);
         m.Ignore(TopSifirlama, TopSifirlama);
         m.Ignore(TopSifirlama, Ip);
         m.Ignore(TopSifirlama, OlumHacmi);
+        // The ball plays in front of the pitch's holds, as the characters hang in front of them.
+        m.Ignore(Top, Tutunma);
+        // The pitch's edges hold in the ball, the characters (a fall lands on the ground line, as a
+        // player expects of a floor) and what a rope has caught. A scored ball still rests on a goal's
+        // floor while it waits to be carried back.
+        for (int k = 0; k < LayerCollisionMatrix.LayerCount; k++)
+            if (k != Top && k != Ip && k != TopSifirlama && k != Karakter) m.Ignore(SahaKenari, k);
         // The death volumes only listen for what moves.
         m.Ignore(OlumHacmi, OlumHacmi);
         m.Ignore(OlumHacmi, Tutunma);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Arena;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
@@ -9,11 +10,23 @@ namespace Sapan.Game.Content;
 
 /// <summary>
 /// The game's one scene (build index 0), as authored data: the sea with its trigger and the
-/// bot-killer volume, the tower arena's generator and templates, the player's rag-doll with its
-/// hand anchors and aim line, the follow camera, and the interface root with its panels.
+/// bot-killer volume, the level's arena (the tower's generator and templates, or the football pitch
+/// with its goals, ball, ropes and bot), the player's rag-doll with its hand anchors and aim line, the
+/// follow camera, and the interface root with its panels.
 /// </summary>
 public sealed class SapanContent : ISceneContent
 {
+    /// <summary>Plays every level of the run in this arena; none follows <see cref="ArenaKurali"/> on the stored level.</summary>
+    public ArenaTuru? Arena { get; init; }
+
+    /// <summary>The arena a load plays, given the stored level.</summary>
+    public ArenaTuru ArenaSec(Scene scene)
+    {
+        if (Arena is { } a) return a;
+        var ayarlar = scene.Engine.Settings;
+        return ArenaKurali.Sec(ayarlar.HasKey("Level") ? ayarlar.GetInt("Level") : 1);
+    }
+
     public void Build(Scene scene, int buildIndex)
     {
         if (buildIndex != 0) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"the game has one scene, index 0, not {buildIndex}");
@@ -23,20 +36,22 @@ public sealed class SapanContent : ISceneContent
         sun.transform.eulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
 
+        bool futbol = ArenaSec(scene) == ArenaTuru.Futbol;
         var deniz = scene.Create("Deniz");
         deniz.tag = "Deniz";
-        deniz.transform.position = new Vector3(0, Sahne.DenizSeviyesi, 0);
+        deniz.transform.position = new Vector3(0, futbol ? FutbolSahasi.DenizSeviyesi : Sahne.DenizSeviyesi, 0);
         deniz.AddComponent<SeaSurface>();
         Kule.OlumHacimleri(scene, deniz);
 
         var dokular = new SkinDokulari();
-        Kule.Build(scene, dokular);
+        if (!futbol) Kule.Build(scene, dokular);
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
-        var oyuncu = OyuncuRig.Build(scene, Sahne.OyuncuBaslangic, dokular);
+        var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         Kule.NisanCizgisi(scene, ttk);
-        var kamera = KameraRig.Build(scene, oyuncu.transform);
+        var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
+        if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
     }
 }

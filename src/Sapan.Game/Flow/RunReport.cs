@@ -28,6 +28,7 @@ public static partial class RunReport
             var market = BuSahneninKontrolu(engine)?.skinMarket;
             w.WriteString("skin", market?.kullanilanSkin?.skin.ToString() ?? "");
             w.WriteNumber("owned", market?.SahipOlunanAdet() ?? 0);
+            FutbolAlanlari(w, engine);
             var ttk = engine.HasScene ? engine.Scene.FindObjectOfType<TutunmaYeriKontrol>() : null;
             if (ttk != null)
             {
@@ -49,6 +50,17 @@ public static partial class RunReport
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The arena of the current load and the goals scored in it (none in the tower).</summary>
+    private static void FutbolAlanlari(Utf8JsonWriter w, Engine engine)
+    {
+        bool futbol = engine.HasScene && engine.Scene.FindObjectOfType<Opponents.Gol>() != null;
+        w.WriteString("arena", Arena.ArenaKurali.Ad(futbol ? Arena.ArenaTuru.Futbol : Arena.ArenaTuru.Kule));
+        w.WriteStartObject("goals");
+        w.WriteNumber("player", futbol ? Opponents.Gol.oyuncuGolSayisi : 0);
+        w.WriteNumber("bot", futbol ? Opponents.Gol.botGolSayisi : 0);
+        w.WriteEndObject();
     }
 
     /// <summary>Where the level of the current load stands: "start", "playing", "won" or "lost".</summary>

@@ -31,7 +31,9 @@ public sealed class GostergeGuncelleOyuncu : Component
         sagElTemasNoktasi = oyuncu.sagTutunmaYeriT;
         solElTemasNoktasi = oyuncu.solTutunmaYeriT;
         lr = GetComponent<LineRenderer>()!;
-        transform.SetParent(HaritaUretim.hu.transform, worldPositionStays: true);
+        // The tower's generator holds the line in the tower; the football pitch has no generator.
+        var hu = HaritaUretim.hu;
+        if (hu != null && !hu.IsDestroyed && hu.Scene == Scene) transform.SetParent(hu.transform, worldPositionStays: true);
     }
 
     protected override void Update()

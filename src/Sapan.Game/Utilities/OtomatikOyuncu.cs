@@ -103,6 +103,11 @@ public sealed partial class OtomatikOyuncu
             return;
         }
         _bitisZamani = -1;
+        if (FutbolMu)
+        {
+            FutbolOyna();
+            return;
+        }
         _izgara.Guncelle();
         Oyna();
     }
@@ -115,6 +120,7 @@ public sealed partial class OtomatikOyuncu
         _hedefBot = null;
         _sonDokunma = -10;
         _bitisZamani = -1;
+        FutbolSahnesi();
         // The pointer of the old load may still be down; a new load starts with the finger lifted.
         if (_parmakBasili) Kaldir();
     }
@@ -125,10 +131,12 @@ public sealed partial class OtomatikOyuncu
         {
             _bitisZamani = Simdi;
             int kalan = TutunmaYeriKontrolBotIcin.botlar.Count;
-            if (kalan == 0) Kazanilan++;
+            // A football level is won by goals, with the bot still on the pitch.
+            bool kazandi = kalan == 0 || ok.sonuc == BolumSonucu.Kazanildi;
+            if (kazandi) Kazanilan++;
             else Kaybedilen++;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: level {(kalan == 0 ? "won" : "lost")} at frame {_engine.Time.frameCount}, {OyunKontrol.dusmanAdet - kalan} of {OyunKontrol.dusmanAdet} bots out"));
+                $"autoplay: level {(kazandi ? "won" : "lost")} at frame {_engine.Time.frameCount}, {OyunKontrol.dusmanAdet - kalan} of {OyunKontrol.dusmanAdet} bots out"));
         }
         // A press still held from the level is lifted where it is, so that it clicks nothing.
         if (_parmakBasili && !_dugmeBasiliyor)

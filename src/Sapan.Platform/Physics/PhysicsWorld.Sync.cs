@@ -268,6 +268,17 @@ public sealed partial class PhysicsWorld
             else
             {
                 var simulated = b.Position.ToV();
+                if (!IsFinite(simulated) || !IsFinite(b.Velocity.ToV()) || !IsFinite(b.AngularVelocity.ToV()))
+                {
+                    // A body the solver could not settle comes back, at rest, to where it last was,
+                    // instead of spreading its bad numbers to every body it touches.
+                    Sapan.Platform.Diagnostics.Log.Warning($"physics: {rb.sceneObject.name} left the numbers, put back at rest at {t.position}");
+                    b.Position = t.position.ToJ();
+                    b.Orientation = t.rotation.ToJ();
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    simulated = t.position;
+                }
                 p = rb.ClampPosition(simulated);
                 if (p != simulated) b.Position = p.ToJ();
                 r = b.Orientation.ToQ();
@@ -278,6 +289,8 @@ public sealed partial class PhysicsWorld
             rb.writtenRotation = t.rotation;
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>The rotation vector (axis × angle in radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
     private static Vector3 AngularDelta(Quaternion from, Quaternion to)

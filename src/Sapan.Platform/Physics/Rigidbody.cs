@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
     private float _drag;
+    private float _bounciness;
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
@@ -64,6 +65,13 @@ public sealed class Rigidbody : Component
     {
         get => _angularDrag;
         set { _angularDrag = MathF.Max(value, 0f); settingsDirty = true; }
+    }
+
+    /// <summary>How much of its speed into a surface a body keeps when it bounces off: 0 none (the default), 1 all. The bouncier of two bodies in contact decides.</summary>
+    public float bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = Math.Clamp(value, 0f, 1f); settingsDirty = true; }
     }
 
     public bool useGravity
@@ -234,6 +242,7 @@ public sealed class Rigidbody : Component
             b.AffectedByGravity = _useGravity;
             b.AllowedMotion = AllowedMotion(_constraints);
             b.EnableCcd = _collisionDetectionMode == CollisionDetectionMode.Continuous;
+            b.Restitution = _bounciness;
             b.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
         }
         if (massDirty)

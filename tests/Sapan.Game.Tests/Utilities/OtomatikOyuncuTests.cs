@@ -17,11 +17,12 @@ public sealed class OtomatikOyuncuTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>The real game on a fixed seed with the autoplayer at the pointer, run until <paramref name="bitti"/> or the frame limit.</summary>
-    private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar)
+    private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar,
+        Sapan.Game.Arena.ArenaTuru? arena = null)
     {
         SinifDurumu.Sifirla();
         ayarlar = StoredSettings.Open(_dir);
-        host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
+        host = new HeadlessHost(new EngineOptions { Content = new SapanContent { Arena = arena }, Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
         oyuncu = new OtomatikOyuncu(host.Engine);
         for (int kare = 0; kare < sinir; kare++)
         {
@@ -85,7 +86,8 @@ public sealed class OtomatikOyuncuTests : IDisposable
     [Fact]
     public void Over_ten_minutes_of_autoplay_the_camera_keeps_the_body_in_view_and_never_loses_it_in_a_pull()
     {
-        Oynat(1, 36000, () => false, out var host, out var oyuncu, out var ayarlar);
+        // The tower's camera follows the body; the football camera looks at a goal while it is reset.
+        Oynat(1, 36000, () => false, out var host, out var oyuncu, out var ayarlar, Sapan.Game.Arena.ArenaTuru.Kule);
         using (ayarlar)
         using (host)
         {

@@ -31,6 +31,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_whose_numbers_go_bad_is_put_back_at_rest_where_it_was_and_the_world_steps_on()
+    {
+        Rigidbody? body = null, other = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "floor", new Vector3(0, -1, 0), new Vector3(10, 1, 10));
+            body = Sphere(scene, "bad", new Vector3(0, 0.5f, 0));
+            other = Sphere(scene, "neighbour", new Vector3(0.9f, 0.5f, 0));
+        });
+        host.RunSeconds(0.5f);
+        var before = body!.transform.position;
+        body.velocity = new Vector3(float.NaN, 0, 0);
+        host.RunSeconds(0.5f);
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.True(float.IsFinite(body.position.X) && float.IsFinite(other!.position.X));
+        Assert.True(Vector3.Distance(before, body.position) < 0.2f, $"put back at {body.position}, was at {before}");
+        Assert.True(body.velocity.Length() < 1f);
+    }
+
+    [Fact]
     public void A_velocity_write_replaces_the_velocity()
     {
         Rigidbody? body = null;

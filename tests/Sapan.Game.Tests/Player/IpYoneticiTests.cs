@@ -1,0 +1,163 @@
+using System.Numerics;
+using Sapan.Game.Content;
+using Sapan.Game.Player;
+using Sapan.Game.Tests.Opponents;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
+
+namespace Sapan.Game.Tests.Player;
+
+/// <summary>The ring's right-hand rope (from above the right goal to the top) on the real football level, with the bot standing still.</summary>
+public sealed class IpYoneticiTests
+{
+    private const float L = FutbolSahasi.YariGenislik;
+
+    private static FutbolMaci Mac()
+    {
+        var mac = new FutbolMaci();
+        mac.Bot.StopAllCoroutines();
+        return mac;
+    }
+
+    private static IpYonetici Ip(FutbolMaci mac) => mac.Oyun.Host.Scene.Find("IpSag")!.GetComponent<IpYonetici>()!;
+
+    /// <summary>The player lets go of the wall and flies at <paramref name="hiz"/> from <paramref name="konum"/>.</summary>
+    private static void Firlat(TutunmaYeriKontrol ttk, Vector3 konum, Vector3 hiz)
+    {
+        ttk.sagElTutulu = ttk.solElTutulu = false;
+        ttk.ucuyor = true;
+        ttk.sagTutunmaYeri.isKinematic = false;
+        ttk.solTutunmaYeri.isKinematic = false;
+        ttk.transform.position = konum;
+        ttk.sagTutunmaYeriT.position = konum + new Vector3(0.3f, 0.4f, 0.25f);
+        ttk.solTutunmaYeriT.position = konum + new Vector3(-0.3f, 0.4f, 0.25f);
+        ttk.rb.velocity = hiz;
+    }
+
+    private static void TopuAt(FutbolMaci mac, Vector3 konum, Vector3 hiz)
+    {
+        mac.Top.transform.position = konum;
+        mac.Top.velocity = hiz;
+    }
+
+    public static TheoryData<bool, int> Govdeler => new()
+    {
+        { true, Katmanlar.Karakter }, // the flying player
+        { false, Katmanlar.Top },     // the ball, always tied
+    };
+
+    [Theory]
+    [MemberData(nameof(Govdeler))]
+    public void A_body_flying_out_is_tied_thrown_back_released_past_0_1_inside_and_its_layer_returns_0_1_s_later(bool oyuncu, int katman)
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        Rigidbody rb = oyuncu ? mac.Ttk.rb : mac.Top;
+        if (oyuncu) Firlat(mac.Ttk, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
+        else TopuAt(mac, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
+
+        Assert.True(mac.Bekle(() => ip.Tutuyor, 20), "the rope did not catch");
+        Assert.True(ip.Bagli);
+        Assert.Same(rb, ip.bag1.connectedBody);
+        Assert.Equal(Katmanlar.Ip, rb.sceneObject.layer);
+        if (oyuncu) Assert.Same(ip.bag1, mac.Ttk.ipleBaglanti1);
+
+        // Out past the rope, then thrown back in.
+        float enDis = 0;
+        Assert.True(mac.Bekle(() =>
+        {
+            enDis = MathF.Max(enDis, rb.position.X);
+            return !ip.Tutuyor;
+        }, 240), "the rope never let go");
+        Assert.True(enDis > FutbolSahasi.YariGenislik, $"the body never went past the rope (farthest x {enDis})");
+        Assert.True(FutbolSahasi.YariGenislik - rb.position.X > IpYonetici.BirakmaPayi, $"let go at x {rb.position.X}");
+        Assert.True(rb.velocity.X < 0, "the rope did not throw the body back");
+        Assert.Null(ip.bag1.connectedBody);
+        Assert.Equal(Katmanlar.Ip, rb.sceneObject.layer);
+        mac.Oyun.Host.Frames(4);
+        Assert.Equal(Katmanlar.Ip, rb.sceneObject.layer);
+        mac.Oyun.Host.Frames(4);
+        Assert.Equal(katman, rb.sceneObject.layer);
+    }
+
+    [Fact]
+    public void A_hanging_player_stretched_across_the_rope_only_bends_it_until_back_inside()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        var ttk = mac.Ttk;
+        // Hanging from the pitch just inside the rope.
+        ttk.sagTutunmaYeriT.position = new Vector3(L - 1.5f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.solTutunmaYeriT.position = new Vector3(L - 1.9f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.transform.position = new Vector3(L - 1.7f, 7f, 0);
+        ttk.rb.velocity = Vector3.Zero;
+        mac.Oyun.Host.Frame();
+        Assert.True(mac.Bekle(() =>
+        {
+            ttk.Esne(new Vector2(0.95f, 0));
+            return ip.Tutuyor;
+        }, 60), "the stretch never reached the rope");
+        Assert.False(ip.Bagli);
+        Assert.Null(ip.bag1.connectedBody);
+        Assert.Equal(Katmanlar.Ip, ttk.sceneObject.layer);
+        // The rope's middle rides on the body: its mesh bends out towards it.
+        var eklemler = mac.Oyun.Host.Scene.Find("IpSag")!.GetComponent<IpBukumu>()!.kemikler;
+        mac.Oyun.Host.Frame();
+        float enDisEklem = eklemler.Max(e => e.position.X);
+        Assert.True(enDisEklem > FutbolSahasi.YariGenislik + 0.05f, $"the rope did not bend (farthest joint x {enDisEklem})");
+
+        // Let the drag go: the arms pull the body back and the rope straightens.
+        ttk.Esne(Vector2.Zero);
+        Assert.True(mac.Bekle(() => !ip.Tutuyor, 120), "the rope never let go");
+        mac.Oyun.Host.Frames(8);
+        Assert.Equal(Katmanlar.Karakter, ttk.sceneObject.layer);
+        Assert.All(eklemler, e => Assert.Equal(FutbolSahasi.YariGenislik, e.position.X, 3));
+    }
+
+    [Fact]
+    public void A_body_coming_in_across_the_rope_is_not_caught()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        TopuAt(mac, new Vector3(L + 0.8f, 7, 0), new Vector3(-12, 0, 0));
+        for (int i = 0; i < 30; i++)
+        {
+            mac.Oyun.Host.Frame();
+            Assert.False(ip.Tutuyor);
+        }
+        Assert.Equal(Katmanlar.Top, mac.Top.sceneObject.layer);
+    }
+
+    [Fact]
+    public void A_caught_player_that_grabs_the_pitch_is_untied_and_the_rope_stays_bent_until_it_is_back_inside()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        Firlat(mac.Ttk, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
+        Assert.True(mac.Bekle(() => ip.Tutuyor, 20));
+        Assert.NotNull(ip.bag1.connectedBody);
+        // It grabs once its hands are out past the rope too, so it hangs outside.
+        var ttk = mac.Ttk;
+        Assert.True(mac.Bekle(() => MathF.Min(ttk.sagTutunmaYeriT.position.X, ttk.solTutunmaYeriT.position.X) > L + 0.4f, 60), "the hands never went past the rope");
+        mac.Ttk.Tutun();
+        Assert.Null(ip.bag1.connectedBody);
+        mac.Oyun.Host.Frames(10);
+        Assert.True(ip.Tutuyor);
+        Assert.Null(ip.bag1.connectedBody);
+    }
+
+    [Theory]
+    [InlineData(Katmanlar.Ip, Katmanlar.Tutunma, false)]       // a caught body passes through the holds
+    [InlineData(Katmanlar.Ip, Katmanlar.SahaKenari, true)]     // and is stopped behind its rope
+    [InlineData(Katmanlar.Top, Katmanlar.SahaKenari, true)]    // the ball bounces off the pitch's edges
+    [InlineData(Katmanlar.Karakter, Katmanlar.SahaKenari, true)] // a falling character lands on the ground line
+    [InlineData(Katmanlar.Top, Katmanlar.Tutunma, false)]
+    [InlineData(Katmanlar.Top, Katmanlar.Karakter, true)]
+    [InlineData(Katmanlar.TopSifirlama, Katmanlar.Top, false)]
+    [InlineData(Katmanlar.TopSifirlama, Katmanlar.SahaKenari, true)] // a scored ball rests in the goal until it is carried back
+    public void The_layer_table_lets_the_pitch_hold_the_ball_and_what_a_rope_caught(int a, int b, bool carpisir)
+    {
+        using var mac = Mac();
+        Assert.Equal(carpisir, LayerCollisionMatrix.Default.Collides(a, b));
+    }
+}
