@@ -4,6 +4,7 @@ using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Trackers;
+using Sapan.Game.Utilities;
 using Sapan.Platform.Animation;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
@@ -77,7 +78,7 @@ internal static class FutbolSahasi
 
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         var oyuncuAn = oyuncu.GetComponent<Animation>()!;
-        oyuncuAn.AddClip(new AnimationClip("OyuncuReset"), "OyuncuReset");
+        oyuncuAn.AddClip(ResetKlibi("OyuncuReset"), "OyuncuReset");
 
         var botSablon = BotRig.Build(scene, dokular, Efektler.Carpisma(scene), puf);
         var botObje = scene.Instantiate(botSablon, null);
@@ -88,7 +89,7 @@ internal static class FutbolSahasi
         bot.nick.text = "Rival";
         bot.ziplamaHassasiyet = BotZiplamaHassasiyet;
         var botAn = botObje.GetComponent<Animation>()!;
-        botAn.AddClip(new AnimationClip("BotReset"), "BotReset");
+        botAn.AddClip(ResetKlibi("BotReset"), "BotReset");
 
         // The player defends the left goal and scores in the right one, which the bot defends.
         var oyuncuKale = Kale(scene, "OyuncuKalesi", -1, oyuncuKalesi: true);
@@ -207,7 +208,7 @@ internal static class FutbolSahasi
         rb.constraints = RigidbodyConstraints.FreezePositionZ;
         top.AddComponent<SphereCollider>().radius = TopYaricap;
         var anim = top.AddComponent<Animation>();
-        var reset = new AnimationClip("TopReset");
+        var reset = ResetKlibi("TopReset");
         anim.AddClip(reset, reset.name);
         anim.clip = reset;
 
@@ -428,5 +429,16 @@ internal static class FutbolSahasi
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>
+    /// A reset clip with its three position curves already made (two keys each, standing still): each
+    /// goal only moves their keys, so even the first goal of a level allocates nothing.
+    /// </summary>
+    private static AnimationClip ResetKlibi(string ad)
+    {
+        var klip = new AnimationClip(ad);
+        UzantiMetotlar.KlibeKonumEkle(klip, Vector3.Zero, Vector3.Zero, 1, UzantiMetotlar.KonumOtelemeModu.lerp);
+        return klip;
     }
 }

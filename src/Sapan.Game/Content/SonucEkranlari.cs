@@ -78,11 +78,16 @@ internal static class SonucEkranlari
         return anim;
     }
 
-    /// <summary>The level bar's fill gets the clip its steps rewrite.</summary>
+    /// <summary>
+    /// The level bar's fill gets the clip its steps rewrite, its one curve already made (two keys,
+    /// standing still): each step only moves the keys, so even a level's first step allocates nothing.
+    /// </summary>
     public static void LevelFill(RectTransform dolgu)
     {
         var anim = dolgu.sceneObject.AddComponent<Animation>();
-        anim.AddClip(new AnimationClip("LevelFill"), "LevelFill");
+        var klip = new AnimationClip("LevelFill");
+        klip.SetCurve("", typeof(RectTransform), "localScale.x", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.25f, 0)));
+        anim.AddClip(klip, klip.name);
     }
 
     /// <summary>Shrinks an element's x and y to nothing in 0.3 s.</summary>

@@ -77,18 +77,12 @@ public sealed class Gol : Component
     /// <summary>The player's position when the reset began: the end of the reset pushes the body gently onwards from it.</summary>
     private Vector3 oyuncuResetBaslangic;
 
-    // Bound once, so that a goal does not make a new delegate.
-    private Action golOlduBaslangicPosAl = null!;
-    private Action resetBitti = null!;
-
     public Gol() => resetSuresi = 1;
 
     protected override void Awake()
     {
         oyuncuGolSayisi = 0;
         botGolSayisi = 0;
-        golOlduBaslangicPosAl = GolOlduBaslangicPosAl;
-        resetBitti = ResetBitti;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -122,7 +116,8 @@ public sealed class Gol : Component
         // The press under way is over: a finger still down after the reset has to press again.
         jy.basiliyor = false;
         oyuncu.joyVektor = Vector3.Zero;
-        UzantiMetotlar.GecikmeliEylem(0.5f, golOlduBaslangicPosAl);
+        // Delayed calls rather than timed sequences, so that a goal allocates nothing.
+        Invoke(nameof(GolOlduBaslangicPosAl), 0.5f);
     }
 
     /// <summary>The ball and both characters set off to their start positions; the bot stops playing, the hands ride on the bodies.</summary>
@@ -146,7 +141,7 @@ public sealed class Gol : Component
         oyuncu.rb.isKinematic = true;
         oyuncuResetBaslangic = oyuncu.transform.position;
         KameraTakip.kt.KameraSabitle(oyuncuBasPos);
-        UzantiMetotlar.GecikmeliEylem(resetSuresi, resetBitti);
+        Invoke(nameof(ResetBitti), resetSuresi);
     }
 
     /// <summary>Back at the start: hands on the holds, the bot plays again, the ball is in play, the player grabs and gets the finger back.</summary>
@@ -170,13 +165,12 @@ public sealed class Gol : Component
         KameraTakip.kt.KameraSabitle(oyuncuBasPos);
     }
 
-    /// <summary>Rewrites the named clip as a move from where the object is to its start.</summary>
+    /// <summary>Rewrites the named clip as a move from where the object is to its start, moving its keys in place.</summary>
     private void KlipYaz(Animation anim, string ad, Vector3 nereden, Vector3 nereye)
     {
         var klip = anim.GetClip(ad);
         if (klip == null) return;
-        klip.ClearCurves();
-        UzantiMetotlar.KlibeKonumEkle(klip, nereden, nereye, resetSuresi, UzantiMetotlar.KonumOtelemeModu.lerp);
+        UzantiMetotlar.KlipteKonumuYenidenYaz(klip, nereden, nereye, resetSuresi, UzantiMetotlar.KonumOtelemeModu.lerp);
     }
 
     /// <summary>Both hands ride on the body at their fixed offsets, held still by it.</summary>

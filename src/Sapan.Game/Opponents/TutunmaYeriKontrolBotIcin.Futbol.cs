@@ -38,14 +38,20 @@ public sealed partial class TutunmaYeriKontrolBotIcin
         return (joyDir, joyDir.Length() * 0.6f);
     }
 
+    /// <summary>Set to make the football sequence start over at its next step, when it is run on after a stop.</summary>
+    private bool bastanBasla;
+
     /// <summary>
     /// The bot's only behaviour, not yet started. Without a ball (the tower arena) it ends at once: the
     /// bot then moves only when hit. Each landing hands over to a fresh round that chooses its target
     /// anew; the round runs on in this same sequence, so the bot's handle stays the one to stop and a
-    /// jump costs no new sequence.
+    /// jump costs no new sequence. Run on with <see cref="bastanBasla"/> set, it starts over from the
+    /// top as a new one would, so a restart costs none either.
     /// </summary>
     private IEnumerator<Wait> FutbolOyna()
     {
+    bas:
+        bastanBasla = false;
         while (true)
         {
             if (top == null || topRb == null) yield break;
@@ -57,8 +63,10 @@ public sealed partial class TutunmaYeriKontrolBotIcin
             {
                 Tutun();
                 yield return Wait.Frame;
+                if (bastanBasla) goto bas;
             }
             yield return Wait.Seconds(kararVermeSuresi);
+            if (bastanBasla) goto bas;
 
             var (joyDir, sure) = FutbolCekisi(ElPos(), atlamakIstedigiPos);
             var joyVektor = Vector2.Zero;
@@ -67,12 +75,14 @@ public sealed partial class TutunmaYeriKontrolBotIcin
             while (zaman > Time.time)
             {
                 yield return Wait.Frame;
+                if (bastanBasla) goto bas;
                 joyVektor += 0.1f * (joyDir - joyVektor);
                 Esne(joyVektor);
             }
             Zipla();
             float eskiDist = float.PositiveInfinity;
             yield return Wait.Frame;
+            if (bastanBasla) goto bas;
 
             while (true)
             {
@@ -80,6 +90,7 @@ public sealed partial class TutunmaYeriKontrolBotIcin
                 if (eskiDist < d) break;
                 eskiDist = d;
                 yield return Wait.Frame;
+                if (bastanBasla) goto bas;
             }
             Tutun();
         }

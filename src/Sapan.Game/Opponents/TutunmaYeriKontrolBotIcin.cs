@@ -143,10 +143,18 @@ public sealed partial class TutunmaYeriKontrolBotIcin : TutunmaCekirdegi
     /// <summary>Stops the running behaviour, if any, and starts the chosen one afresh.</summary>
     public void DavranisBaslat()
     {
+        // Without a ball (the tower arena) the football sequence would end at once: none is started.
+        bool futbol = davranis == Davranis.topOyna && top != null && topRb != null;
+        // After a goal's reset or a hit the football sequence starts over in its own handle, so that
+        // neither makes a new one.
+        if (futbol && botZiplamaDongusu != null)
+        {
+            bastanBasla = true;
+            if (ResumeCoroutine(botZiplamaDongusu)) return;
+        }
         if (botZiplamaDongusu != null) StopCoroutine(botZiplamaDongusu);
         botZiplamaDongusu = null;
-        // Without a ball (the tower arena) the football sequence would end at once: none is started.
-        if (davranis == Davranis.topOyna && top != null && topRb != null) botZiplamaDongusu = StartCoroutine(FutbolOyna());
+        if (futbol) botZiplamaDongusu = StartCoroutine(FutbolOyna());
     }
 
     public void DavranisDegistir(Davranis d)

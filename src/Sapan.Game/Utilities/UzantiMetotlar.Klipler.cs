@@ -28,32 +28,59 @@ public static partial class UzantiMetotlar
     public static void KlibeKonumEkle(AnimationClip ac, Vector3 baslangicBagilKonum, Vector3 hedefBagilKonum, float sure, KonumOtelemeModu mod)
     {
         if (mod is not (KonumOtelemeModu.def or KonumOtelemeModu.lerp or KonumOtelemeModu.lineer or KonumOtelemeModu.hizlanan)) return;
-        float birBoluSure = 1 / sure;
         for (int eksen = 0; eksen < 3; eksen++)
         {
-            float a = Bilesen(baslangicBagilKonum, eksen), b = Bilesen(hedefBagilKonum, eksen);
-            Keyframe keyA, keyB;
-            switch (mod)
-            {
-                case KonumOtelemeModu.lerp:
-                    keyA = Agirlikli(0, a, 0.9f, 0.9f, 0.1f, 0.1f);
-                    keyB = Agirlikli(sure, b, 0, 0, 0.9f, 0.9f);
-                    break;
-                case KonumOtelemeModu.lineer:
-                    float m = birBoluSure * (b - a);
-                    keyA = new Keyframe(0, a, m, m);
-                    keyB = new Keyframe(sure, b, m, m);
-                    break;
-                case KonumOtelemeModu.hizlanan:
-                    keyA = Agirlikli(0, a, 0.4f, 0.4f, 0.9f, 0.9f);
-                    keyB = Agirlikli(sure, b, 0.9f, 0.9f, 0.1f, 0.1f);
-                    break;
-                default:
-                    keyA = new Keyframe(0, a);
-                    keyB = new Keyframe(sure, b);
-                    break;
-            }
+            KonumAnahtarlari(Bilesen(baslangicBagilKonum, eksen), Bilesen(hedefBagilKonum, eksen), sure, mod, out var keyA, out var keyB);
             ac.SetCurve("", typeof(Transform), KonumYollari[eksen], new AnimationCurve(keyA, keyB));
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="KlibeKonumEkle"/> on a clip emptied first, but when the clip holds just the three
+    /// local-position curves of two keys each (a clip rewritten every time it plays, as after each goal)
+    /// their keys are moved in place: nothing is allocated and the clip's players stay bound to it.
+    /// </summary>
+    public static void KlipteKonumuYenidenYaz(AnimationClip ac, Vector3 baslangicBagilKonum, Vector3 hedefBagilKonum, float sure, KonumOtelemeModu mod)
+    {
+        if (mod is not (KonumOtelemeModu.def or KonumOtelemeModu.lerp or KonumOtelemeModu.lineer or KonumOtelemeModu.hizlanan)) return;
+        bool yerinde = ac.curveCount == 3;
+        for (int eksen = 0; eksen < 3 && yerinde; eksen++)
+            yerinde = ac.GetCurve("", typeof(Transform), KonumYollari[eksen]) is { length: 2 };
+        if (!yerinde)
+        {
+            ac.ClearCurves();
+            KlibeKonumEkle(ac, baslangicBagilKonum, hedefBagilKonum, sure, mod);
+            return;
+        }
+        for (int eksen = 0; eksen < 3; eksen++)
+        {
+            KonumAnahtarlari(Bilesen(baslangicBagilKonum, eksen), Bilesen(hedefBagilKonum, eksen), sure, mod, out var keyA, out var keyB);
+            ac.GetCurve("", typeof(Transform), KonumYollari[eksen])!.MoveKeys([keyA, keyB]);
+        }
+    }
+
+    /// <summary>The two keys of one axis of a position curve from <paramref name="a"/> to <paramref name="b"/>, shaped by <paramref name="mod"/>.</summary>
+    private static void KonumAnahtarlari(float a, float b, float sure, KonumOtelemeModu mod, out Keyframe keyA, out Keyframe keyB)
+    {
+        switch (mod)
+        {
+            case KonumOtelemeModu.lerp:
+                keyA = Agirlikli(0, a, 0.9f, 0.9f, 0.1f, 0.1f);
+                keyB = Agirlikli(sure, b, 0, 0, 0.9f, 0.9f);
+                break;
+            case KonumOtelemeModu.lineer:
+                float m = 1 / sure * (b - a);
+                keyA = new Keyframe(0, a, m, m);
+                keyB = new Keyframe(sure, b, m, m);
+                break;
+            case KonumOtelemeModu.hizlanan:
+                keyA = Agirlikli(0, a, 0.4f, 0.4f, 0.9f, 0.9f);
+                keyB = Agirlikli(sure, b, 0.9f, 0.9f, 0.1f, 0.1f);
+                break;
+            default:
+                keyA = new Keyframe(0, a);
+                keyB = new Keyframe(sure, b);
+                break;
         }
     }
 

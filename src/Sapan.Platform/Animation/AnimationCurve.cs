@@ -76,6 +76,19 @@ public sealed class AnimationCurve
         return index;
     }
 
+    /// <summary>
+    /// Moves the curve's keys to <paramref name="keys"/>, as many as it has, in the array it already
+    /// holds: nothing is allocated, and every clip and player bound to this curve stays bound to it (a
+    /// run-time clip rewritten each time it is played). The keys are put in time order.
+    /// </summary>
+    public void MoveKeys(ReadOnlySpan<Keyframe> keys)
+    {
+        if (keys.Length != _keys.Length)
+            throw new ArgumentException($"the curve has {_keys.Length} keys, {keys.Length} were given to move it to", nameof(keys));
+        keys.CopyTo(_keys);
+        Sort(_keys);
+    }
+
     /// <summary>Replaces the key at <paramref name="index"/>, keeping the keys in time order; gives its new index.</summary>
     public int MoveKey(int index, Keyframe key)
     {

@@ -1,3 +1,4 @@
+using Sapan.Platform.Interface;
 using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Platform.Animation;
@@ -68,16 +69,17 @@ public sealed class AnimationState
     }
 
     /// <summary>
-    /// Binds now, at start, a clip that moves, turns or scales only transforms that already exist: those
-    /// stay the same objects, so binding early gives what the first play would, without building its
-    /// writers in play (a character's growth swell). Other clips bind at their first play.
+    /// Binds now, at start, a clip that moves, turns or scales only transforms (of objects or of interface
+    /// elements) that already exist: those stay the same objects, so binding early gives what the first
+    /// play would, without building its writers in play (a character's growth swell, the level bar's
+    /// step). Other clips bind at their first play.
     /// </summary>
     internal void PrepareTransformClip()
     {
         if (_boundVersion == clip.version || clip.bindings.Count == 0) return;
         foreach (var b in clip.bindings)
         {
-            if (b.type != typeof(Transform)) return;
+            if (b.type != typeof(Transform) && b.type != typeof(RectTransform)) return;
             if (!(b.property.StartsWith("localPosition.", StringComparison.Ordinal) || b.property.StartsWith("localScale.", StringComparison.Ordinal)
                   || b.property.StartsWith("localEulerAngles.", StringComparison.Ordinal))) return;
             if (!PropertyBinder.Resolves(Owner.sceneObject, b.path)) return;

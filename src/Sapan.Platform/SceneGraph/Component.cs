@@ -80,6 +80,18 @@ public abstract class Component
     public Coroutine StartCoroutine(string methodName, object? argument = null) =>
         Scene.Sequences.Start(this, MethodCache.MakeSequence(this, methodName, argument));
 
+    /// <summary>
+    /// Runs a stopped sequence of this component on, in the same handle, from the wait where it was
+    /// stopped (a running one is stopped first and goes to the back, as a new one would): nothing new is
+    /// made. Its routine decides, after that wait, whether it starts over. False when the routine had
+    /// ended by itself and cannot go on: start a new one then.
+    /// </summary>
+    public bool ResumeCoroutine(Coroutine handle)
+    {
+        if (handle.Owner != this) throw new ArgumentException("the sequence runs on another component", nameof(handle));
+        return Scene.Sequences.Resume(handle);
+    }
+
     public void StopCoroutine(Coroutine? handle)
     {
         if (handle != null) Scene.Sequences.Stop(handle);

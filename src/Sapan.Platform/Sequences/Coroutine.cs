@@ -17,6 +17,9 @@ public sealed class Coroutine
     internal double ResumeAt;
     internal long ResumeFrame;
 
+    /// <summary>True once the routine itself has ended (or failed): it cannot be run on again.</summary>
+    internal bool Ended;
+
     /// <summary>True once the sequence ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

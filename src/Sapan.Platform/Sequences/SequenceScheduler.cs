@@ -43,6 +43,19 @@ public sealed class SequenceScheduler
         return co;
     }
 
+    /// <summary>Runs a stopped sequence on from where it was stopped, in its own handle; false when its routine had ended.</summary>
+    internal bool Resume(Coroutine co)
+    {
+        if (co.Ended) return false;
+        if (!co.IsDone) Stop(co);
+        var owner = co.Owner;
+        if (owner.IsDestroyed || !owner.sceneObject.activeInHierarchy) return true;
+        co.IsDone = false;
+        owner.runningSequences++;
+        if (Advance(co)) _running.Add(co);
+        return true;
+    }
+
     internal void Stop(Coroutine co)
     {
         if (co.IsDone) return;
@@ -192,6 +205,7 @@ public sealed class SequenceScheduler
             _engine.ReportException(e, $"timed sequence on {co.Owner}");
             more = false;
         }
+        if (!more) co.Ended = true;
         if (!more || co.IsDone)
         {
             Finish(co);
