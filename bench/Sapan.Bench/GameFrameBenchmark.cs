@@ -30,8 +30,14 @@ public class GameFrameBenchmark
         _analytics = new JsonLinesAnalytics(_dir, new Logger());
         _host = new HeadlessHost(new EngineOptions
         {
-            Content = new SapanContent(), Settings = _settings, Seed = 7, ScreenWidth = 540, ScreenHeight = 1080,
-            Ads = new LocalAdNetwork(new LocalAdNetworkSettings(), 7), AdConfiguration = AdConfiguration.Placeholders(), Analytics = _analytics,
+            Content = new SapanContent(),
+            Settings = _settings,
+            Seed = 7,
+            ScreenWidth = 540,
+            ScreenHeight = 1080,
+            Ads = new LocalAdNetwork(new LocalAdNetworkSettings(), 7),
+            AdConfiguration = AdConfiguration.Placeholders(),
+            Analytics = _analytics,
         });
         _host.Frames(5);
         // The start screen's control covers the lower half above the banner: a tap there starts the level.

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Sapan.Game.Content;
-using Sapan.Game.Flow;
-using Sapan.Platform.Hosting;
-using Sapan.Platform.Settings;
 
 namespace Sapan.Bench;
 
@@ -15,33 +12,19 @@ namespace Sapan.Bench;
 [MemoryDiagnoser]
 public class LevelReloadBenchmark
 {
-    private string _dir = null!;
-    private StoredSettings _settings = null!;
-    private HeadlessHost _host = null!;
+    private BenchGame _game = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
-        _settings = StoredSettings.Open(_dir);
-        SinifDurumu.Sifirla();
-        _host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = _settings, Seed = 1, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true) });
-        _host.Frames(5);
-    }
+    public void Setup() => _game = new BenchGame(new SapanContent());
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        _settings.Dispose();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
     public void Reload()
     {
-        _host.Engine.LoadScene(0);
-        _host.Frame(); // the old load goes and the new one is built at the frame's end
-        _host.Frame(); // the start steps: the tower is generated
+        _game.Host.Engine.LoadScene(0);
+        _game.Host.Frame(); // the old load goes and the new one is built at the frame's end
+        _game.Host.Frame(); // the start steps: the tower is generated
     }
 }

@@ -1,10 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sapan.Game.Content;
-using Sapan.Game.Flow;
-using Sapan.Platform.Hosting;
-using Sapan.Platform.Input;
-using Sapan.Platform.Settings;
 
 namespace Sapan.Bench;
 
@@ -17,43 +12,30 @@ namespace Sapan.Bench;
 [MemoryDiagnoser]
 public class TowerLevelBenchmark
 {
-    private string _dir = null!;
-    private StoredSettings _settings = null!;
-    private HeadlessHost _host = null!;
+    private BenchGame _game = null!;
     private BareJitter _bare = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
-        _settings = StoredSettings.Open(_dir);
-        SinifDurumu.Sifirla();
-        _host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = _settings, Seed = 1, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true) });
-        _host.Frames(5);
-        var tap = new Vector2(_host.Engine.Screen.width * 0.5f, _host.Engine.Screen.height * 0.3f);
-        _host.Engine.Input.Enqueue(InputEvent.Down(tap.X, tap.Y));
-        _host.Frame();
-        _host.Engine.Input.Enqueue(InputEvent.Up(tap.X, tap.Y));
-        _host.Frame();
-        if (!OyunKontrol.oyunda) throw new InvalidOperationException("the tap did not start the level");
+        _game = new BenchGame(new SapanContent());
+        _game.TapToPlay();
         // Past the start-up, the bots' first moves and the first resizes of the internal lists.
-        _host.Frames(600);
-        _bare = new BareJitter(_host.Scene);
+        _game.Host.Frames(600);
+        _bare = new BareJitter(_game.Scene);
         for (int i = 0; i < 200; i++) _bare.Step();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        _settings.Dispose();
+        _game.Dispose();
         _bare.Dispose();
-        Directory.Delete(_dir, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
     public void BareJitterStep() => _bare.Step();
 
     [Benchmark]
-    public void SapanTowerFrame() => _host.Frame();
+    public void SapanTowerFrame() => _game.Host.Frame();
 }

@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Sapan.Game.Arena;
 using Sapan.Game.Content;
-using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
-using Sapan.Platform.Settings;
 
 namespace Sapan.Bench;
 
@@ -24,12 +22,9 @@ public class TowerScaleBenchmark
     [Params(8, 30, 100)]
     public int Bots { get; set; }
 
-    private string _dir = null!;
-    private StoredSettings _settings = null!;
-    private HeadlessHost _host = null!;
+    private BenchGame _game = null!;
     private BareJitter _bare = null!;
 
-    /// <summary>The game's scene with the generator told to build a wider tower and more bots.</summary>
     private sealed class GenisKule(int bots) : ISceneContent
     {
         public void Build(Scene scene, int buildIndex)
@@ -53,20 +48,11 @@ public class TowerScaleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
-        _settings = StoredSettings.Open(_dir);
-        SinifDurumu.Sifirla();
-        _host = new HeadlessHost(new EngineOptions { Content = new GenisKule(Bots), Settings = _settings, Seed = 1, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true) });
-        _host.Frames(5);
+        _game = new BenchGame(new GenisKule(Bots));
         if (TutunmaYeriKontrolBotIcin.botlar.Count != Bots) throw new InvalidOperationException($"{TutunmaYeriKontrolBotIcin.botlar.Count} bots were made, not {Bots}");
-        var tap = new System.Numerics.Vector2(_host.Engine.Screen.width * 0.5f, _host.Engine.Screen.height * 0.3f);
-        _host.PointerDown(tap);
-        _host.Frame();
-        _host.PointerUp(tap);
-        _host.Frame();
-        if (!OyunKontrol.oyunda) throw new InvalidOperationException("the tap did not start the level");
-        _host.Frames(600);
-        _bare = new BareJitter(_host.Scene, keepAwake: true);
+        _game.TapToPlay();
+        _game.Host.Frames(600);
+        _bare = new BareJitter(_game.Scene, keepAwake: true);
         for (int i = 0; i < 200; i++) _bare.Step();
         Console.WriteLine($"// {Bots} bots asked, {TutunmaYeriKontrolBotIcin.botlar.Count} on the wall after 600 frames, {_bare.BodyCount} bodies in the bare world");
     }
@@ -74,15 +60,13 @@ public class TowerScaleBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        _settings.Dispose();
+        _game.Dispose();
         _bare.Dispose();
-        Directory.Delete(_dir, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
     public void BareJitterStep() => _bare.Step();
 
     [Benchmark]
-    public void SapanTowerFrame() => _host.Frame();
+    public void SapanTowerFrame() => _game.Host.Frame();
 }
