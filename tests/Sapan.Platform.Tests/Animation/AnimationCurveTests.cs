@@ -137,4 +137,22 @@ public class AnimationCurveTests
         Assert.Equal(0f, new AnimationCurve().Evaluate(3));
         Assert.Equal(7f, AnimationCurve.Constant(0, 1, 7).Evaluate(0.4f));
     }
+
+    [Fact]
+    public void Moving_the_keys_rewrites_the_curve_in_place_in_time_order_and_allocates_nothing()
+    {
+        var egri = new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 0));
+        ReadOnlySpan<Keyframe> ileri = [new Keyframe(0, 2), new Keyframe(0.5f, 4)];
+        egri.MoveKeys(ileri);
+        long once = GC.GetAllocatedBytesForCurrentThread();
+        egri.MoveKeys([new Keyframe(2, 8), new Keyframe(0, 6)]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - once);
+        // Given out of order, the keys are put in time order.
+        Assert.Equal(0, egri[0].time);
+        Assert.Equal(6, egri[0].value);
+        Assert.Equal(8, egri.Evaluate(2));
+        Assert.Equal(2, egri.duration);
+        Assert.Throws<ArgumentException>(() => egri.MoveKeys([new Keyframe(0, 1)]));
+        Assert.Equal(2, egri.length);
+    }
 }

@@ -173,4 +173,36 @@ public class SequenceTests
         Assert.Equal(20, b.baseCalls);
         Assert.Equal(1, a.ownCalls);
     }
+
+    [Fact]
+    public void A_stopped_sequence_runs_on_in_its_own_handle_from_its_wait_and_one_that_ended_cannot()
+    {
+        var (host, h) = Make();
+        using var _ = host;
+        var co = h.StartCoroutine(h.Forever());
+        host.Frames(3);
+        Assert.Equal(4, h.calls);
+        h.StopCoroutine(co);
+        host.Frames(3);
+        Assert.Equal(4, h.calls);
+        Assert.True(co.IsDone);
+
+        // Run on: the routine goes on after its wait at once, then once a frame, in the same handle.
+        Assert.True(h.ResumeCoroutine(co));
+        Assert.False(co.IsDone);
+        Assert.Equal(5, h.calls);
+        host.Frames(2);
+        Assert.Equal(7, h.calls);
+        // Running on a running sequence restarts its wait, it does not run it twice a frame.
+        Assert.True(h.ResumeCoroutine(co));
+        host.Frame();
+        Assert.Equal(9, h.calls);
+
+        var bitti = h.StartCoroutine(h.Steps(0));
+        host.Frames(3);
+        Assert.True(bitti.IsDone);
+        Assert.False(h.ResumeCoroutine(bitti));
+        Assert.True(bitti.IsDone);
+        Assert.Equal(3, h.log.Count);
+    }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Sapan.Game.Arena;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Physics;
+using Sapan.Platform.Settings;
+using Xunit.Abstractions;
+
+namespace Sapan.Game.Tests.Utilities;
+
+/// <summary>
+/// A football level allocates nothing once it is warm, goals included. The level is started by a tap
+/// and played on with the character hanging while the bot chases the ball; the ball is then put into
+/// the bot's goal, once to warm the goal's paths up and once counted: the bytes the frames allocate on
+/// this thread are counted over the goal, its burst, the ride of the ball and both characters back to
+/// their start, the bot's play starting again and two seconds of play after it.
+/// </summary>
+public sealed class FutbolOynarkenAyirmaTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Football_frames_with_a_goal_and_its_reset_allocate_nothing()
+    {
+        SinifDurumu.Sifirla();
+        using var ayarlar = StoredSettings.InMemory();
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Content = new SapanContent { Arena = ArenaTuru.Futbol },
+            Settings = ayarlar,
+            Seed = 1,
+            Logger = new Logger(capture: true),
+        });
+        host.Frames(5);
+        var dokun = new Vector2(host.Engine.Screen.width * 0.5f, host.Engine.Screen.height * 0.3f);
+        host.Engine.Input.Enqueue(InputEvent.Down(dokun.X, dokun.Y));
+        host.Frame();
+        host.Engine.Input.Enqueue(InputEvent.Up(dokun.X, dokun.Y));
+        host.Frame();
+        Assert.True(OyunKontrol.oyunda, "the tap did not start the level");
+        var sahne = host.Scene;
+        var topRb = sahne.FindWithTag("Top")!.GetComponent<Rigidbody>()!;
+        var botKalesi = sahne.Find("BotKalesi")!.transform.position;
+        var oyuncuKalesi = sahne.Find("OyuncuKalesi")!.transform.position;
+        int Goller() => Gol.oyuncuGolSayisi + Gol.botGolSayisi;
+
+        // The ball is put just inside a goal, at rest; the goal counts it at the next step.
+        void GolAt(Vector3 kale, float ice)
+        {
+            topRb.position = kale + new Vector3(ice, 0, 0);
+            topRb.velocity = Vector3.Zero;
+        }
+
+        // Warm-up: past the start, the bot's first jumps and touches of the ball, then one goal and its reset.
+        host.Frames(1200);
+        int gollerOnce = Goller();
+        GolAt(oyuncuKalesi, -0.5f);
+        host.Frames(400);
+        Assert.True(Goller() > gollerOnce, "the ball put in the goal was not counted");
+
+        var fizik = sahne.GetSystem<PhysicsWorld>();
+        long fizikOnce = fizik.EngineStepBytes, toplam = 0;
+        gollerOnce = Goller();
+        var bayt = new long[240];
+        // The player's goal when it does not win the level (the counts, the level bar), else the bot's.
+        if (Gol.oyuncuGolSayisi == 0) GolAt(botKalesi, 0.5f);
+        else GolAt(oyuncuKalesi, -0.5f);
+        for (int i = 0; i < bayt.Length; i++)
+        {
+            long once = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            bayt[i] = GC.GetAllocatedBytesForCurrentThread() - once;
+            toplam += bayt[i];
+        }
+        for (int i = 0, n = 0; i < bayt.Length && n < 30; i++)
+            if (bayt[i] > 0) { output.WriteLine($"frame {i}: {bayt[i]} B"); n++; }
+        // The physics engine's own bookkeeping of new contact pairs is its affair: shown and bounded.
+        long motor = fizik.EngineStepBytes - fizikOnce;
+        output.WriteLine($"physics engine step: {motor} B over {bayt.Length} frames");
+
+        Assert.Same(sahne, host.Scene);
+        Assert.True(Goller() > gollerOnce, "the ball put in the goal was not counted");
+        Assert.True(OyunKontrol.oyunda, "the level left play");
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.True(toplam - motor == 0, $"{bayt.Length} football frames with a goal and its reset allocated {toplam - motor} B outside the physics engine's step, in {bayt.Count(b => b > 0)} frames");
+        Assert.True(motor < 4096, $"the physics engine's step allocated {motor} B over {bayt.Length} frames");
+    }
+}
