@@ -48,7 +48,7 @@ public sealed class AtisYayi : Component
 
     protected override void LateUpdate()
     {
-        // Read after the frame's own work: a read in Update would reorder the body's sync and change the level.
+        // Drawn after the frame's own work, from where the pull has left the body this frame.
         bool sol = oyuncu.solElTutulu, sag = oyuncu.sagElTutulu;
         var joy = oyuncu.joyVektor;
         // The arc shows only a pull that would launch: a shorter one is a tap and throws nothing.
