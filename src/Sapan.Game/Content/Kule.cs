@@ -140,6 +140,19 @@ internal static class Kule
         g.oyuncu = ttk;
     }
 
+    /// <summary>The throw's arc from the chest, drawn in the world; built last, so the rest of the scene is laid out as before it.</summary>
+    public static void AtisYayiCiz(Scene scene, TutunmaYeriKontrol ttk)
+    {
+        var yay = scene.Create("AtisYayi");
+        var ylr = yay.AddComponent<LineRenderer>();
+        ylr.startWidth = 0.16f;
+        ylr.endWidth = 0.1f;
+        ylr.startColor = new Color(1f, 0.85f, 0.2f, 0.95f);
+        ylr.endColor = new Color(1f, 0.85f, 0.2f, 0.6f);
+        ylr.enabled = false;
+        yay.AddComponent<AtisYayi>().oyuncu = ttk;
+    }
+
     private static readonly Color[] BotRenkleri =
     [
         new(0.95f, 0.3f, 0.3f), new(0.3f, 0.8f, 0.35f), new(0.95f, 0.6f, 0.15f), new(0.6f, 0.35f, 0.9f),

@@ -53,5 +53,6 @@ public sealed class SapanContent : ISceneContent
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
         if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
+        Kule.AtisYayiCiz(scene, ttk);
     }
 }
