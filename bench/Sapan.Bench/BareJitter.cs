@@ -34,6 +34,31 @@ internal sealed class BareJitter : IDisposable
     /// <summary>Bodies in the plain world that move by continuous collision detection, as the game's do.</summary>
     public int CcdCount { get; private set; }
 
+    /// <summary>Bodies awake in the plain world now.</summary>
+    public int AwakeCount => Awake(_bare);
+
+    /// <summary>The engine bodies of a game world (its fixed null body aside), those with continuous collision, and those awake, to set beside the plain world's.</summary>
+    public static (int Bodies, int Ccd, int Awake) Count(Scene scene)
+    {
+        var w = scene.GetSystem<PhysicsWorld>().Engine2;
+        int bodies = 0, ccd = 0;
+        foreach (var b in w.RigidBodies)
+        {
+            if (b == w.NullBody) continue;
+            bodies++;
+            if (b.EnableCcd) ccd++;
+        }
+        return (bodies, ccd, Awake(w));
+    }
+
+    private static int Awake(World w)
+    {
+        int n = 0;
+        foreach (var b in w.RigidBodies)
+            if (b != w.NullBody && b.MotionType != MotionType.Static && b.IsActive) n++;
+        return n;
+    }
+
     /// <summary>The scene's physics as a plain world.</summary>
     /// <param name="keepAwake">
     /// Keep the bodies that are awake in the game from falling asleep in the plain world, as play keeps
