@@ -85,8 +85,8 @@ public sealed partial class PhysicsWorld
         }
 
         // The engine stores contacts in the order its pair table met them, and that table is laid out by
-        // hash codes seeded afresh in every process: told in that order, the same step would hit the ball
-        // before the bot in one run and after it in the next.
+        // hash codes seeded afresh in every process: told in that order, the same step would tell the
+        // bot of the ball first in one run and of the ground first in the next.
         SortByKey(_contacts);
         for (int i = 0; i < _contacts.Count; i++)
         {
@@ -198,7 +198,8 @@ public sealed partial class PhysicsWorld
                 if (!_overlapKeys.Add(key)) continue;
                 _overlaps.Add(new Pair(key, t, o));
             }
-            // What one trigger holds comes in the order of the engine's tree: tell it by collider instead.
+            // What one trigger holds comes in the order of the engine's tree, which changes with whatever
+            // else the world holds: tell it by collider instead.
             SortByKey(_overlaps, first);
             for (int k = first; k < _overlaps.Count; k++)
             {
