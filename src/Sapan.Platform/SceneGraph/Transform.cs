@@ -50,13 +50,25 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            // The same value, bit for bit, keeps the cached world pose of this transform and all below it.
+            if (SameBits(_localPosition, value)) return;
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(_localRotation, q)) return;
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     public Vector3 localScale
@@ -244,6 +256,18 @@ public sealed class Transform
         _children.Add(child);
         child.Invalidate();
     }
+
+    // Bit for bit: 0 and -0 differ, so skipping a write never changes what later arithmetic sees.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // A valid child always has a valid parent, so an invalid transform has an invalid subtree.
     private void Invalidate()
