@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
@@ -24,7 +25,7 @@ public sealed class KolHedefeBak : Component
         var h = hedef.position;
         var omuz = t.position;
         var ust = t.parent != null ? t.parent.rotation : Quaternion.Identity;
-        if (bakildi && Ayni(h, sonHedef) && Ayni(omuz, sonOmuz) && Ayni(ust, sonUstDonus) && Ayni(t.localRotation, sonYerelDonus)) return;
+        if (bakildi && BitExact.Same(h, sonHedef) && BitExact.Same(omuz, sonOmuz) && BitExact.Same(ust, sonUstDonus) && BitExact.Same(t.localRotation, sonYerelDonus)) return;
         // Towards the camera is "up" for the bone, so a straight-up arm still has a well-defined turn.
         t.LookAt(h, -Vector3.UnitZ);
         sonHedef = h;
@@ -33,13 +34,4 @@ public sealed class KolHedefeBak : Component
         sonYerelDonus = t.localRotation;
         bakildi = true;
     }
-
-    private static bool Ayni(Vector3 a, Vector3 b) => Ayni(new Quaternion(a, 0), new Quaternion(b, 0));
-
-    // Bit for bit, so that 0 and -0 (and the same NaN) count as what they are.
-    private static bool Ayni(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -53,7 +53,7 @@ public sealed class Transform
         set
         {
             // The same value, bit for bit, keeps the cached world pose of this transform and all below it.
-            if (SameBits(_localPosition, value)) return;
+            if (BitExact.Same(_localPosition, value)) return;
             _localPosition = value;
             Invalidate();
         }
@@ -65,7 +65,7 @@ public sealed class Transform
         set
         {
             var q = Quaternion.Normalize(value);
-            if (SameBits(_localRotation, q)) return;
+            if (BitExact.Same(_localRotation, q)) return;
             _localRotation = q;
             Invalidate();
         }
@@ -256,18 +256,6 @@ public sealed class Transform
         _children.Add(child);
         child.Invalidate();
     }
-
-    // Bit for bit: 0 and -0 differ, so skipping a write never changes what later arithmetic sees.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // A valid child always has a valid parent, so an invalid transform has an invalid subtree.
     private void Invalidate()
