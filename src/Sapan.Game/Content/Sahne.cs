@@ -64,7 +64,7 @@ internal static class Sahne
     /// edge bot off no longer carries the player over the edge after it, and the body, slowed in
     /// front of the wall, can grab again with a press in the air.
     /// </summary>
-    public const float KuleOyuncuVurunceKalanHiz = 0.3f;
+    public const float KuleOyuncuVurunceKalanHiz = 0.5f;
 
     /// <summary>The player's body counts as hitting above this speed.</summary>
     public const float OyuncuHizSinir = 2f;

@@ -67,7 +67,7 @@ public sealed class KuleVurusTests
     [Theory]
     [InlineData(10f)]
     [InlineData(25f)]
-    public void The_player_that_hits_a_tower_bot_keeps_a_third_of_its_speed_and_the_bot_takes_the_blow(float hiz)
+    public void The_player_that_hits_a_tower_bot_keeps_half_its_speed_and_the_bot_takes_the_blow(float hiz)
     {
         var (host, oyuncu, bot) = Kur();
         using var _ = host;
