@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -11,8 +12,12 @@ namespace Sapan.Bench;
 
 /// <summary>
 /// A scene's physics copied into a plain Jitter2 world, the yardstick of the frame benchmarks: every
-/// enabled block, body, hand and foot with the same shape (trigger volumes left out: they make no
-/// contacts), and the scene's spring joints stepped as the platform's implicit springs.
+/// engine body of the load's physics world with the same motion type, pose, shapes (triggers and the
+/// offsets of child colliders included), mass, damping, bounce, friction, frozen axes and continuous
+/// collision flag, awake or asleep as in the game, the same rule for which shapes may touch (the layer
+/// table; a trigger touches nothing), and the scene's spring joints stepped as the platform steps them
+/// (the implicit spring, written straight into the velocities). What is left to the game's frame is
+/// then only what the game adds.
 /// </summary>
 internal sealed class BareJitter : IDisposable
 {
@@ -20,60 +25,99 @@ internal sealed class BareJitter : IDisposable
 
     private readonly World _bare;
     private readonly List<(JBody A, Vector3 AnchorA, JBody B, Vector3 AnchorB, float Spring, float Damper, float Min, float Max)> _springs = [];
+    private readonly List<JBody> _awake = [];
+    private readonly bool _keepAwake;
 
     /// <summary>Bodies in the plain world.</summary>
     public int BodyCount { get; private set; }
 
-    /// <summary>The scene's physics as a plain world: a body per rigid body (or a static one per loose collider), the same shapes, the same springs.</summary>
+    /// <summary>Bodies in the plain world that move by continuous collision detection, as the game's do.</summary>
+    public int CcdCount { get; private set; }
+
+    /// <summary>Bodies awake in the plain world now.</summary>
+    public int AwakeCount => Awake(_bare);
+
+    /// <summary>The engine bodies of a game world (its fixed null body aside), those with continuous collision, and those awake, to set beside the plain world's.</summary>
+    public static (int Bodies, int Ccd, int Awake) Count(Scene scene)
+    {
+        var w = scene.GetSystem<PhysicsWorld>().Engine2;
+        int bodies = 0, ccd = 0;
+        foreach (var b in w.RigidBodies)
+        {
+            if (b == w.NullBody) continue;
+            bodies++;
+            if (b.EnableCcd) ccd++;
+        }
+        return (bodies, ccd, Awake(w));
+    }
+
+    private static int Awake(World w)
+    {
+        int n = 0;
+        foreach (var b in w.RigidBodies)
+            if (b != w.NullBody && b.MotionType != MotionType.Static && b.IsActive) n++;
+        return n;
+    }
+
+    /// <summary>The scene's physics as a plain world.</summary>
     /// <param name="keepAwake">
-    /// Keep the plain world's bodies from falling asleep, as play keeps the game's awake (bots that
-    /// jump, hands that grab): a crowd that sleeps in the plain world costs it almost nothing per body.
+    /// Keep the bodies that are awake in the game from falling asleep in the plain world, as play keeps
+    /// them awake (bots that jump, hands that grab): a crowd that sleeps in the plain world costs it
+    /// almost nothing per body. Those asleep in the game start asleep here too.
     /// </param>
     public BareJitter(Scene scene, bool keepAwake = false)
     {
+        var physics = scene.GetSystem<PhysicsWorld>();
+        var game = physics.Engine2;
         _bare = new World();
-        _bare.AllowDeactivation = !keepAwake;
-        var bodies = new Dictionary<Sapan.Platform.Physics.Rigidbody, JBody>();
-        foreach (var o in scene.Objects)
+        _bare.Gravity = game.Gravity;
+        _bare.AllowDeactivation = game.AllowDeactivation;
+        _keepAwake = keepAwake;
+        var filter = new LayerFilter(physics.layerMatrix);
+        _bare.BroadPhaseFilter = filter;
+
+        var bodies = new Dictionary<JBody, JBody>();
+        foreach (var src in game.RigidBodies)
         {
-            if (!o.activeInHierarchy) continue;
-            var rb = o.GetComponent<Sapan.Platform.Physics.Rigidbody>();
-            foreach (var c in o.Components)
+            if (src == game.NullBody) continue;
+            var b = _bare.CreateRigidBody();
+            BodyCount++;
+            b.MotionType = src.MotionType;
+            b.Position = src.Position;
+            b.Orientation = src.Orientation;
+            foreach (var shape in src.Shapes)
             {
-                // The trigger volumes around the arena make no contacts: only the solid walls and the bodies' own shapes take part.
-                if (c is not Collider col || !col.enabled || (rb == null && col.isTrigger)) continue;
-                JBody b;
-                if (rb != null)
-                {
-                    if (!bodies.TryGetValue(rb, out b!))
-                    {
-                        b = _bare.CreateRigidBody();
-                        BodyCount++;
-                        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                        b.AllowedMotion = MotionAxes.All & ~MotionAxes.LinearZ;
-                        bodies[rb] = b;
-                    }
-                }
-                else
-                {
-                    b = _bare.CreateRigidBody();
-                    BodyCount++;
-                    b.MotionType = MotionType.Static;
-                }
-                var p = o.transform.position;
-                b.Position = new JVector(p.X, p.Y, p.Z);
-                var s = o.transform.lossyScale;
-                RigidBodyShape shape = col switch
-                {
-                    BoxCollider box => new BoxShape(MathF.Abs(box.size.X * s.X), MathF.Abs(box.size.Y * s.Y), MathF.Abs(box.size.Z * s.Z)),
-                    SphereCollider sphere => new SphereShape(sphere.radius * MathF.Abs(s.X)),
-                    CapsuleCollider cap => new CapsuleShape(cap.radius, MathF.Max(0.01f, cap.height - 2 * cap.radius)),
-                    _ => new SphereShape(0.1f),
-                };
-                b.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                if (rb != null && !rb.isKinematic) b.SetMassInertia(rb.mass);
+                var copy = Copy(shape);
+                b.AddShape(copy, MassInertiaUpdateMode.Preserve);
+                var c = physics.ColliderOf(shape);
+                filter.Add(copy, c?.sceneObject.layer ?? 0, c?.isTrigger ?? false);
             }
+            // The mass as the platform gives it: from the shapes scaled to the component's mass, or a small ball's for a body without shapes.
+            if (src.Tag is Sapan.Platform.Physics.Rigidbody rb)
+            {
+                if (b.Shapes.Count > 0) b.SetMassInertia(rb.mass);
+                else b.SetMassInertia(JSymmetricMatrix.Identity * (0.1f * rb.mass), rb.mass, false);
+            }
+            b.AllowedMotion = src.AllowedMotion;
+            b.AffectedByGravity = src.AffectedByGravity;
+            b.EnableCcd = src.EnableCcd;
+            if (b.EnableCcd) CcdCount++;
+            b.Damping = src.Damping;
+            b.Restitution = src.Restitution;
+            b.Friction = src.Friction;
+            if (src.MotionType != MotionType.Static)
+            {
+                b.Velocity = src.Velocity;
+                b.AngularVelocity = src.AngularVelocity;
+            }
+            if (src.MotionType != MotionType.Static)
+            {
+                if (src.IsActive) _awake.Add(b);
+                else b.SetActivationState(false);
+            }
+            bodies[src] = b;
         }
+
         foreach (var o in scene.Objects)
         {
             if (!o.activeInHierarchy) continue;
@@ -81,35 +125,98 @@ internal sealed class BareJitter : IDisposable
             {
                 if (c is not SpringJoint j || !j.enabled || j.connectedBody == null) continue;
                 var own = o.GetComponent<Sapan.Platform.Physics.Rigidbody>();
-                if (own == null || !bodies.TryGetValue(own, out var a) || !bodies.TryGetValue(j.connectedBody, out var b)) continue;
-                _springs.Add((a, j.anchor, b, j.connectedAnchor, j.spring, j.damper, j.minDistance, j.maxDistance));
+                if (own?.body == null || j.connectedBody.body == null) continue;
+                if (!bodies.TryGetValue(own.body, out var a) || !bodies.TryGetValue(j.connectedBody.body, out var b)) continue;
+                float min = MathF.Max(j.minDistance, 0f);
+                _springs.Add((a, j.anchor * own.transform.lossyScale, b, j.connectedAnchor * j.connectedBody.transform.lossyScale,
+                    MathF.Max(j.spring, 0f), MathF.Max(j.damper, 0f), min, MathF.Max(j.maxDistance, min)));
             }
         }
     }
 
-    // The platform's implicit spring, written straight against the engine bodies (translation only).
+    private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => new BoxShape(box.Size),
+        SphereShape sphere => new SphereShape(sphere.Radius),
+        CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+        TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation, t.Transformation),
+        _ => throw new NotSupportedException($"no copy for a {shape.GetType().Name}"),
+    };
+
+    /// <summary>One step: the springs' impulses, then the world.</summary>
     public void Step()
     {
+        if (_keepAwake)
+            foreach (var b in _awake) b.SetActivationState(true);
+        var g = _bare.Gravity;
         foreach (var (a, anchorA, b, anchorB, spring, damper, min, max) in _springs)
-        {
-            var pa = a.Position + JVector.Transform(new JVector(anchorA.X, anchorA.Y, anchorA.Z), a.Orientation);
-            var pb = b.Position + JVector.Transform(new JVector(anchorB.X, anchorB.Y, anchorB.Z), b.Orientation);
-            var diff = pb - pa;
-            float d = diff.Length();
-            float stretch = d > max ? d - max : d < min ? d - min : 0f;
-            if (stretch == 0f || d < 1e-6f) continue;
-            var n = diff * (1f / d);
-            float wa = a.MotionType == MotionType.Dynamic ? 1f / a.Mass : 0f;
-            float wb = b.MotionType == MotionType.Dynamic ? 1f / b.Mass : 0f;
-            if (wa + wb == 0f) continue;
-            float closing = JVector.Dot(b.Velocity - a.Velocity, n);
-            float stiff = spring * Dt + damper;
-            float impulse = Dt * (spring * stretch + stiff * closing) / (1f + Dt * (wa + wb) * stiff);
-            if (wb > 0f) b.ApplyImpulse(n * -impulse, pb, true);
-            if (wa > 0f) a.ApplyImpulse(n * impulse, pa, true);
-        }
+            Spring(a, anchorA, b, anchorB, spring, damper, min, max, g);
         _bare.Step(Dt, false);
     }
 
+    // The platform's implicit spring, outside its band only, pushed straight into the velocities as the
+    // platform does (the engine's own impulse call does continuous-collision bookkeeping each time).
+    private static void Spring(JBody a, Vector3 anchorA, JBody b, Vector3 anchorB, float spring, float damper, float min, float max, JVector gravity)
+    {
+        bool aMoves = a.MotionType == MotionType.Dynamic;
+        bool bMoves = b.MotionType == MotionType.Dynamic;
+        if (!aMoves && !bMoves) return;
+        var pa = a.Position + JVector.Transform(anchorA.ToJ(), a.Orientation);
+        var pb = b.Position + JVector.Transform(anchorB.ToJ(), b.Orientation);
+        var diff = pb - pa;
+        float d = diff.Length();
+        float stretch;
+        if (d > max) stretch = d - max;
+        else if (d < min) stretch = d - min;
+        else return;
+        if (d < 1e-6f) return;
+        var n = diff * (1f / d);
+        var ra = pa - a.Position;
+        var rb = pb - b.Position;
+        var va = a.Velocity + JVector.Cross(a.AngularVelocity, ra) + (aMoves && a.AffectedByGravity ? gravity * Dt : JVector.Zero);
+        var vb = b.Velocity + JVector.Cross(b.AngularVelocity, rb) + (bMoves && b.AffectedByGravity ? gravity * Dt : JVector.Zero);
+        float closing = JVector.Dot(vb - va, n);
+        float w = (aMoves ? InverseMassAlong(a, ra, n) : 0f) + (bMoves ? InverseMassAlong(b, rb, n) : 0f);
+        if (w <= 0f) return;
+        float stiff = spring * Dt + damper;
+        float impulse = Dt * (spring * stretch + stiff * closing) / (1f + Dt * w * stiff);
+        if (stretch > 0f ? impulse <= 0f : impulse >= 0f) return;
+        var pull = n * impulse;
+        if (aMoves) Push(a, pull, pa);
+        if (bMoves) Push(b, -1f * pull, pb);
+    }
+
+    private static float InverseMassAlong(JBody body, JVector r, JVector n)
+    {
+        var rn = JVector.Cross(r, n);
+        return 1f / body.Mass + JVector.Dot(rn, JVector.Transform(rn, body.Data.InverseInertiaWorld));
+    }
+
+    private static void Push(JBody body, JVector impulse, JVector at)
+    {
+        if (MathHelper.CloseToZero(impulse)) return;
+        body.SetActivationState(true);
+        ref var data = ref body.Data;
+        var angular = JVector.Cross(at - data.Position, impulse);
+        data.Velocity += JVector.Multiply(impulse, data.InverseMassVector);
+        data.AngularVelocity += JVector.Transform(angular, data.InverseInertiaWorld);
+    }
+
     public void Dispose() => _bare.Dispose();
+
+    /// <summary>The game's rule for which shapes may touch: never a trigger, and only layers the table lets meet.</summary>
+    private sealed class LayerFilter(LayerCollisionMatrix matrix) : IBroadPhaseFilter
+    {
+        private readonly Dictionary<ulong, (int Layer, bool Trigger)> _shapes = [];
+
+        public void Add(RigidBodyShape shape, int layer, bool trigger) => _shapes[shape.ShapeId] = (layer, trigger);
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (!_shapes.TryGetValue(a.ShapeId, out var sa) || !_shapes.TryGetValue(b.ShapeId, out var sb)) return true;
+            if (sa.Trigger || sb.Trigger) return false;
+            return matrix.Collides(sa.Layer, sb.Layer);
+        }
+    }
 }

@@ -10,7 +10,7 @@ namespace Sapan.Bench;
 /// <summary>
 /// How the headless tower frame grows with the crowd: the real game on a wide tower (16 × 12 blocks, the
 /// same tower for every count) with 8, 30 and 100 bots, each beside one bare Jitter2 step of the same
-/// bodies kept awake as play keeps them (<see cref="BareJitter"/>). The Ratio column is the game's frame over the bare step; it must
+/// bodies, awake as in play and kept so (<see cref="BareJitter"/>). The Ratio column is the game's frame over the bare step; it must
 /// not grow with the count, so that what the game adds costs no more per bot than the physics does.
 /// <code>dotnet run -c Release --project bench/Sapan.Bench -- --filter '*TowerScale*' --job short</code>
 /// </summary>
@@ -53,8 +53,13 @@ public class TowerScaleBenchmark
         _game.TapToPlay();
         _game.Host.Frames(600);
         _bare = new BareJitter(_game.Scene, keepAwake: true);
+        var (bodies, ccd, awake) = BareJitter.Count(_game.Scene);
+        // The yardstick is fair only with the same bodies, sweeping as the game's do.
+        if (_bare.BodyCount != bodies || _bare.CcdCount != ccd)
+            throw new InvalidOperationException($"the bare world has {_bare.BodyCount} bodies ({_bare.CcdCount} sweeping), the game {bodies} ({ccd})");
         for (int i = 0; i < 200; i++) _bare.Step();
-        Console.WriteLine($"// {Bots} bots asked, {TutunmaYeriKontrolBotIcin.botlar.Count} on the wall after 600 frames, {_bare.BodyCount} bodies in the bare world");
+        Console.WriteLine($"// {Bots} bots asked, {TutunmaYeriKontrolBotIcin.botlar.Count} on the wall after 600 frames; " +
+            $"{bodies} bodies in each world, {ccd} sweeping; awake: {awake} in the game, {_bare.AwakeCount} in the bare world");
     }
 
     [GlobalCleanup]

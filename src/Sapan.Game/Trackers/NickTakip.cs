@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
 
@@ -16,6 +17,13 @@ public sealed class NickTakip : Component
     private Transform kamera = null!;
     private Transform hedef = null!;
 
+    // What the tag was last placed from, and the pose it left: a still character under a still camera
+    // gives the same pose bit for bit, so its tag is not placed again. Not carried into a copy.
+    [NotCopied] private Matrix4x4 sonHedefMatris;
+    [NotCopied] private Quaternion sonHedefDonus, sonYerelDonus;
+    [NotCopied] private Vector3 sonKamera, sonYerelKonum;
+    [NotCopied] private bool yerlesti;
+
     protected override void Start()
     {
         kamera = Camera.main!.transform;
@@ -24,8 +32,20 @@ public sealed class NickTakip : Component
 
     protected override void LateUpdate()
     {
+        var t = transform;
+        var matris = hedef.localToWorldMatrix;
+        var donus = hedef.rotation;
+        var k = kamera.position;
+        if (yerlesti && t.parent == hedef && BitExact.Same(matris, sonHedefMatris) && BitExact.Same(donus, sonHedefDonus) && BitExact.Same(k, sonKamera)
+            && BitExact.Same(t.localPosition, sonYerelKonum) && BitExact.Same(t.localRotation, sonYerelDonus)) return;
         var p = hedef.position;
-        transform.position = new Vector3(p.X, p.Y + Yukseklik, 0);
-        transform.LookAt(kamera.position, Vector3.UnitY);
+        t.position = new Vector3(p.X, p.Y + Yukseklik, 0);
+        t.LookAt(k, Vector3.UnitY);
+        sonHedefMatris = matris;
+        sonHedefDonus = donus;
+        sonKamera = k;
+        sonYerelKonum = t.localPosition;
+        sonYerelDonus = t.localRotation;
+        yerlesti = true;
     }
 }

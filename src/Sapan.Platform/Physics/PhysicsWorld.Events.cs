@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld
         (_overlapKeys, _lastOverlapKeys) = (_lastOverlapKeys, _overlapKeys);
         _overlaps.Clear();
         _overlapKeys.Clear();
+        IndexTriggerHearers();
 
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -177,10 +178,12 @@ public sealed partial class PhysicsWorld
             // A trigger whose layer meets none (the tower's outline) has nothing to find.
             if ((uint)t.layerInWorld < LayerCollisionMatrix.LayerCount && layerMatrix.MaskOf(t.layerInWorld) == 0) continue;
             bool tHears = Hears(t, collisions: false);
+            var box = t.shape.WorldBoundingBox;
+            // A trigger nobody listens to pairs only with a listener: with none near, there is nothing to search for.
+            if (!tHears && !NearTriggerHearer(box)) continue;
             int first = _overlaps.Count;
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
-            var box = t.shape.WorldBoundingBox;
             _world.DynamicTree.Query(ref sink, box);
             for (int k = 0; k < _candidates.Count; k++)
             {

@@ -50,13 +50,25 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            // The same value, bit for bit, keeps the cached world pose of this transform and all below it.
+            if (BitExact.Same(_localPosition, value)) return;
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (BitExact.Same(_localRotation, q)) return;
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     public Vector3 localScale

@@ -161,6 +161,44 @@ public sealed class TrackerTests
         }
     }
 
+    [Fact]
+    public void A_still_name_tag_keeps_its_pose_and_is_placed_again_when_its_character_the_camera_or_the_tag_itself_moves()
+    {
+        Transform karakter = null!, etiket = null!, kamera = null!;
+        using var host = GameScene.Host(scene =>
+        {
+            kamera = scene.Create("Kamera").transform;
+            kamera.position = new Vector3(0, 1, -10);
+            kamera.SceneObject.AddComponent<Camera>();
+            karakter = scene.Create("Karakter").transform;
+            karakter.position = new Vector3(5, 3, 2);
+            etiket = scene.Create("NickTag", karakter).transform;
+            etiket.SceneObject.AddComponent<NickTakip>();
+        });
+        host.Frames(2);
+        var konum = etiket.localPosition;
+        var donus = etiket.localRotation;
+        host.Frames(3);
+        Assert.Equal(konum, etiket.localPosition);
+        Assert.Equal(donus, etiket.localRotation);
+
+        void Placed(Vector3 at)
+        {
+            host.Frame();
+            AssertNear(at, etiket.position);
+            Assert.True(Vector3.Dot(etiket.forward, Vector3.Normalize(kamera.position - etiket.position)) > 0.9999f);
+        }
+        kamera.position = new Vector3(3, 4, -8);
+        Placed(new Vector3(5, 4.8f, 0));
+        etiket.position = new Vector3(0, 0, 0);
+        etiket.rotation = Quaternion.Identity;
+        Placed(new Vector3(5, 4.8f, 0));
+        karakter.position = new Vector3(-2, 1, 2);
+        Placed(new Vector3(-2, 2.8f, 0));
+        karakter.localScale = new Vector3(2, 2, 2);
+        Placed(new Vector3(-2, 2.8f, 0));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

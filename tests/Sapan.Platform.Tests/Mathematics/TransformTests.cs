@@ -30,6 +30,45 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_local_pose_written_again_unchanged_keeps_the_world_pose_and_a_changed_one_moves_the_subtree()
+    {
+        using var host = TestScene.Host(_ => { });
+        var parent = host.Scene.Create("parent");
+        var child = host.Scene.Create("child", parent.transform);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        parent.transform.localPosition = new Vector3(2, 0, 0);
+        Near(new Vector3(3, 0, 0), child.transform.position);
+
+        // The same values again (the turn given unnormalised): nothing moves.
+        parent.transform.localPosition = new Vector3(2, 0, 0);
+        parent.transform.localRotation = new Quaternion(0, 0, 0, 2);
+        Near(new Vector3(3, 0, 0), child.transform.position);
+
+        // A change, however small, reaches the child.
+        parent.transform.localPosition = new Vector3(2, 1e-6f, 0);
+        Assert.Equal(1e-6f, child.transform.position.Y);
+        parent.transform.localRotation = Rotation.Euler(0, 0, 90);
+        Near(new Vector3(2, 1, 0), child.transform.position);
+    }
+
+    [Fact]
+    public void Minus_zero_is_written_as_minus_zero()
+    {
+        // 0 and -0 compare equal but are not the same to what follows (an angle of atan2, a division).
+        using var host = TestScene.Host(_ => { });
+        var t = host.Scene.Create("t").transform;
+        t.localPosition = Vector3.Zero;
+        _ = t.position;
+        t.localPosition = new Vector3(-0f, 0, 0);
+        Assert.True(float.IsNegative(t.localPosition.X));
+        t.localRotation = new Quaternion(0, 0, 0, 1);
+        _ = t.rotation;
+        t.localRotation = new Quaternion(-0f, 0, 0, 1);
+        Assert.True(float.IsNegative(t.localRotation.X));
+        Assert.True(float.IsNegative(t.rotation.X));
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose()
     {
         using var host = TestScene.Host(_ => { });

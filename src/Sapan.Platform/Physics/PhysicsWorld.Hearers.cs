@@ -1,0 +1,99 @@
+using Jitter2.LinearMath;
+
+namespace Sapan.Platform.Physics;
+
+// Where the colliders that listen to triggers are, so that a trigger nobody listens to (a hand's or a
+// foot's ball) asks the engine's tree for what it overlaps only when a listener is near. A crowd on the
+// tower has four such balls per character and only the bodies listen: without this, every ball
+// searches the whole tree every step, and the search grows with the crowd.
+public sealed partial class PhysicsWorld
+{
+    // Cells of the game's plane (x, y), one unit a side, hashed into a fixed table of chains.
+    private const float HearerCell = 1f;
+    private const int HearerBuckets = 1024;
+    // A box over more cells than this is tested with every query rather than put into cells.
+    private const int HearerMaxCells = 16;
+
+    private readonly int[] _hearerHead = new int[HearerBuckets];
+    private JBoundingBox[] _hearerBoxes = new JBoundingBox[PairRoom];
+    private int[] _entryHearer = new int[PairRoom];
+    private int[] _entryNext = new int[PairRoom];
+    private int[] _wideHearers = new int[CollisionRoom];
+    private int _hearerCount, _entryCount, _wideCount;
+
+    /// <summary>Notes the box of every collider in the world that a component listens to triggers on, as the engine holds them after this step.</summary>
+    private void IndexTriggerHearers()
+    {
+        Array.Fill(_hearerHead, -1);
+        _hearerCount = _entryCount = _wideCount = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.shape == null || c.host == null || !Hears(c, collisions: false)) continue;
+            if (_hearerCount == _hearerBoxes.Length) Array.Resize(ref _hearerBoxes, _hearerCount * 2);
+            int h = _hearerCount++;
+            var box = c.shape.WorldBoundingBox;
+            _hearerBoxes[h] = box;
+            if (!Cells(box, out int x0, out int y0, out int x1, out int y1))
+            {
+                if (_wideCount == _wideHearers.Length) Array.Resize(ref _wideHearers, _wideCount * 2);
+                _wideHearers[_wideCount++] = h;
+                continue;
+            }
+            for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                if (_entryCount == _entryNext.Length)
+                {
+                    Array.Resize(ref _entryNext, _entryCount * 2);
+                    Array.Resize(ref _entryHearer, _entryCount * 2);
+                }
+                int e = _entryCount++;
+                int bucket = Bucket(x, y);
+                _entryHearer[e] = h;
+                _entryNext[e] = _hearerHead[bucket];
+                _hearerHead[bucket] = e;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the box of some listening collider touches <paramref name="box"/>. False means that no
+    /// collider a component listens to can overlap it, so a trigger nobody listens to has no pair to find.
+    /// </summary>
+    private bool NearTriggerHearer(in JBoundingBox box)
+    {
+        for (int i = 0; i < _wideCount; i++)
+            if (Touch(box, _hearerBoxes[_wideHearers[i]])) return true;
+        // A box too big (or not finite) to look up cell by cell is taken as near: the full search decides.
+        if (!Cells(box, out int x0, out int y0, out int x1, out int y1)) return true;
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int e = _hearerHead[Bucket(x, y)]; e >= 0; e = _entryNext[e])
+                if (Touch(box, _hearerBoxes[_entryHearer[e]])) return true;
+        }
+        return false;
+    }
+
+    // The cells a box covers, or false when it covers too many or its numbers are out of range.
+    private static bool Cells(in JBoundingBox box, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        const float limit = 1e6f;
+        float ax = box.Min.X / HearerCell, ay = box.Min.Y / HearerCell, bx = box.Max.X / HearerCell, by = box.Max.Y / HearerCell;
+        // Written so that NaN fails too.
+        if (!(ax >= -limit && ay >= -limit && bx <= limit && by <= limit && ax <= bx && ay <= by)) return false;
+        x0 = (int)MathF.Floor(ax);
+        y0 = (int)MathF.Floor(ay);
+        x1 = (int)MathF.Floor(bx);
+        y1 = (int)MathF.Floor(by);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= HearerMaxCells;
+    }
+
+    private static int Bucket(int x, int y) => ((x * 73856093) ^ (y * 19349663)) & (HearerBuckets - 1);
+
+    // Touching counts: the engine's own test counts it too, and this one must never miss a pair.
+    private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        !(a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z);
+}

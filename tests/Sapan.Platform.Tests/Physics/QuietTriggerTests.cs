@@ -1,0 +1,91 @@
+using System.Numerics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
+using static Sapan.Platform.Tests.Physics.PhysicsScene;
+
+namespace Sapan.Platform.Tests.Physics;
+
+/// <summary>
+/// A trigger nobody listens to (a hand's or a foot's ball) searches for what it overlaps only when a
+/// listener is near. These place a listener where that shortcut could go wrong, move a quiet ball onto
+/// it and expect the listener to hear the entry exactly as before: once, naming the ball. The ball
+/// comes a little way each frame, as a hand does: a body carried far in one step sweeps a box so
+/// large that the full search is made anyway.
+/// </summary>
+public class QuietTriggerTests
+{
+    public static TheoryData<string, Vector3, Vector3, bool, Vector3, Vector3, float, int> Placements => new()
+    {
+        // what, listener's centre, listener's size, the listener is a trigger, where the ball starts, where it ends, its radius, entries heard
+        { "a small body away from the origin", new(3.3f, -2.6f, 0), new(0.3f, 0.7f, 0.3f), false, new(2.72f, -2.3f, 0), new(3.32f, -2.3f, 0), 0.05f, 1 },
+        { "a floor wider than the cells it may be kept in", new(0, -5, 0), new(12, 1, 2), false, new(4.5f, -4f, 0), new(4.5f, -4.6f, 0), 0.2f, 1 },
+        { "across the corner of four cells", new(0.5f, 1.5f, 0), new(1, 1, 1), false, new(-0.63f, 0.97f, 0), new(-0.03f, 0.97f, 0), 0.06f, 1 },
+        { "a ball wider than the cells it may look in", new(2, 2, 0), new(0.3f, 0.3f, 0.3f), false, new(-3, -3, 0), Vector3.Zero, 3f, 1 },
+        { "a listening trigger", new(3.3f, -2.6f, 0), new(0.3f, 0.7f, 0.3f), true, new(2.72f, -2.3f, 0), new(3.32f, -2.3f, 0), 0.05f, 1 },
+        { "beside the listener, not touching it", new(3.3f, -2.6f, 0), new(0.3f, 0.7f, 0.3f), false, new(4.2f, -2.3f, 0), new(3.6f, -2.3f, 0), 0.05f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_listener_hears_a_quiet_trigger_ball_that_comes_onto_it(string what, Vector3 at, Vector3 size, bool listenerIsTrigger,
+        Vector3 ballFrom, Vector3 ballTo, float radius, int entries)
+    {
+        Recorder? listener = null;
+        Rigidbody? ball = null;
+        using var host = TestScene.Host(scene =>
+        {
+            listener = Box(scene, "listener", at, size, trigger: listenerIsTrigger).sceneObject.AddComponent<Recorder>();
+            ball = Sphere(scene, "ball", ballFrom, radius, gravity: false);
+            ball.isKinematic = true;
+            ball.GetComponent<SphereCollider>()!.isTrigger = true;
+        });
+        Glide(host, ball!, ballFrom, ballTo);
+        Assert.True(entries == listener!.enters, $"{what}: {listener.enters} entries heard, {entries} expected");
+        if (entries > 0) Assert.Equal("ball", listener.lastOther!.name);
+    }
+
+    [Fact]
+    public void A_crowd_of_quiet_balls_is_heard_by_every_listener_they_reach_in_the_same_step()
+    {
+        // Many listeners in a row and a quiet ball above each, all arriving in the same step: none is missed.
+        var listeners = new List<Recorder>();
+        var balls = new List<Rigidbody>();
+        using var host = TestScene.Host(scene =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                listeners.Add(Box(scene, "listener" + i, new Vector3(i * 0.7f - 14, (i % 5) * 1.3f, 0), new Vector3(0.3f, 0.7f, 0.3f)).sceneObject.AddComponent<Recorder>());
+                var b = Sphere(scene, "ball" + i, Above(listeners[i], 0.93f), 0.05f, gravity: false);
+                b.isKinematic = true;
+                b.GetComponent<SphereCollider>()!.isTrigger = true;
+                balls.Add(b);
+            }
+        });
+        host.Frames(3);
+        for (int k = 1; k <= 12; k++)
+        {
+            for (int i = 0; i < balls.Count; i++) balls[i].transform.position = Above(listeners[i], 0.93f - 0.6f * k / 12);
+            host.Frame();
+        }
+        host.Frames(3);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            Assert.Equal(1, listeners[i].enters);
+            Assert.Equal("ball" + i, listeners[i].lastOther!.name);
+        }
+    }
+
+    private static Vector3 Above(Recorder listener, float height) => listener.transform.position + new Vector3(0, height, 0);
+
+    // Carries a kinematic ball from one point to another over twelve frames, then lets three more pass.
+    private static void Glide(Sapan.Platform.Hosting.HeadlessHost host, Rigidbody ball, Vector3 from, Vector3 to)
+    {
+        host.Frames(3);
+        for (int k = 1; k <= 12; k++)
+        {
+            ball.transform.position = Vector3.Lerp(from, to, k / 12f);
+            host.Frame();
+        }
+        host.Frames(3);
+    }
+}
