@@ -115,6 +115,34 @@ public sealed class IpYoneticiTests
     }
 
     [Fact]
+    public void A_player_hanging_inside_the_ropes_volume_is_caught_once_the_stretch_takes_it_out()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        var ttk = mac.Ttk;
+        // Hanging from the pitch inside the rope's catching volume, where it came moving inwards.
+        ttk.sagTutunmaYeriT.position = new Vector3(L - 0.5f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.solTutunmaYeriT.position = new Vector3(L - 0.9f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.transform.position = new Vector3(L - 0.7f, 7f, 0);
+        ttk.rb.velocity = new Vector3(-3, 0, 0);
+        mac.Oyun.Host.Frame();
+        Assert.False(ip.Tutuyor, "the rope caught a body coming in");
+
+        // Pulled back through the rope: caught (bent, not tied, since it hangs), and the straight rope
+        // gives way, so it cannot be thrown off the pitch from outside.
+        Assert.True(mac.Bekle(() =>
+        {
+            ttk.Esne(new Vector2(0.95f, 0));
+            return ip.Tutuyor;
+        }, 30), "the stretch took the body out through the rope uncaught");
+        Assert.True(ttk.rb.position.X < L + 0.5f, $"caught only at x {ttk.rb.position.X}");
+        Assert.False(ip.Bagli);
+        Assert.Equal(Katmanlar.Ip, ttk.sceneObject.layer);
+        Assert.False(ip.esneten!.enabled);
+        Assert.True(ip.icerdeTutan!.enabled);
+    }
+
+    [Fact]
     public void A_body_coming_in_across_the_rope_is_not_caught()
     {
         using var mac = Mac();
