@@ -50,10 +50,14 @@ internal static class FutbolSahasi
     /// How much deeper the ground line and the goals' backs are solid than they are drawn. A character
     /// lying on the ground, or pressed against a goal's back, that pulls into it is pushed at the
     /// stretch's full speed every frame; a thin edge let such a pull through, out under the pitch and
-    /// into the sea. Solid this far, the edge always pushes it back out on the pitch's side.
+    /// into the sea. Solid this far, the edge always pushes it back out on the pitch's side. A goal's
+    /// back reaches down into the ground line, so no seam is left between them for a body to be squeezed along.
     /// </summary>
     public const float ZeminDolgusu = 5f;
     public const float KaleArkaDolgusu = 2.5f;
+
+    /// <summary>How deep, across the plane of play, the pitch's solid edges are.</summary>
+    public const float KenarDerinligi = 8f;
 
     /// <summary>The lowest the pitch's holds reach.</summary>
     public const float SahaAlt = -3.5f;
@@ -177,6 +181,9 @@ internal static class FutbolSahasi
         o.transform.position = konum;
         var kutu = o.AddComponent<BoxCollider>();
         kutu.size = boyut + Vector3.Abs(dolgu);
+        // Deep across the plane of play too: a body pressed far into a thin edge is pushed out along
+        // the shallowest way, and towards the camera is a way its frozen depth cannot take, so it sank on through.
+        kutu.size = kutu.size with { Z = MathF.Max(kutu.size.Z, KenarDerinligi) };
         kutu.center = dolgu * 0.5f;
         // An edge is a body that never moves but gives the ball its bounce back.
         var rb = o.AddComponent<Rigidbody>();
@@ -265,7 +272,7 @@ internal static class FutbolSahasi
 
         var beyaz = new Color(0.97f, 0.97f, 0.97f);
         Kenar(scene, "KaleArka", new(taraf * (YariGenislik + KaleDerinlik + 0.6f), KaleYukseklik * 0.5f + 0.5f, 0), new(1.2f, KaleYukseklik + 1f, 1.2f), beyaz, kale.transform,
-            dolgu: new Vector3(taraf * KaleArkaDolgusu, 0, 0));
+            dolgu: new Vector3(taraf * KaleArkaDolgusu, -ZeminDolgusu, 0));
         Kenar(scene, "KaleUst", new(taraf * (YariGenislik + KaleDerinlik * 0.5f + 0.35f), KaleYukseklik + 0.5f, 0), new(KaleDerinlik + 1.2f, 1f, 1.2f), beyaz, kale.transform);
         var ag = scene.Create("Ag", kale.transform);
         ag.transform.position = new Vector3(taraf * (YariGenislik + KaleDerinlik * 0.5f), KaleYukseklik * 0.5f, Sahne.DuvarOnYuz - 0.03f);
