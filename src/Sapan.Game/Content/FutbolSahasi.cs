@@ -333,8 +333,10 @@ internal static class FutbolSahasi
         rb.bounciness = KenarSekmesi;
         var tetik = ip.AddComponent<BoxCollider>();
         tetik.isTrigger = true;
-        tetik.center = -disari * 0.3f;
-        tetik.size = Kutu(boy, 1.2f);
+        // From just inside the line out to the stop: a body that gets past the line while the rope
+        // holds another is still in the volume when the rope is free, and is caught then.
+        tetik.center = disari * 0.8f;
+        tetik.size = Kutu(boy, 3.4f);
 
         var esneten = scene.Create("Esneten", ip.transform);
         esneten.layer = Katmanlar.SahaKenari;

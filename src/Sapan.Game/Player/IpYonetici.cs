@@ -130,6 +130,16 @@ public sealed class IpYonetici : Component
         if (!girdi && (Vector3.Dot(rb.velocity, iceriYon) >= 0
             || Vector3.Dot(other.transform.TransformPoint(other.center) - ikTargetParentPos, iceriYon) > KalmaPayi)) return;
 
+        if (tutunan != null && tutunan != obje && evre != IpEvresi.Bos)
+        {
+            // One body at a time. Taking a second one used to drop the first where it was, untied
+            // and on the caught layer for good: a ball dropped so flew on out of the ring and no goal
+            // could count it again. The newcomer meets the stop behind the rope instead.
+            if (Tutuyor) return;
+            // Let go a moment ago: it gets its layer back now rather than never.
+            if (!tutunan.IsDestroyed) tutunan.layer = layer;
+        }
+
         smr.quality = SkinQuality.Bones4;
         if (ttk != null)
         {
