@@ -110,6 +110,14 @@ internal static class CommandLine
         },
     };
 
+    // A diagnostic, left out of --help: what a player needs is not there.
+    private static readonly Option<string?> StateLog = new("--state-log")
+    {
+        Description = "Headless: after every frame write the random state and every physics body, exactly, to FILE (to compare two runs)",
+        HelpName = "FILE",
+        Hidden = true,
+    };
+
     /// <summary>The largest screen side asked for: what graphics drivers draw into, well within what a window system opens.</summary>
     public const int MaxScreenSide = 16384;
 
@@ -128,7 +136,7 @@ internal static class CommandLine
     }
 
     /// <summary>The options that take a value, so that one written without it is named.</summary>
-    private static readonly Option[] Valued = [DataDir, Seed, Frames, Width, Height, Screenshot, Record, Replay, Ads];
+    private static readonly Option[] Valued = [DataDir, Seed, Frames, Width, Height, Screenshot, Record, Replay, Ads, StateLog];
 
     /// <summary>An option followed by nothing, or by another option, lacks its value: say which.</summary>
     private static string? MissingValue(string[] args)
@@ -151,6 +159,7 @@ internal static class CommandLine
             DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
         };
         root.Options.Add(Ads);
+        root.Options.Add(StateLog);
         root.SetAction(result => run(new RunOptions
         {
             DataDir = result.GetValue(DataDir),
@@ -165,6 +174,7 @@ internal static class CommandLine
             Autoplay = result.GetValue(Autoplay),
             Arena = result.GetValue(Arena),
             Ads = result.GetValue(Ads) ?? "local",
+            StateLog = result.GetValue(StateLog),
         }));
         return root;
     }

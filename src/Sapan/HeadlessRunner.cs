@@ -1,5 +1,6 @@
 using Sapan.Game.Flow;
 using Sapan.Game.Utilities;
+using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 
 namespace Sapan;
@@ -8,7 +9,8 @@ namespace Sapan;
 internal static class HeadlessRunner
 {
     /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
-    public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
+    /// <param name="stateLog">Written after every frame, when a run is being compared with another.</param>
+    public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, StateLog? stateLog = null)
     {
         using var host = new HeadlessHost(session.EngineOptions(options.Width ?? 1080, options.Height ?? 2160));
         host.Engine.Time.LockLocalClockToFrames(DateTime.Now);
@@ -25,6 +27,7 @@ internal static class HeadlessRunner
             otomatik?.Adim();
             host.Frame();
             frames++;
+            stateLog?.Write(host.Engine);
         }
         if (options.Frames.HasValue) Console.Out.WriteLine(RunReport.ToJson(host.Engine, frames));
         return 0;

@@ -12,30 +12,40 @@ internal static class Program
         using var stop = new CancelOnSignal();
         InputRecording? replay = null;
         StreamWriter? record = null;
+        Platform.Diagnostics.StateLog? stateLog = null;
         Session session;
         try
         {
+            // The window's frames follow the display, not the file: only a headless run is written.
+            if (options.StateLog != null && !options.Headless)
+                throw new InvalidDataException("--state-log needs --headless");
+            foreach (var other in new[] { options.Record, options.Replay })
+                if (options.StateLog != null && other != null && SameFile(options.StateLog, other))
+                    throw new IOException("--state-log names the file of --record or --replay; write it to another one");
             // Recording over the file being replayed would empty it before it is read.
             if (options.Record != null && options.Replay != null && SameFile(options.Record, options.Replay))
                 throw new IOException("--record and --replay name the same file; record to another one");
             // A bad replay or record file is found before anything is opened or played.
             if (options.Replay != null) replay = InputRecording.Load(options.Replay);
             if (options.Record != null) record = InputRecorder.Open(options.Record);
+            if (options.StateLog != null) stateLog = OpenStateLog(options.StateLog);
             session = Session.Open(options);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             record?.Dispose();
+            stateLog?.Dispose();
             Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 300)}");
             return CommandLine.UsageError;
         }
         using (session)
+        using (stateLog)
         {
             InputRecorder? recorder = null;
             try
             {
                 return options.Headless
-                    ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(record, engine))
+                    ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(record, engine), stateLog)
                     : WindowRunner.Run(options, session, replay, engine => recorder = Record(record, engine));
             }
             catch (IOException e)
@@ -48,6 +58,18 @@ internal static class Program
                 if (recorder != null) recorder.Dispose();
                 else record?.Dispose();
             }
+        }
+    }
+
+    private static Platform.Diagnostics.StateLog OpenStateLog(string path)
+    {
+        try
+        {
+            return Platform.Diagnostics.StateLog.Create(path);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot write the state log {path}: permission denied");
         }
     }
 

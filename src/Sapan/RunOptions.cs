@@ -17,4 +17,7 @@ internal sealed record RunOptions
 
     /// <summary>"local" (the desktop's own ad network) or "off" (no ads).</summary>
     public string Ads { get; init; } = "local";
+
+    /// <summary>Where a headless run writes its state after every frame, to compare runs; null for none.</summary>
+    public string? StateLog { get; init; }
 }

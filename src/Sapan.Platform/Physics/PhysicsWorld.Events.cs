@@ -13,11 +13,13 @@ public sealed partial class PhysicsWorld
 {
     private enum CallKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
 
-    private readonly struct Pair(long key, Collider a, Collider b)
+    private readonly struct Pair(long key, Collider a, Collider b, int contact = -1)
     {
         public readonly long Key = key;
         public readonly Collider A = a;
         public readonly Collider B = b;
+        /// <summary>Where the pair's contact stands in the engine's contact storage during this step; -1 for an overlap.</summary>
+        public readonly int Contact = contact;
     }
 
     private readonly struct Call(CallKind kind, Collider self, Collider other, Collision? collision)
@@ -79,14 +81,23 @@ public sealed partial class PhysicsWorld
             if (!Hears(a, collisions: true) && !Hears(b, collisions: true)) continue;
             long key = KeyOf(a, b);
             if (!_contactKeys.Add(key)) continue;
-            _contacts.Add(new Pair(key, a, b));
-            if (_lastContactKeys.Contains(key)) continue;
+            _contacts.Add(new Pair(key, a, b, i));
+        }
 
+        // The engine stores contacts in the order its pair table met them, and that table is laid out by
+        // hash codes seeded afresh in every process: told in that order, the same step would tell the
+        // bot of the ball first in one run and of the ground first in the next.
+        SortByKey(_contacts);
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var p = _contacts[i];
+            if (_lastContactKeys.Contains(p.Key)) continue;
+            var (a, b) = (p.A, p.B);
             var va = a.attached != null ? a.attached.velocityBeforeStep : Vector3.Zero;
             var vb = b.attached != null ? b.attached.velocityBeforeStep : Vector3.Zero;
             var toA = NextCollision(b, va - vb);
             var toB = NextCollision(a, vb - va);
-            AddPoints(ref cd, a, b, toA, toB);
+            AddPoints(ref all[p.Contact], a, b, toA, toB);
             _calls.Add(new Call(CallKind.CollisionEnter, a, b, toA));
             _calls.Add(new Call(CallKind.CollisionEnter, b, a, toB));
         }
@@ -124,6 +135,15 @@ public sealed partial class PhysicsWorld
         toB.AddContact(new ContactPoint(point, n, separation, b, a));
     }
 
+    private static readonly Comparison<Pair> KeyOrder = static (x, y) => x.Key.CompareTo(y.Key);
+
+    /// <summary>Puts the pairs from <paramref name="from"/> on in the order of their colliders' ids, which follow creation and are the same in every run.</summary>
+    private static void SortByKey(List<Pair> pairs, int from = 0)
+    {
+        // On the list's own storage with a cached comparison: sorting allocates nothing.
+        if (pairs.Count - from > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[from..].Sort(KeyOrder);
+    }
+
     private static List<Collision> MakeCollisions(int n)
     {
         var list = new List<Collision>(n);
@@ -157,6 +177,7 @@ public sealed partial class PhysicsWorld
             // A trigger whose layer meets none (the tower's outline) has nothing to find.
             if ((uint)t.layerInWorld < LayerCollisionMatrix.LayerCount && layerMatrix.MaskOf(t.layerInWorld) == 0) continue;
             bool tHears = Hears(t, collisions: false);
+            int first = _overlaps.Count;
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             var box = t.shape.WorldBoundingBox;
@@ -176,7 +197,14 @@ public sealed partial class PhysicsWorld
                 long key = KeyOf(t, o);
                 if (!_overlapKeys.Add(key)) continue;
                 _overlaps.Add(new Pair(key, t, o));
-                if (!_lastOverlapKeys.Contains(key)) _calls.Add(new Call(CallKind.TriggerEnter, t, o, null));
+            }
+            // What one trigger holds comes in the order of the engine's tree, which changes with whatever
+            // else the world holds: tell it by collider instead.
+            SortByKey(_overlaps, first);
+            for (int k = first; k < _overlaps.Count; k++)
+            {
+                var p = _overlaps[k];
+                if (!_lastOverlapKeys.Contains(p.Key)) _calls.Add(new Call(CallKind.TriggerEnter, p.A, p.B, null));
             }
         }
         _candidates.Clear();

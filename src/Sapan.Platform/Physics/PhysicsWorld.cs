@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         layerMatrix = matrix;
         _world = new JWorld();
+        MakeRepeatable(_world);
         _world.Gravity = DefaultGravity.ToJ();
         _filter = new LayerFilter(this);
         _world.BroadPhaseFilter = _filter;

@@ -14,6 +14,9 @@ public sealed class GameRandom
 
     public ulong Seed { get; private set; }
 
+    /// <summary>The generator's whole state in one number, for comparing two runs draw by draw.</summary>
+    public ulong Fingerprint => ((ulong)_s0 << 32 | _s1) ^ ((ulong)_s2 << 32 | _s3) * 0x9E3779B97F4A7C15UL;
+
     public void Reseed(ulong seed)
     {
         Seed = seed;
