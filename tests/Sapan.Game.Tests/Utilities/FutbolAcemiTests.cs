@@ -33,7 +33,7 @@ public sealed class FutbolAcemiTests(ITestOutputHelper cikti)
         for (ulong seed = 1; seed <= 8; seed++)
         {
             var (sonuc, ikinciGol, kendi) = Mac(seed, arkasinaGecer);
-            cikti.WriteLine($"seed {seed}: {sonuc}, second goal at {ikinciGol:F1} s, {kendi} of the player's goals off its own body");
+            cikti.WriteLine($"seed {seed}: {sonuc}, second goal at {ikinciGol:F1} s (-1: none), {kendi} of the player's goals off its own body");
             if (sonuc == BolumSonucu.Kazanildi) kazanilan++;
             if (sonuc == BolumSonucu.Kaybedildi) kaybedilen++;
             kendiGolu += kendi;
@@ -145,7 +145,8 @@ public sealed class FutbolAcemiTests(ITestOutputHelper cikti)
             }
         }
         Assert.Equal(0, e.ExceptionCount);
-        var sonuc = OyunKontrol.oyunda ? BolumSonucu.Yok : ikinci > 0 ? BolumSonucu.Kazanildi : BolumSonucu.Kaybedildi;
+        // Won by the second goal, or by the bot falling into the sea; lost only by a fall of the player's own.
+        var sonuc = OyunKontrol.ok.sonuc;
         return (sonuc, ikinci, kendi);
     }
 }
