@@ -17,7 +17,7 @@ namespace Sapan.Game.Collisions;
 /// handles the deaths: the player in the sea loses the level, a bot out of the arena is removed, its
 /// killer grows, and the last bot's death wins the level.
 /// </summary>
-public sealed class CarpismaAlgilayici : Component
+public sealed partial class CarpismaAlgilayici : Component
 {
     /// <summary>A hitter is remembered this long for a knock-out, in seconds.</summary>
     public const float OldurmeKrediSuresi = 5f;
@@ -199,6 +199,7 @@ public sealed class CarpismaAlgilayici : Component
     public void OyuncuVurdu(float siddet)
     {
         KameraTakip.kt.Shake(Math.Clamp(siddet / 5f, 1f, 3.5f));
+        VurunceYavasla();
         if (moneySkill) OyunKontrol.ok.StartCoroutine(OyunKontrol.ok.UI_ParaToplamaAnim());
     }
 

@@ -148,6 +148,7 @@ internal static class Arayuz
         jy.bir = halka.GetComponent<RectTransform>()!;
         jy.iki = topuz.GetComponent<RectTransform>()!;
         jy.ttk = ttk;
+        jy.yariCap = Sahne.JoystickYariCap;
         DuraklatmaEkrani.Build(scene, kok, ok, ttk);
         return ok;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Arena;
+using Sapan.Game.Collisions;
+using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Platform.Animation;
 using Sapan.Platform.Mathematics;
@@ -51,9 +53,27 @@ internal static class Kule
         var carpma = Efektler.Carpisma(scene);
         var puf = Efektler.Puf(scene);
         hu.botPrefab = BotRig.Build(scene, dokular, carpma, puf);
+        KuleBotuAyarla(hu.botPrefab);
         hu.denizObjesiPrefabList = DenizSusleri.Build(scene);
         return hu;
     }
+
+    /// <summary>
+    /// A tower bot takes a hit harder than a football bot: the wall is everywhere behind it, so a bot
+    /// that grabbed again after a short stagger, or leapt back up to its holds, would almost never
+    /// leave the tower.
+    /// </summary>
+    private static void KuleBotuAyarla(SceneObject bot)
+    {
+        var ttk = bot.GetComponent<TutunmaYeriKontrolBotIcin>()!;
+        ttk.carpilincaLallanmaSuresi = Sahne.KuleBotLallanmaSuresi;
+        ttk.ziplamaHassasiyet = Sahne.KuleBotZiplamaHassasiyet;
+        bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet;
+    }
+
+    /// <summary>On the tower the player's body gives its blow to the bot it hits and stops near the wall, where a press in the air catches a hold.</summary>
+    public static void OyuncuVurusu(SceneObject oyuncu) =>
+        oyuncu.GetComponent<CarpismaAlgilayici>()!.vurunceKalanHiz = Sahne.KuleOyuncuVurunceKalanHiz;
 
     /// <summary>The sea trigger under the whole arena and the bot-killer volume around it.</summary>
     public static void OlumHacimleri(Scene scene, SceneObject denizYuzeyi)

@@ -52,6 +52,20 @@ internal static class Sahne
     public const float BacakSonum = 3f;
     public const float BacakBoy = 0.42f;
 
+    /// <summary>
+    /// The drag ring's radius, in pixels of the 2160-high reference screen: a full pull is a fifth of
+    /// the reference screen's width (108 pixels in a 1080-high window), so a mouse or a finger has room
+    /// for a short, aimed throw between the tap and the full pull.
+    /// </summary>
+    public const float JoystickYariCap = 216f;
+
+    /// <summary>
+    /// Share of its speed the player's body keeps after hitting a tower bot: a throw that knocks an
+    /// edge bot off no longer carries the player over the edge after it, and the body, slowed in
+    /// front of the wall, can grab again with a press in the air.
+    /// </summary>
+    public const float KuleOyuncuVurunceKalanHiz = 0.5f;
+
     /// <summary>The player's body counts as hitting above this speed.</summary>
     public const float OyuncuHizSinir = 2f;
 
@@ -63,6 +77,22 @@ internal static class Sahne
 
     /// <summary>Seconds a hit bot stays limp before it grabs again.</summary>
     public const float BotLallanmaSuresi = 0.3f;
+
+    /// <summary>
+    /// On the tower a hit bot stays limp for a whole second: long enough for the knock to carry it
+    /// off the wall's side or over a hole (about one good hit in two), and for the player to see it go.
+    /// </summary>
+    public const float KuleBotLallanmaSuresi = 1f;
+
+    /// <summary>
+    /// A tower bot plays no ball, so it jumps only when it is hit (the hit lets go of its holds with a
+    /// jump towards them): a flinch of a quarter of a bot's usual 60 per unit, so that the knock, not
+    /// the leap back up to its holds, decides where it goes.
+    /// </summary>
+    public const float KuleBotZiplamaHassasiyet = 15f;
+
+    /// <summary>How hard a tower bot is knocked back: a hit at 10 units/s throws it at 20 units/s, five blocks before it grabs again.</summary>
+    public const float KuleBotCarpmaKuvvet = 10f;
 
     /// <summary>
     /// The camera's offset from the body: above and far enough in front, looking 10° down, that a

@@ -48,6 +48,7 @@ public sealed class SapanContent : ISceneContent
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
         var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
+        if (!futbol) Kule.OyuncuVurusu(oyuncu);
         Kule.NisanCizgisi(scene, ttk);
         var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);

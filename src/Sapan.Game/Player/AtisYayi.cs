@@ -8,17 +8,19 @@ namespace Sapan.Game.Player;
 
 /// <summary>
 /// The throw's arc: while the player pulls far enough to launch, a dotted path from the chest shows
-/// where the lift would send the body in its first moments, with the pull's real strength and the
-/// fall. The straight aim line only shows the drag's direction and length; the strength comes from
-/// how far the body hangs from its hands, which keeps growing while the drag is held at the edge, so
-/// a newcomer who sees only the line throws far over the bot or off the tower.
+/// where the lift would send the body, with the pull's real strength and the fall: a short throw is
+/// drawn until it comes back down to the height it left from (where a press in the air catches the
+/// wall again), a long one for its first second and a half. The straight aim line only shows the drag's
+/// direction and length; the strength comes from how far the body hangs from its hands, which keeps
+/// growing while the drag is held at the edge, so a newcomer who sees only the line throws far over
+/// the bot or off the tower.
 /// </summary>
 public sealed class AtisYayi : Component
 {
     /// <summary>Points along the arc.</summary>
     public const int NoktaAdet = 16;
 
-    /// <summary>Seconds of flight the arc shows: about the time a throw takes to reach a bot a block or two away.</summary>
+    /// <summary>The longest flight the arc shows, in seconds: a long throw has left the picture by then, and a pull of up to about half the ring comes back down within it.</summary>
     public float sure;
 
     /// <summary>The player's controller, whose launch the arc foretells.</summary>
@@ -26,16 +28,24 @@ public sealed class AtisYayi : Component
 
     /// <summary>
     /// Launch speed per unit of stretch as the body really leaves: the lift's own push and the arms
-    /// snapping back together, as measured on the tower (the autoplayer starts from the same figure).
+    /// snapping back together, as measured on the tower.
     /// </summary>
     public float hizKatsayisi;
+
+    /// <summary>
+    /// Speed the throw loses to the arms and feet it drags along, in units/s: a short pull leaves
+    /// slower than its stretch alone says (measured on the tower: 7 units/s at a stretch of 0.85,
+    /// 42 at 3).
+    /// </summary>
+    public float hizKaybi;
 
     private LineRenderer lr = null!;
 
     public AtisYayi()
     {
-        sure = 0.6f;
-        hizKatsayisi = 13f;
+        sure = 1.5f;
+        hizKatsayisi = 16.2f;
+        hizKaybi = 6.8f;
     }
 
     protected override void Start()
@@ -65,17 +75,27 @@ public sealed class AtisYayi : Component
         h /= tutan;
         float l = Vector3.Distance(h, oyuncu.spine2.position);
         var yon = Vector3.Normalize(joy);
-        var v = -yon * (l * hizKatsayisi);
+        var v = -yon * FirlatmaHizi(l);
         v.Z = 0;
         var g = Physics.gravity;
+        float t1 = UcusSuresi(v.Y, -g.Y);
         // The body, not the chest, is what flies.
         var p = oyuncu.transform.position;
         // A little towards the camera, so the arc is drawn over the blocks.
         p.Z -= 0.3f;
         for (int i = 0; i < NoktaAdet; i++)
         {
-            float t = sure * i / (NoktaAdet - 1);
+            float t = t1 * i / (NoktaAdet - 1);
             lr.SetPosition(i, p + v * t + g * (0.5f * t * t));
         }
     }
+
+    /// <summary>The speed a lift gives the body at the stretch <paramref name="l"/> (chest to held hands).</summary>
+    public float FirlatmaHizi(float l) => MathF.Max(0, hizKatsayisi * l - hizKaybi);
+
+    /// <summary>
+    /// How long the arc runs: until a throw rising at <paramref name="vy"/> comes back down to the
+    /// height it left from under the gravity <paramref name="g"/>, at most <see cref="sure"/>.
+    /// </summary>
+    public float UcusSuresi(float vy, float g) => g > 0 && vy > 0 ? MathF.Min(sure, 2 * vy / g) : sure;
 }

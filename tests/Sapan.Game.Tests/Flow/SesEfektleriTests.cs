@@ -23,15 +23,17 @@ public class SesEfektleriTests
         input.Enqueue(InputEvent.Down(540, 1200));
         oyun.Host.Frame();
         float onceki = 0;
+        // Steps of an eighth of the ring up to nearly a full pull.
+        float adim = Oyun.Jy.yariCap * 0.12f;
         for (int i = 1; i <= 8; i++)
         {
-            input.Enqueue(InputEvent.Move(540, 1200 - 12 * i));
+            input.Enqueue(InputEvent.Move(540, 1200 - adim * i));
             oyun.Host.Frame();
             Assert.Equal("Esneme", ses.loopClip?.name);
             Assert.True(ses.loopPitch > onceki, $"the stretch's pitch did not rise at step {i}");
             onceki = ses.loopPitch;
         }
-        input.Enqueue(InputEvent.Up(540, 1104));
+        input.Enqueue(InputEvent.Up(540, 1200 - adim * 8));
         oyun.Host.Frame();
         Assert.Contains("Firlatma", Duyulan(ses));
         Assert.Null(ses.loopClip);

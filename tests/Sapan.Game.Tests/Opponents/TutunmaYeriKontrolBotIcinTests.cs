@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Content;
 using Sapan.Game.Opponents;
 using Sapan.Game.Tests.Player;
 
@@ -44,7 +45,7 @@ public class TutunmaYeriKontrolBotIcinTests
     }
 
     [Fact]
-    public void The_jump_aims_at_the_hands_at_60_per_unit_and_both_hands_let_go_on_the_next_frame()
+    public void The_jump_aims_at_the_hands_at_its_strength_per_unit_and_both_hands_let_go_on_the_next_frame()
     {
         using var oyun = Oyun.Ac();
         var bot = IlkBot();
@@ -53,7 +54,9 @@ public class TutunmaYeriKontrolBotIcinTests
         bot.sagTutunmaYeriT.position = gogus + new Vector3(1.5f, 0.3f, 0);
         bot.solTutunmaYeriT.position = gogus + new Vector3(1.5f, -0.3f, 0);
         bot.Zipla();
-        KolEsnetTests.AssertNear(new Vector3(90, 0, 0), bot.rb.velocity);
+        // A tower bot jumps only when hit: a flinch of 15 per unit, a quarter of the bot default of 60.
+        Assert.Equal(Sahne.KuleBotZiplamaHassasiyet, bot.ziplamaHassasiyet);
+        KolEsnetTests.AssertNear(new Vector3(1.5f * 15, 0, 0), bot.rb.velocity);
         Assert.Equal(0.4f, bot.solOmuzElBaglantisi.maxDistance);
         Assert.True(bot.kollarBirakilabilir);
 

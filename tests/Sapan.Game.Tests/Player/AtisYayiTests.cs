@@ -23,8 +23,11 @@ public sealed class AtisYayiTests
         host.Frame();
         Assert.False(lr.enabled);
 
-        // A pull to the right and down: the arc leaves the body to the left and upwards, then bends down.
+        // A pull to the right and down, as far as a full one stretches the arms: the arc leaves the
+        // body to the left and upwards, then bends down.
         ttk.joyVektor = new Vector3(0.6f, -0.6f, 0);
+        ttk.solTutunmaYeriT.position = ttk.spine2.position + new Vector3(-1.2f, 1.2f, 0);
+        ttk.sagTutunmaYeriT.position = ttk.spine2.position + new Vector3(-1.2f, 1.2f, 0);
         host.Frame();
         Assert.True(lr.enabled);
         Assert.Equal(AtisYayi.NoktaAdet, lr.positionCount);
@@ -47,5 +50,71 @@ public sealed class AtisYayiTests
         OyunKontrol.oyunda = false;
         host.Frame();
         Assert.False(lr.enabled);
+    }
+
+    public static TheoryData<float, float> Pulls => new()
+    {
+        // A short pull: the arc runs until the body is back at the height it left from.
+        { 0.4f, 0.5f },
+        { 0.45f, 0.5f },
+        // Longer ones: a second and a half, by when the body has left the picture.
+        { 0.6f, 0.5f },
+        { 0.8f, 0.5f },
+    };
+
+    /// <summary>
+    /// A real pull on the tower, then the lift: the body flies where the arc said, short throws
+    /// included (they leave slower than their stretch alone says, and a newcomer aims with them).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Pulls))]
+    public void The_arc_foretells_where_a_real_throw_goes(float cekis, float tolerans)
+    {
+        using var oyun = Oyun.Ac(width: 540, height: 1080);
+        var h = oyun.Host;
+        var ttk = oyun.Ttk;
+        var yay = h.Scene.FindObjectOfType<AtisYayi>()!;
+        var lr = yay.GetComponent<LineRenderer>()!;
+        float r = Oyun.Jy.yariCap;
+        var bas = new Vector2(270, 600);
+        var yon = Vector2.Normalize(new Vector2(0.5f, -1f));
+        h.PointerDown(bas);
+        h.Frame();
+        for (int i = 1; i <= 6; i++) { h.PointerMove(bas + yon * (cekis * r * i / 6)); h.Frame(); }
+        h.Frames(12);
+        Assert.True(lr.enabled);
+        var yol = new Vector3[AtisYayi.NoktaAdet];
+        for (int i = 0; i < yol.Length; i++) yol[i] = lr.GetPosition(i);
+        var baslangic = yol[0];
+        var g = -Sapan.Platform.Physics.Physics.gravity.Y;
+        float v = yay.FirlatmaHizi(Germe(ttk));
+        float sure = yay.UcusSuresi(v * Vector2.Normalize(-yon).Y, g);
+        if (cekis < 0.5f)
+        {
+            Assert.True(sure < yay.sure, $"a short throw's arc should end where it comes back down, not after {sure} s");
+            Assert.Equal(baslangic.Y, yol[^1].Y, 2);
+        }
+        else
+        {
+            Assert.Equal(yay.sure, sure);
+        }
+
+        h.PointerUp(bas + yon * (cekis * r));
+        // The body passes each point of the arc at its time, within the tolerance.
+        int kare = 0;
+        for (int i = 1; i < yol.Length; i++)
+        {
+            float t = sure * i / (yol.Length - 1);
+            while (kare < t * 60) { h.Frame(); kare++; }
+            var p = ttk.transform.position;
+            float fark = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(yol[i].X, yol[i].Y));
+            Assert.True(fark < tolerans + 0.5f * t, $"pull {cekis}: at {t:F2} s the body is {fark:F2} from the arc");
+        }
+    }
+
+    private static float Germe(TutunmaYeriKontrol ttk)
+    {
+        var el = (ttk.solTutunmaYeriT.position + ttk.sagTutunmaYeriT.position) * 0.5f;
+        return Vector3.Distance(el, ttk.spine2.position);
     }
 }

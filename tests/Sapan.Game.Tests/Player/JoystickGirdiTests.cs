@@ -1,33 +1,35 @@
 using System.Numerics;
+using Sapan.Game.Content;
 using Sapan.Game.Flow;
 
 namespace Sapan.Game.Tests.Player;
 
 public class JoystickGirdiTests
 {
-    // On the 2160-high reference screen the radius stays 100 pixels.
+    // On the 2160-high reference screen the radius is the authored 216 pixels.
     private static readonly Vector2 Bas = new(540, 1300);
+    private const float R = Sahne.JoystickYariCap;
 
     [Theory]
     // fixed mode: the knob stops on the circle, the base stays
-    [InlineData(true, 300f, 1300f, 1200f)]
+    [InlineData(true, 3f, 0f, -1f)]
     // floating mode: the base is pulled along, exactly a radius behind the finger
-    [InlineData(false, 300f, 1100f, 1000f)]
+    [InlineData(false, 3f, -2f, -3f)]
     // exactly the radius: not clamped in either mode (the test is strictly greater)
-    [InlineData(true, 100f, 1300f, 1200f)]
-    [InlineData(false, 100f, 1300f, 1200f)]
+    [InlineData(true, 1f, 0f, -1f)]
+    [InlineData(false, 1f, 0f, -1f)]
     public void A_drag_straight_down_keeps_the_knob_within_the_radius(bool sabit, float drag, float baseY, float knobY)
     {
         using var oyun = Oyun.Ac();
         var jy = Oyun.Jy;
         jy.sabitJoy = sabit;
-        Assert.Equal(100f, jy.yariCap);
+        Assert.Equal(R, jy.yariCap);
         oyun.Host.PointerDown(Bas);
         oyun.Host.Frame();
-        oyun.Host.PointerMove(Bas - new Vector2(0, drag));
+        oyun.Host.PointerMove(Bas - new Vector2(0, drag * R));
         oyun.Host.Frame();
-        Assert.Equal(new Vector2(540, baseY), jy.ilkNokta);
-        Assert.Equal(new Vector2(540, knobY), jy.ikincikNokta);
+        Assert.Equal(new Vector2(540, Bas.Y + baseY * R), jy.ilkNokta);
+        Assert.Equal(new Vector2(540, Bas.Y + knobY * R), jy.ikincikNokta);
         Assert.Equal(new Vector2(0, -1), jy.JoyVektoru);
         Assert.Equal(new Vector3(0, -1, 0), oyun.Ttk.joyVektor);
     }
@@ -51,19 +53,26 @@ public class JoystickGirdiTests
         Assert.Equal(Vector2.Zero, Oyun.Jy.JoyVektoru);
     }
 
+    // A full pull is a fifth of the interface's width: the reference screen's 1080 pixels, scaled with
+    // the window the way the whole interface is (height over 2160, or width over 1080 when narrower than 1:2).
     [Theory]
-    [InlineData(2160, 100f)]
-    [InlineData(1080, 50f)]
-    public void The_ring_and_knob_are_drawn_under_the_finger_with_the_radius_in_real_pixels(int height, float radius)
+    [InlineData(1080, 2160, 216f)]
+    [InlineData(540, 1080, 108f)]
+    [InlineData(1920, 1080, 108f)]   // landscape: the interface's column is as high as the window
+    [InlineData(800, 900, 90f)]
+    [InlineData(360, 640, 64f)]
+    [InlineData(3840, 2160, 216f)]
+    [InlineData(400, 1080, 80f)]     // narrower than 1:2: the width decides
+    public void The_ring_and_knob_are_drawn_under_the_finger_with_the_radius_in_real_pixels(int width, int height, float radius)
     {
-        using var oyun = Oyun.Ac(width: height / 2, height: height);
+        using var oyun = Oyun.Ac(width: width, height: height);
         var jy = Oyun.Jy;
-        Assert.Equal(radius, jy.yariCap);
-        // The authored ring is drawn at twice its size whatever the screen.
-        Assert.Equal(new Vector3(2, 2, 2), jy.bir.transform.localScale);
+        Assert.Equal(radius, jy.yariCap, 3);
+        // The authored 100-pixel ring is drawn with the radius as its edge, whatever the screen.
+        Assert.Equal(new Vector3(R / 50), jy.bir.transform.localScale);
         Assert.False(jy.bir.sceneObject.activeInHierarchy);
 
-        var parmak = new Vector2(height / 4f, height * 0.6f);
+        var parmak = new Vector2(width / 2f - radius, height * 0.6f);
         oyun.Host.PointerDown(parmak);
         oyun.Host.Frame();
         oyun.Host.PointerMove(parmak + new Vector2(3 * radius, 0));

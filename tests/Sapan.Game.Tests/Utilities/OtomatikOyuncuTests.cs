@@ -93,7 +93,9 @@ public sealed class OtomatikOyuncuTests : IDisposable
         {
             Assert.Equal(0, host.Engine.ExceptionCount);
             Assert.True(oyuncu.Kazanilan > 0, "no level won: the measurement would say nothing of flights that hit");
-            Assert.True(KadrajSayac.oyunKareAdet > 30000, $"only {KadrajSayac.oyunKareAdet} frames of play");
+            // A won level's screens take their frames out of play: a run that wins a level every half
+            // minute still plays some 28,000 of the 36,000.
+            Assert.True(KadrajSayac.oyunKareAdet > 25000, $"only {KadrajSayac.oyunKareAdet} frames of play");
             Assert.True(KadrajSayac.cekisKareAdet > 1000, $"only {KadrajSayac.cekisKareAdet} frames of held pulls");
             Assert.True(KadrajSayac.KadrajdaPayi >= 0.97, $"the body was in view in {KadrajSayac.KadrajdaPayi:P2} of the frames of play");
             Assert.Equal(KadrajSayac.cekisKareAdet, KadrajSayac.cekisteKadrajdaKareAdet);

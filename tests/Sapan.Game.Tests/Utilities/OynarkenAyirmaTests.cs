@@ -16,7 +16,8 @@ namespace Sapan.Game.Tests.Utilities;
 /// Play allocates nothing once it is warm: not while hanging only, but through hits, launches and a
 /// knock-out. The autoplayer plays the real game on a fixed seed; after a warm-up that runs until a bot
 /// has been knocked out, the bytes the frames allocate on this thread are counted over 600 frames in
-/// which the player launches, hits a bot and knocks one out.
+/// which the player launches, hits a bot and knocks one out. A level won before they are over ends the
+/// count: the win screen is not play.
 /// </summary>
 public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
 {
@@ -38,7 +39,8 @@ public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
         int kare = 0;
         while (kare < 6000 && !(OyunKontrol.oyunda && TutunmaYeriKontrolBotIcin.botlar.Count < OyunKontrol.dusmanAdet)) { Kare(); kare++; }
         Assert.True(kare < 6000, "no bot was knocked out in the warm-up");
-        for (int i = 0; i < 300; i++) Kare();
+        // Not long after it: bots knocked off the tower go quickly, and the level's end closes the count.
+        for (int i = 0; i < 60; i++) Kare();
 
         // What the stretch must hold, seen from outside between the frames: a launch (the player's
         // body takes off), a hit (a bot credits the player) and a knock-out (a bot leaves the list).
@@ -48,17 +50,22 @@ public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
         bool ucuyordu = ttk.ucuyor, vurmustu = false;
         var sahne = host.Scene;
         var fizik = sahne.GetSystem<PhysicsWorld>();
-        long fizikOnce = fizik.EngineStepBytes;
-        long toplam = 0;
+        long toplam = 0, motor = 0;
         var bayt = new long[600];
-        for (int i = 0; i < 600; i++)
+        int oyunKare = 0;
+        for (int i = 0; i < 600 && OyunKontrol.oyunda; i++)
         {
             // The autoplayer stands in for the finger: only the frame itself is counted.
             oyuncu.Adim();
+            long motorOnce = fizik.EngineStepBytes;
             long once = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             bayt[i] = GC.GetAllocatedBytesForCurrentThread() - once;
+            // The frame that ends the level starts the win screen: from there on it is not play.
+            if (!OyunKontrol.oyunda) { bayt[i] = 0; break; }
             toplam += bayt[i];
+            motor += fizik.EngineStepBytes - motorOnce;
+            oyunKare++;
 
             if (ttk.ucuyor && !ucuyordu) atislar++;
             ucuyordu = ttk.ucuyor;
@@ -72,15 +79,15 @@ public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
             if (bayt[i] > 0) { output.WriteLine($"frame {i}: {bayt[i]} B"); n++; }
         // The physics engine's own bookkeeping of new contact pairs is its affair; it is shown, and
         // held to a small bound, but everything else in the frame must allocate nothing.
-        long motor = fizik.EngineStepBytes - fizikOnce;
-        output.WriteLine($"physics engine step: {motor} B over 600 frames");
+        output.WriteLine($"physics engine step: {motor} B over {oyunKare} frames of play");
         Assert.Same(sahne, host.Scene);
+        Assert.True(oyunKare >= 120, $"only {oyunKare} frames of play before the level ended");
 
         Assert.True(atislar > 0, "the stretch had no launch");
         Assert.True(vuruslar > 0, "the stretch had no hit");
         Assert.True(TutunmaYeriKontrolBotIcin.botlar.Count < botlar, "the stretch had no knock-out");
         Assert.Equal(0, host.Engine.ExceptionCount);
-        Assert.True(toplam - motor == 0, $"600 frames of play allocated {toplam - motor} B outside the physics engine's step, in {bayt.Count(b => b > 0)} frames");
-        Assert.True(motor < 4096, $"the physics engine's step allocated {motor} B over 600 frames");
+        Assert.True(toplam - motor == 0, $"{oyunKare} frames of play allocated {toplam - motor} B outside the physics engine's step, in {bayt.Count(b => b > 0)} frames");
+        Assert.True(motor < 4096, $"the physics engine's step allocated {motor} B over {oyunKare} frames");
     }
 }
