@@ -181,6 +181,10 @@ public sealed partial class OyunKontrol : Component
         yenidenDogum = false;
         dusmanAdet = 2;
         kalanDusmanAdet = 2;
+        // The goals belong to the match: a tower after a won match must not take its first
+        // knock-out for the second goal, whether or not this load has goals of its own.
+        Gol.oyuncuGolSayisi = 0;
+        Gol.botGolSayisi = 0;
         tutunmaYeriKonteyner = tutunmaYeriK;
 
         bool ilk;

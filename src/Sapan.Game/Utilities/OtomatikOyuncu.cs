@@ -135,8 +135,12 @@ public sealed partial class OtomatikOyuncu
             bool kazandi = kalan == 0 || ok.sonuc == BolumSonucu.Kazanildi;
             if (kazandi) Kazanilan++;
             else Kaybedilen++;
-            Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: level {(kazandi ? "won" : "lost")} at frame {_engine.Time.frameCount}, {OyunKontrol.dusmanAdet - kalan} of {OyunKontrol.dusmanAdet} bots out"));
+            string sonucYazisi = kazandi ? "won" : "lost";
+            Log.Info(FutbolMu
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $"autoplay: match {sonucYazisi} at frame {_engine.Time.frameCount}, goals {Gol.oyuncuGolSayisi}-{Gol.botGolSayisi}")
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"autoplay: level {sonucYazisi} at frame {_engine.Time.frameCount}, {OyunKontrol.dusmanAdet - kalan} of {OyunKontrol.dusmanAdet} bots out"));
         }
         // A press still held from the level is lifted where it is, so that it clicks nothing.
         if (_parmakBasili && !_dugmeBasiliyor)

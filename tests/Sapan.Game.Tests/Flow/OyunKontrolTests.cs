@@ -115,6 +115,29 @@ public class OyunKontrolTests
         Assert.Equal("0 GOAL LEFT", Oyun.Ok.kalanOyuncuText.text);
     }
 
+    [Fact]
+    public void A_tower_after_a_won_match_starts_with_no_goals_and_a_knock_out_does_not_win_it()
+    {
+        using var settings = StoredSettings.InMemory();
+        settings.SetInt("Level", 3);
+        using var oyun = Oyun.Ac(settings: settings);
+        Assert.NotNull(oyun.Host.Scene.FindObjectOfType<Gol>());
+        Gol.oyuncuGolSayisi = 2;
+        Oyun.Ok.KalanOyuncuYazdir();
+        Assert.False(OyunKontrol.oyunda);
+        Oyun.Ok.BolumWin();
+        oyun.Host.Frame();
+
+        Assert.Null(oyun.Host.Scene.FindObjectOfType<Gol>());
+        Assert.Equal(0, Gol.oyuncuGolSayisi);
+        Oyun.Ok.BolumStart();
+        oyun.Host.Frames(10);
+        // What a bot's knock-out calls, with the other bots still on the wall.
+        Oyun.Ok.KalanOyuncuYazdir();
+        Assert.True(OyunKontrol.oyunda);
+        Assert.NotEqual(BolumSonucu.Kazanildi, Oyun.Ok.sonuc);
+    }
+
     [Theory]
     [InlineData(true, 8)]
     [InlineData(false, 7)]
