@@ -46,6 +46,19 @@ internal static class FutbolSahasi
     /// </summary>
     public const float DenizSeviyesi = -7.5f;
 
+    /// <summary>
+    /// How much deeper the ground line and the goals' backs are solid than they are drawn. A character
+    /// lying on the ground, or pressed against a goal's back, that pulls into it is pushed at the
+    /// stretch's full speed every frame; a thin edge let such a pull through, out under the pitch and
+    /// into the sea. Solid this far, the edge always pushes it back out on the pitch's side. A goal's
+    /// back reaches down into the ground line, so no seam is left between them for a body to be squeezed along.
+    /// </summary>
+    public const float ZeminDolgusu = 5f;
+    public const float KaleArkaDolgusu = 2.5f;
+
+    /// <summary>How deep, across the plane of play, the pitch's solid edges are.</summary>
+    public const float KenarDerinligi = 8f;
+
     /// <summary>The lowest the pitch's holds reach.</summary>
     public const float SahaAlt = -3.5f;
 
@@ -69,7 +82,8 @@ internal static class FutbolSahasi
     public static void Build(Scene scene, SkinDokulari dokular, SceneObject oyuncu, OyunKontrol ok)
     {
         Saha(scene);
-        Kenar(scene, "Zemin", new(0, -1f, 0.1f), new(2 * (YariGenislik + KaleDerinlik + 1.5f), 2f, 0.6f), new Color(0.95f, 0.95f, 0.92f));
+        Kenar(scene, "Zemin", new(0, -1f, 0.1f), new(2 * (YariGenislik + KaleDerinlik + 1.5f), 2f, 0.6f), new Color(0.95f, 0.95f, 0.92f),
+            dolgu: new Vector3(0, -ZeminDolgusu, 0));
 
         var top = Top(scene);
         var topRb = top.GetComponent<Rigidbody>()!;
@@ -156,13 +170,21 @@ internal static class FutbolSahasi
         }
     }
 
-    /// <summary>A solid edge of the pitch, on the edges' layer: the ball bounces off it, a character lands on it.</summary>
-    private static SceneObject Kenar(Scene scene, string isim, Vector3 konum, Vector3 boyut, Color renk, Transform? parent = null)
+    /// <summary>
+    /// A solid edge of the pitch, on the edges' layer: the ball bounces off it, a character lands on it.
+    /// <paramref name="dolgu"/> makes it solid that much further out than it is drawn, on its outer side.
+    /// </summary>
+    private static SceneObject Kenar(Scene scene, string isim, Vector3 konum, Vector3 boyut, Color renk, Transform? parent = null, Vector3 dolgu = default)
     {
         var o = scene.Create(isim, parent);
         o.layer = Katmanlar.SahaKenari;
         o.transform.position = konum;
-        o.AddComponent<BoxCollider>().size = boyut;
+        var kutu = o.AddComponent<BoxCollider>();
+        kutu.size = boyut + Vector3.Abs(dolgu);
+        // Deep across the plane of play too: a body pressed far into a thin edge is pushed out along
+        // the shallowest way, and towards the camera is a way its frozen depth cannot take, so it sank on through.
+        kutu.size = kutu.size with { Z = MathF.Max(kutu.size.Z, KenarDerinligi) };
+        kutu.center = dolgu * 0.5f;
         // An edge is a body that never moves but gives the ball its bounce back.
         var rb = o.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -249,7 +271,8 @@ internal static class FutbolSahasi
         gol.oyuncununKalesi = oyuncuKalesi;
 
         var beyaz = new Color(0.97f, 0.97f, 0.97f);
-        Kenar(scene, "KaleArka", new(taraf * (YariGenislik + KaleDerinlik + 0.6f), KaleYukseklik * 0.5f + 0.5f, 0), new(1.2f, KaleYukseklik + 1f, 1.2f), beyaz, kale.transform);
+        Kenar(scene, "KaleArka", new(taraf * (YariGenislik + KaleDerinlik + 0.6f), KaleYukseklik * 0.5f + 0.5f, 0), new(1.2f, KaleYukseklik + 1f, 1.2f), beyaz, kale.transform,
+            dolgu: new Vector3(taraf * KaleArkaDolgusu, -ZeminDolgusu, 0));
         Kenar(scene, "KaleUst", new(taraf * (YariGenislik + KaleDerinlik * 0.5f + 0.35f), KaleYukseklik + 0.5f, 0), new(KaleDerinlik + 1.2f, 1f, 1.2f), beyaz, kale.transform);
         var ag = scene.Create("Ag", kale.transform);
         ag.transform.position = new Vector3(taraf * (YariGenislik + KaleDerinlik * 0.5f), KaleYukseklik * 0.5f, Sahne.DuvarOnYuz - 0.03f);
@@ -310,8 +333,10 @@ internal static class FutbolSahasi
         rb.bounciness = KenarSekmesi;
         var tetik = ip.AddComponent<BoxCollider>();
         tetik.isTrigger = true;
-        tetik.center = -disari * 0.3f;
-        tetik.size = Kutu(boy, 1.2f);
+        // From just inside the line out to the stop: a body that gets past the line while the rope
+        // holds another is still in the volume when the rope is free, and is caught then.
+        tetik.center = disari * 0.8f;
+        tetik.size = Kutu(boy, 3.4f);
 
         var esneten = scene.Create("Esneten", ip.transform);
         esneten.layer = Katmanlar.SahaKenari;

@@ -23,6 +23,9 @@ public sealed class IpYonetici : Component
     /// <summary>Seconds after the catch before the release is looked for, and after the release before the layer comes back.</summary>
     public const float BeklemeSuresi = 0.1f;
 
+    /// <summary>How far inside the rope's line a body already in the volume is caught when it moves outwards.</summary>
+    public const float KalmaPayi = 0.3f;
+
     /// <summary>The holder's parent in the scene, where it goes back at the release.</summary>
     private Transform ikTargetParentParent = null!;
 
@@ -99,7 +102,20 @@ public sealed class IpYonetici : Component
         Serbest();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Yakala(other, girdi: true);
+
+    /// <summary>
+    /// A body already in the volume when it turns outwards (one hanging by the rope that is pulled
+    /// back through it, or launched from there) never enters it again: without this it crossed the
+    /// rope uncaught, and the straight rope it then met from outside threw it off the pitch.
+    /// </summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (evre != IpEvresi.Bos) return;
+        Yakala(other, girdi: false);
+    }
+
+    private void Yakala(Collider other, bool girdi)
     {
         var rb = other.attachedRigidbody;
         if (rb == null) return;
@@ -109,6 +125,20 @@ public sealed class IpYonetici : Component
         var bot = ttk == null ? obje.GetComponent<TutunmaYeriKontrolBotIcin>() : null;
         if (ttk == null && bot == null && !other.CompareTag("Top")) return;
         if (Vector3.Dot(rb.velocity, iceriYon) > 0) return;
+        // Staying in the volume, a body is caught only near the rope's line or past it and only
+        // while it moves outwards at all, so one resting inside it is left alone.
+        if (!girdi && (Vector3.Dot(rb.velocity, iceriYon) >= 0
+            || Vector3.Dot(other.transform.TransformPoint(other.center) - ikTargetParentPos, iceriYon) > KalmaPayi)) return;
+
+        if (tutunan != null && tutunan != obje && evre != IpEvresi.Bos)
+        {
+            // One body at a time. Taking a second one used to drop the first where it was, untied
+            // and on the caught layer for good: a ball dropped so flew on out of the ring and no goal
+            // could count it again. The newcomer meets the stop behind the rope instead.
+            if (Tutuyor) return;
+            // Let go a moment ago: it gets its layer back now rather than never.
+            if (!tutunan.IsDestroyed) tutunan.layer = layer;
+        }
 
         smr.quality = SkinQuality.Bones4;
         if (ttk != null)

@@ -222,8 +222,9 @@ public abstract class TutunmaCekirdegi : Component
         tutunmaYeriT.position = hit.point;
         tutunmaYeri.isKinematic = true;
         ucuyor = false;
-        // A grab takes the character off any rope that caught it.
-        if (ipleBaglanti1 != null) ipleBaglanti1.connectedBody = null;
+        // A grab takes the character off any rope that caught it, and only the character: the rope
+        // may hold the ball by now, which a grab elsewhere on the pitch must not set loose.
+        if (ipleBaglanti1 != null && ipleBaglanti1.connectedBody == rb) ipleBaglanti1.connectedBody = null;
         return true;
     }
 

@@ -115,16 +115,101 @@ public sealed class IpYoneticiTests
     }
 
     [Fact]
-    public void A_body_coming_in_across_the_rope_is_not_caught()
+    public void A_player_hanging_inside_the_ropes_volume_is_caught_once_the_stretch_takes_it_out()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        var ttk = mac.Ttk;
+        // Hanging from the pitch inside the rope's catching volume, where it came moving inwards.
+        ttk.sagTutunmaYeriT.position = new Vector3(L - 0.5f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.solTutunmaYeriT.position = new Vector3(L - 0.9f, 7.4f, Sahne.DuvarOnYuz);
+        ttk.transform.position = new Vector3(L - 0.7f, 7f, 0);
+        ttk.rb.velocity = new Vector3(-3, 0, 0);
+        mac.Oyun.Host.Frame();
+        Assert.False(ip.Tutuyor, "the rope caught a body coming in");
+
+        // Pulled back through the rope: caught (bent, not tied, since it hangs), and the straight rope
+        // gives way, so it cannot be thrown off the pitch from outside.
+        Assert.True(mac.Bekle(() =>
+        {
+            ttk.Esne(new Vector2(0.95f, 0));
+            return ip.Tutuyor;
+        }, 30), "the stretch took the body out through the rope uncaught");
+        Assert.True(ttk.rb.position.X < L + 0.5f, $"caught only at x {ttk.rb.position.X}");
+        Assert.False(ip.Bagli);
+        Assert.Equal(Katmanlar.Ip, ttk.sceneObject.layer);
+        Assert.False(ip.esneten!.enabled);
+        Assert.True(ip.icerdeTutan!.enabled);
+    }
+
+    [Fact]
+    public void A_grab_by_a_character_the_rope_once_caught_leaves_the_ball_tied_to_it()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        // The player is caught once and comes back: it keeps the rope's spring as its own.
+        Firlat(mac.Ttk, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
+        Assert.True(mac.Bekle(() => ip.Tutuyor, 20));
+        Assert.True(mac.Bekle(() => !ip.Tutuyor, 240));
+        Assert.Same(ip.bag1, mac.Ttk.ipleBaglanti1);
+        mac.Oyun.Host.Frames(10);
+
+        // Now the ball flies out and is tied, and the player grabs the pitch far from it.
+        TopuAt(mac, new Vector3(L - 1.4f, 8, 0), new Vector3(14, 1, 0));
+        Assert.True(mac.Bekle(() => ip.Tutuyor && ip.Tutunan == mac.Top.sceneObject, 20), "the rope did not catch the ball");
+        mac.Ttk.transform.position = new Vector3(-4, 5, 0);
+        mac.Ttk.Tutun();
+        Assert.Same(mac.Top, ip.bag1.connectedBody);
+        float enDis = 0;
+        Assert.True(mac.Bekle(() =>
+        {
+            enDis = MathF.Max(enDis, mac.Top.position.X);
+            return !ip.Tutuyor;
+        }, 240), "the rope never threw the ball back");
+        Assert.True(enDis < L + 3f, $"the ball went out to x {enDis}");
+        Assert.True(mac.Top.position.X < L, $"the ball is outside the ring at x {mac.Top.position.X}");
+    }
+
+    [Fact]
+    public void A_rope_holding_the_ball_keeps_it_when_the_player_flies_into_it_too()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        TopuAt(mac, new Vector3(L - 1.4f, 8, 0), new Vector3(14, 1, 0));
+        Assert.True(mac.Bekle(() => ip.Tutuyor && ip.Tutunan == mac.Top.sceneObject, 20), "the rope did not catch the ball");
+        Firlat(mac.Ttk, new Vector3(L - 1.4f, 6.5f, 0), new Vector3(14, 1, 0));
+        float topEnDis = 0, oyuncuEnDis = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            mac.Oyun.Host.Frame();
+            topEnDis = MathF.Max(topEnDis, mac.Top.position.X);
+            oyuncuEnDis = MathF.Max(oyuncuEnDis, mac.Ttk.rb.position.X);
+            if (i < 5) Assert.Same(mac.Top, ip.bag1.connectedBody);
+        }
+        Assert.True(topEnDis < L + 3f, $"the ball went out to x {topEnDis}");
+        Assert.True(mac.Top.position.X < L, $"the ball is outside the ring at x {mac.Top.position.X}");
+        Assert.Equal(Katmanlar.Top, mac.Top.sceneObject.layer);
+        // The stop behind the rope held the player in.
+        Assert.True(oyuncuEnDis < L + 3f, $"the player went out to x {oyuncuEnDis}");
+    }
+
+    [Fact]
+    public void A_body_coming_in_across_the_rope_is_not_caught_and_one_bounced_back_out_is_brought_in()
     {
         using var mac = Mac();
         var ip = Ip(mac);
         TopuAt(mac, new Vector3(L + 0.8f, 7, 0), new Vector3(-12, 0, 0));
-        for (int i = 0; i < 30; i++)
+        bool geriDondu = false, yakalandi = false;
+        for (int i = 0; i < 240 && !(yakalandi && !ip.Tutuyor && mac.Top.sceneObject.layer == Katmanlar.Top); i++)
         {
             mac.Oyun.Host.Frame();
-            Assert.False(ip.Tutuyor);
+            geriDondu |= mac.Top.velocity.X > 0;
+            if (!geriDondu) Assert.False(ip.Tutuyor, "caught on its way in");
+            yakalandi |= ip.Tutuyor;
         }
+        Assert.True(yakalandi, "the rope never caught the ball bounced back out");
+        // The straight rope throws it back out; the rope catches it then and brings it into the ring.
+        Assert.True(mac.Top.position.X < L, $"the ball stayed outside the ring at x {mac.Top.position.X}");
         Assert.Equal(Katmanlar.Top, mac.Top.sceneObject.layer);
     }
 

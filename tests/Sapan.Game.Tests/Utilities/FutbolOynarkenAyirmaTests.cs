@@ -3,6 +3,7 @@ using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
+using Sapan.Game.Player;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
@@ -46,27 +47,36 @@ public sealed class FutbolOynarkenAyirmaTests(ITestOutputHelper output)
         var oyuncuKalesi = sahne.Find("OyuncuKalesi")!.transform.position;
         int Goller() => Gol.oyuncuGolSayisi + Gol.botGolSayisi;
 
-        // The ball is put just inside a goal, at rest; the goal counts it at the next step.
+        // The ball is put just inside a goal, at rest; the goal counts it at the next step. A goal the
+        // bot has just scored is let run its reset first, since a goal ignores the ball while it is carried back.
         void GolAt(Vector3 kale, float ice)
         {
+            for (int k = 0; k < 300 && (topRb.sceneObject.layer != 8 || !JoystickGirdi.jy.enabled); k++) host.Frame();
             topRb.position = kale + new Vector3(ice, 0, 0);
             topRb.velocity = Vector3.Zero;
         }
 
         // Warm-up: past the start, the bot's first jumps and touches of the ball, then one goal and its reset.
         host.Frames(1200);
+        // One goal of each side, so that what each does the first time in a run (the level bar's
+        // first step, the first delayed call of each kind) is behind us.
         int gollerOnce = Goller();
+        if (Gol.oyuncuGolSayisi == 0)
+        {
+            GolAt(botKalesi, 0.5f);
+            host.Frames(400);
+        }
         GolAt(oyuncuKalesi, -0.5f);
         host.Frames(400);
-        Assert.True(Goller() > gollerOnce, "the ball put in the goal was not counted");
+        Assert.True(Goller() >= gollerOnce + 2 || Gol.oyuncuGolSayisi == 1 && Goller() > gollerOnce, "the ball put in the goal was not counted");
+        Assert.Equal(1, Gol.oyuncuGolSayisi);
 
         var fizik = sahne.GetSystem<PhysicsWorld>();
         long fizikOnce = fizik.EngineStepBytes, toplam = 0;
         gollerOnce = Goller();
         var bayt = new long[240];
-        // The player's goal when it does not win the level (the counts, the level bar), else the bot's.
-        if (Gol.oyuncuGolSayisi == 0) GolAt(botKalesi, 0.5f);
-        else GolAt(oyuncuKalesi, -0.5f);
+        // The bot's goal: the player's next one would win the level.
+        GolAt(oyuncuKalesi, -0.5f);
         for (int i = 0; i < bayt.Length; i++)
         {
             long once = GC.GetAllocatedBytesForCurrentThread();
