@@ -1,0 +1,255 @@
+using System.Numerics;
+using Sapan.Game.Collisions;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
+using Sapan.Game.Player;
+using Sapan.Game.Utilities;
+using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
+using Sapan.Platform.SceneGraph;
+using Xunit.Abstractions;
+
+namespace Sapan.Game.Tests.Utilities;
+
+/// <summary>
+/// A newcomer on the tower, in a 540 × 1080 window, through the pointer only: it looks for the
+/// nearest bot, presses, pulls a little and reads the throw's arc as the screen shows it (the speed
+/// the stretch it sees gives), turns the pull until the arc runs through the bot (give or take 3°),
+/// lifts, and presses again in the air when the arc said it would be at the bot, plus a human's
+/// reaction time; a press that finds nothing is let go and tried again. A bot out of reach is
+/// climbed towards, a block at a time. Counted: the throws until the first bot goes into the sea,
+/// and the share of throws that end in the sea; a fall into the sea starts the level again.
+/// </summary>
+public sealed class KuleAcemiTests(ITestOutputHelper cikti)
+{
+    private const int EnCokAtis = 12;
+    private const float Tepki = 0.35f;
+
+    [Fact]
+    public void A_newcomer_knocks_a_bot_into_the_sea_within_a_few_throws()
+    {
+        var atislar = new List<int>();
+        int toplamAtis = 0, denize = 0;
+        for (ulong seed = 1; seed <= 7; seed++)
+        {
+            var zar = new Random((int)seed * 7919);
+            int atis = 0, tekrar = 0;
+            bool bildi = false;
+            while (atis < EnCokAtis && !bildi)
+            {
+                var (n, deniz, vurdu, log) = Seviye(seed, zar, EnCokAtis - atis);
+                cikti.WriteLine($"seed {seed} level try {tekrar + 1}: {log}");
+                atis += n;
+                toplamAtis += n;
+                if (deniz) denize++;
+                bildi = vurdu;
+                tekrar++;
+            }
+            cikti.WriteLine($"seed {seed}: {(bildi ? $"first knock-out on throw {atis}" : $"no knock-out in {atis} throws")}");
+            atislar.Add(bildi ? atis : EnCokAtis + 1);
+        }
+        atislar.Sort();
+        int medyan = atislar[atislar.Count / 2];
+        cikti.WriteLine($"throws to the first knock-out, sorted: {string.Join(", ", atislar)}; median {medyan}; {denize} of {toplamAtis} throws ended in the sea");
+        Assert.True(medyan <= 3, $"the newcomer needed a median of {medyan} throws for the first knock-out");
+        Assert.True(denize * 3 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+    }
+
+    /// <summary>
+    /// The arc tells the truth: a throw laid through the middle of the nearest bot, on the level's
+    /// first throw, meets it, at a strong pull and at a full one. Eight towers; on one of them the
+    /// nearest bot is out of reach of the pull.
+    /// </summary>
+    [Theory]
+    [InlineData(0.8f)]
+    [InlineData(0.95f)]
+    public void A_throw_laid_through_a_bot_hits_it(float cekme)
+    {
+        int isabet = 0;
+        var sb = new System.Text.StringBuilder();
+        for (ulong seed = 1; seed <= 8; seed++)
+        {
+            var (_, _, vurdu, log) = Seviye(seed, new Random(1), 1, cekme);
+            if (vurdu) isabet++;
+            sb.Append(log).Append(" | ");
+        }
+        cikti.WriteLine(sb.ToString());
+        Assert.True(isabet >= 7, $"only {isabet} of 8 throws laid through a bot hit it: {sb}");
+    }
+
+    /// <summary>One level from its start until the first knock-out, a fall into the sea or the throws run out.</summary>
+    private static (int atis, bool deniz, bool vurdu, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0)
+    {
+        SinifDurumu.Sifirla();
+        oncekiVurulanlar.Clear();
+        using var ayarlar = Depo.Kurulmus();
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Content = new SapanContent(),
+            Settings = ayarlar,
+            Seed = seed,
+            Logger = new Logger(capture: true),
+            ScreenWidth = 540,
+            ScreenHeight = 1080,
+        });
+        host.Frame();
+        OyunKontrol.ok.BolumStart();
+        host.Frames(30);
+        var e = host.Engine;
+        var ttk = host.Scene.FindObjectOfType<TutunmaYeriKontrol>()!;
+        var yay = host.Scene.FindObjectOfType<AtisYayi>()!;
+        var log = new System.Text.StringBuilder();
+        var parmak = new Vector2(270, 700);
+        var basili = false;
+        int evre = 0, atis = 0;
+        float evreT = e.Time.time, cekT = 0, basT = 0, vurusT = -1, m = 0.6f;
+        Vector2 yon = default, cekis = default;
+        TutunmaYeriKontrolBotIcin? hedef = null;
+        float enYakin = float.MaxValue;
+        bool vurdu = false, isabet = false;
+        int basma = 0, ucusKare = 0, tutarKare = 0;
+        float ilkTutar = -1;
+        var vurulanlar = new List<TutunmaYeriKontrolBotIcin>();
+
+        void Bas() { e.Input.Enqueue(InputEvent.Down(parmak.X, parmak.Y)); basili = true; }
+        void Birak(Vector2 nokta) { e.Input.Enqueue(InputEvent.Up(nokta.X, nokta.Y)); basili = false; }
+
+        for (int kare = 0; kare < 60 * 90 && OyunKontrol.oyunda; kare++)
+        {
+            float t = e.Time.time;
+            bool tutuyor = ttk.solElTutulu || ttk.sagElTutulu;
+            var p = ttk.rb.position.XY();
+            float cap = JoystickGirdi.jy.yariCap;
+            float g = -Physics.gravity.Y;
+            var hedefKonum = hedef?.rb?.position.XY() ?? p;
+            switch (evre)
+            {
+                case 0 when tutuyor && !ttk.kollarBirakilabilir && t - evreT >= Tepki:
+                    if (atis >= kalanAtis) goto bitti;
+                    // The nearest bot still on the wall.
+                    hedef = null;
+                    float d = float.MaxValue;
+                    foreach (var b in TutunmaYeriKontrolBotIcin.botlar)
+                    {
+                        float bd = Vector2.Distance(b.rb.position.XY(), p);
+                        if (bd < d) { d = bd; hedef = b; }
+                    }
+                    if (hedef == null) goto bitti;
+                    Bas();
+                    m = cekme > 0 ? cekme : 0.6f;
+                    var ilk = hedef.rb.position.XY() - p;
+                    yon = ilk.LengthSquared() > 1e-6f ? -Vector2.Normalize(ilk) : new Vector2(0, -1);
+                    cekT = t;
+                    evre = 1;
+                    break;
+                case 1:
+                {
+                    // Pull to a part of the ring and let the stretch settle before reading the arc.
+                    float k = MathF.Min(1, (t - cekT) / 0.15f);
+                    cekis = parmak + yon * cap * m * k;
+                    e.Input.Enqueue(InputEvent.Move(cekis.X, cekis.Y));
+                    if (t - cekT < 0.35f) break;
+                    // What the screen shows: the arc's speed for the stretch as it hangs now.
+                    float l = Gerginlik(ttk);
+                    float v = yay.FirlatmaHizi(l);
+                    var fark = hedefKonum - p;
+                    if (!AtisHesabi.YonBul(fark, v, g, false, out var n))
+                    {
+                        if (cekme == 0 && m < 0.9f) { m += 0.1f; cekT = t - 0.15f; break; }
+                        // Out of reach: climb towards it, a block at a time.
+                        var ara = p + Vector2.Normalize(fark) * MathF.Min(fark.Length(), 4f);
+                        if (!AtisHesabi.YonBul(ara - p, v, g, false, out n)) n = Vector2.Normalize(ara - p + new Vector2(0, 2));
+                    }
+                    float a = MathF.Atan2(n.Y, n.X) + (float)(zar.NextDouble() - 0.5) * 2 * 3 * MathF.PI / 180;
+                    yon = -new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    evre = 2;
+                    evreT = t;
+                    break;
+                }
+                case 2:
+                    cekis = parmak + yon * cap * m;
+                    e.Input.Enqueue(InputEvent.Move(cekis.X, cekis.Y));
+                    if (t - evreT < 0.3f) break;
+                {
+                    // The lift, and the moment the arc said the body would reach the bot.
+                    float v = yay.FirlatmaHizi(Gerginlik(ttk));
+                    var fark = hedefKonum - p;
+                    var n = -yon;
+                    vurusT = t + MathF.Min(AtisHesabi.UcusSuresi(fark, n, v, g), yay.sure);
+                    Birak(cekis);
+                    atis++;
+                    enYakin = float.MaxValue;
+                    basma = 0; ucusKare = 0; tutarKare = 0; ilkTutar = -1;
+                    isabet = false;
+                    evre = 3;
+                    evreT = t;
+                    break;
+                }
+                case 3:
+                    if (hedef != null && (hedef.ucuyor || hedef.kollarBirakilabilir) && !isabet) { isabet = true; if (cekme != 0) { vurdu = true; log.Append($"hit, closest {enYakin:F2}"); goto bitti; } }
+                    if (ttk.ucuyor)
+                    {
+                        ucusKare++;
+                        bool olur = Tutar(ttk.sagTutunmaYeriT.position) || Tutar(ttk.solTutunmaYeriT.position);
+                        if (olur) { tutarKare++; if (ilkTutar < 0) ilkTutar = t - evreT; }
+                    }
+                    if (hedef != null && hedef.rb != null) enYakin = MathF.Min(enYakin, Vector2.Distance(p, hedef.rb.position.XY()));
+                    if (!basili && t >= vurusT + Tepki && t - basT > 0.3f) { Bas(); basT = t; basma++; }
+                    else if (basili && t - basT > 0.25f)
+                    {
+                        if (tutuyor && !ttk.kollarBirakilabilir)
+                        {
+                            if (cekme != 0) { log.Append($"no hit, closest {enYakin:F2}"); goto bitti; }
+                            // Caught the wall: let go without pulling, which only cancels.
+                            Birak(parmak);
+                            log.Append($"[throw {atis}: closest {enYakin:F1}{(isabet ? ", hit" : "")}, grabbed after {t - evreT:F2} s, press {basma}; in flight a press would grab {tutarKare}/{ucusKare} frames (first {ilkTutar:F2} s)] ");
+                            evre = 0;
+                            evreT = t;
+                        }
+                        else Birak(parmak);
+                    }
+                    break;
+            }
+            host.Frame();
+            vurulanlar.Clear();
+            foreach (var b in TutunmaYeriKontrolBotIcin.botlar)
+                if (b.GetComponent<CarpismaAlgilayici>()!.OldurenKisi == ttk.transform) vurulanlar.Add(b);
+            if (KnockedOut(vurulanlar)) { vurdu = true; log.Append($"[throw {atis}: knock-out] "); goto bitti; }
+        }
+        bitti:
+        Assert.Equal(0, e.ExceptionCount);
+        bool deniz = OyunKontrol.ok.sonuc == BolumSonucu.Kaybedildi;
+        if (deniz) log.Append($"[throw {atis}: into the sea, closest {enYakin:F1}, press {basma}; would grab {tutarKare}/{ucusKare} (first {ilkTutar:F2})]");
+        return (atis, deniz, vurdu, log.ToString());
+    }
+
+    private static readonly List<TutunmaYeriKontrolBotIcin> oncekiVurulanlar = new();
+
+    /// <summary>A bot the player was credited with has left the list: knocked out.</summary>
+    private static bool KnockedOut(List<TutunmaYeriKontrolBotIcin> simdi)
+    {
+        bool cikan = false;
+        foreach (var b in oncekiVurulanlar)
+            if (!TutunmaYeriKontrolBotIcin.botlar.Contains(b)) cikan = true;
+        oncekiVurulanlar.Clear();
+        oncekiVurulanlar.AddRange(simdi);
+        return cikan;
+    }
+
+    private static bool Tutar(Vector3 el) =>
+        Physics.Raycast(el + new Vector3(0, 0, -1), Vector3.UnitZ, out _, 15, Katmanlar.TutunmaMaskesi, QueryTriggerInteraction.Collide);
+
+    /// <summary>The chest's distance from the held hands: what the arc reads.</summary>
+    private static float Gerginlik(TutunmaYeriKontrol ttk)
+    {
+        var h = Vector3.Zero;
+        int n = 0;
+        if (ttk.solElTutulu) { h += ttk.solTutunmaYeriT.position; n++; }
+        if (ttk.sagElTutulu) { h += ttk.sagTutunmaYeriT.position; n++; }
+        return n == 0 ? 0 : Vector3.Distance(h / n, ttk.spine2.position);
+    }
+}
