@@ -154,6 +154,18 @@ internal static class Arayuz
     }
 
     /// <summary>A direct child of the root spanning the whole reference screen.</summary>
+    /// <summary>
+    /// A veil or touch blocker: an image over the whole window whatever its shape (the sides of a
+    /// landscape window too), catching every touch behind it; its children keep the reference screen.
+    /// </summary>
+    internal static SceneObject Perde(Scene scene, SceneObject parent, string isim, Color renk)
+    {
+        var o = Eleman(scene, parent, isim, Vector2.Zero, new(1080, 2160));
+        o.GetComponent<RectTransform>()!.coversScreen = true;
+        o.AddComponent<Image>().color = renk;
+        return o;
+    }
+
     internal static SceneObject Ekran(Scene scene, SceneObject kok, string isim) => Eleman(scene, kok, isim, Vector2.Zero, new(1080, 2160));
 
     internal static SceneObject Eleman(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut)

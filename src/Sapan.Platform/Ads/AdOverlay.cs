@@ -42,6 +42,28 @@ public sealed class AdOverlay
 
     public bool Finished => Elapsed >= Seconds;
 
+    /// <summary>
+    /// The box of a rewarded video's countdown and of its "reward earned" line, in screen pixels
+    /// (origin bottom-left): under the title, centred, no wider than nine tenths of the screen. Its
+    /// text is fitted inside this box, so the line never runs past the box's edges in a narrow window.
+    /// </summary>
+    public static Rect RewardStatus(int screenWidth, int screenHeight)
+    {
+        float u = Unit(screenWidth, screenHeight);
+        float width = MathF.Min(screenWidth * 0.9f, u * 1.1f);
+        float height = u * 0.085f;
+        return new Rect((screenWidth - width) * 0.5f, screenHeight * 0.66f, width, height);
+    }
+
+    /// <summary>
+    /// Where the text of a box of the advert goes: the box less a margin on each side, so that the
+    /// letters (and their outline) keep clear of its edges.
+    /// </summary>
+    public static Rect TextArea(Rect box) => new(box.x + box.height * 0.25f, box.y, MathF.Max(0, box.width - box.height * 0.5f), box.height);
+
+    /// <summary>The advert's unit of size: the screen's width, but no more than 0.6 of its height (a landscape window).</summary>
+    public static float Unit(int screenWidth, int screenHeight) => MathF.Min(screenWidth, screenHeight * 0.6f);
+
     /// <summary>The close control in screen pixels (origin bottom-left): a square in the top-right corner.</summary>
     public static Rect CloseButton(int screenWidth, int screenHeight)
     {
