@@ -284,7 +284,7 @@ internal static class SonucEkranlari
 
     private static Text GeriSayim(Scene scene, SceneObject kok)
     {
-        var yazi = Arayuz.Yazi(scene, kok, "GeriSayim", new(0, 250), new(600, 420), 360, Color.white);
+        var yazi = Arayuz.Yazi(scene, Arayuz.Tasiyici(scene, kok, "GeriSayim"), "GeriSayim", new(0, 250), new(600, 420), 360, Color.white);
         yazi.outlineWidth = 10;
         var anim = yazi.sceneObject.AddComponent<Animation>();
         var sayim = new AnimationClip("GeriSayim");

@@ -71,7 +71,7 @@ internal sealed class AdPainter(ScreenPainter painter)
         else Tower(w, seaTop, u, e, o.Creative, renk, ikinci);
         Waves(w, seaTop, u, t);
 
-        painter.Text("SAPAN", new Rect(0, h * 0.80f, w, h * 0.12f), new Vector2(0.5f, 0.5f), u * 0.2f, Gold, u * 0.008f, GameColor.black);
+        painter.Text("SAPAN", AdOverlay.Title(w, h), new Vector2(0.5f, 0.5f), u * 0.2f, Gold, u * 0.008f, GameColor.black);
         painter.Text(football ? "PULL. LAUNCH. SCORE TWICE!" : "PULL. LAUNCH. KNOCK THEM OFF!",
             new Rect(0, h * 0.75f, w, h * 0.05f), new Vector2(0.5f, 0.5f), u * 0.055f, GameColor.white, u * 0.004f, GameColor.black);
         var cta = new Vector2(w * 0.5f, seaTop * 0.5f);
@@ -113,7 +113,7 @@ internal sealed class AdPainter(ScreenPainter painter)
             Line(close.center + new Vector2(-a, -a), close.center + new Vector2(a, a), close.width * 0.1f, GameColor.white);
             Line(close.center + new Vector2(-a, a), close.center + new Vector2(a, -a), close.width * 0.1f, GameColor.white);
             if (o.Format == AdFormat.Rewarded && !o.Finished)
-                painter.Text("CLOSE NOW: NO REWARD", new Rect(close.xMax - u * 0.6f, close.yMin - u * 0.05f, u * 0.6f, u * 0.04f),
+                painter.Text("CLOSE NOW: NO REWARD", AdOverlay.NoRewardLabel(w, h),
                     new Vector2(1, 0.5f), u * 0.032f, GameColor.white, u * 0.002f, GameColor.black);
         }
         else

@@ -71,6 +71,40 @@ public class EkranUyumuTests
     }
 
     [Fact]
+    public void No_clip_writes_the_scale_that_fits_a_panel_to_the_window()
+    {
+        // The window's ratio is each top panel's own scale: a clip that played on it would undo it.
+        using var oyun = Oyun.Ac(baslat: false, width: 540, height: 1080);
+        var kok = Oyun.Ok.transform;
+        var yazanlar = new List<string>();
+        for (int i = 0; i < kok.childCount; i++)
+        {
+            var panel = kok.GetChild(i).SceneObject;
+            foreach (var anim in panel.GetComponents<Sapan.Platform.Animation.Animation>())
+                foreach (var durum in anim.states)
+                    foreach (var tur in new[] { typeof(RectTransform), typeof(Sapan.Platform.SceneGraph.Transform) })
+                        if (durum.clip.GetCurve("", tur, "localScale.x") != null || durum.clip.GetCurve("", tur, "localScale.y") != null)
+                            yazanlar.Add($"{panel.name}: {durum.clip.name}");
+        }
+        Assert.Empty(yazanlar);
+    }
+
+    [Theory]
+    [InlineData(540, 1080)]
+    [InlineData(360, 640)]
+    public void The_praise_word_pops_at_the_windows_scale(int w, int h)
+    {
+        using var oyun = Oyun.Ac(width: w, height: h);
+        var ok = Oyun.Ok;
+        ok.RewardWordCagir();
+        oyun.Host.RunSeconds(0.5f);
+        var rt = ok.rewardWordObje.GetComponent<RectTransform>()!;
+        Assert.True(ok.rewardWordObje.GetComponent<Sapan.Platform.Animation.Animation>()!.isPlaying);
+        Assert.Equal(OyunKontrol.ekranOrani, rt.screenScale.Y, 3);
+        Assert.True(rt.screenRect.width <= w, $"the word is {rt.screenRect.width:0} wide in a {w} wide window");
+    }
+
+    [Fact]
     public void Esc_pauses_the_game_and_lets_no_touch_through_until_Esc_again()
     {
         using var oyun = Oyun.Ac();
