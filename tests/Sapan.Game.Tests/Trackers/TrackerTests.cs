@@ -138,17 +138,7 @@ public sealed class TrackerTests
     [Fact]
     public void A_name_tag_stands_1_8_above_its_character_on_the_game_plane_and_faces_the_camera_as_the_character_spins()
     {
-        Transform karakter = null!, etiket = null!, kamera = null!;
-        using var host = GameScene.Host(scene =>
-        {
-            kamera = scene.Create("Kamera").transform;
-            kamera.position = new Vector3(0, 1, -10);
-            kamera.SceneObject.AddComponent<Camera>();
-            karakter = scene.Create("Karakter").transform;
-            karakter.position = new Vector3(5, 3, 2);
-            etiket = scene.Create("NickTag", karakter).transform;
-            etiket.SceneObject.AddComponent<NickTakip>();
-        });
+        using var host = EtiketliKarakter(out var karakter, out var etiket, out var kamera);
         host.Frame();
         AssertNear(new Vector3(5, 4.8f, 0), etiket.position);
         for (int i = 0; i < 3; i++)
@@ -164,17 +154,7 @@ public sealed class TrackerTests
     [Fact]
     public void A_still_name_tag_keeps_its_pose_and_is_placed_again_when_its_character_the_camera_or_the_tag_itself_moves()
     {
-        Transform karakter = null!, etiket = null!, kamera = null!;
-        using var host = GameScene.Host(scene =>
-        {
-            kamera = scene.Create("Kamera").transform;
-            kamera.position = new Vector3(0, 1, -10);
-            kamera.SceneObject.AddComponent<Camera>();
-            karakter = scene.Create("Karakter").transform;
-            karakter.position = new Vector3(5, 3, 2);
-            etiket = scene.Create("NickTag", karakter).transform;
-            etiket.SceneObject.AddComponent<NickTakip>();
-        });
+        using var host = EtiketliKarakter(out var karakter, out var etiket, out var kamera);
         host.Frames(2);
         var konum = etiket.localPosition;
         var donus = etiket.localRotation;
@@ -197,6 +177,24 @@ public sealed class TrackerTests
         Placed(new Vector3(-2, 2.8f, 0));
         karakter.localScale = new Vector3(2, 2, 2);
         Placed(new Vector3(-2, 2.8f, 0));
+    }
+
+    /// <summary>A camera and a character at (5, 3, 2) with its name tag.</summary>
+    private static HeadlessHost EtiketliKarakter(out Transform karakter, out Transform etiket, out Transform kamera)
+    {
+        Transform k = null!, e = null!, c = null!;
+        var host = GameScene.Host(scene =>
+        {
+            c = scene.Create("Kamera").transform;
+            c.position = new Vector3(0, 1, -10);
+            c.SceneObject.AddComponent<Camera>();
+            k = scene.Create("Karakter").transform;
+            k.position = new Vector3(5, 3, 2);
+            e = scene.Create("NickTag", k).transform;
+            e.SceneObject.AddComponent<NickTakip>();
+        });
+        (karakter, etiket, kamera) = (k, e, c);
+        return host;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
