@@ -15,6 +15,7 @@ namespace Sapan.Tests;
 /// Draws a known scene in a real window in this process and reads the picture back: the game's +x
 /// must show to the right, +y up, −z nearer the camera, and the interface's origin at the bottom-left.
 /// </summary>
+[Collection("in-process window")]
 public sealed class FrameOrientationTests
 {
     private sealed class Content : ISceneContent

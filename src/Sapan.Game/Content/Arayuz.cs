@@ -58,7 +58,7 @@ internal static class Arayuz
         // The player's nickname stands over the character, as every rival's name does.
         ok.nickText = IsimEtiketi.Ekle(scene, oyuncu.transform, "", Color.white);
 
-        ok.levelObje = Ekran(scene, kok, "LevelPanel");
+        ok.levelObje = Ekran(scene, Tasiyici(scene, kok, "LevelPanel"), "LevelPanel");
         var cerceve = Eleman(scene, ok.levelObje, "BarCerceve", new(0, 700), new(700, 50));
         cerceve.AddComponent<Image>().color = Panel;
         var dolgu = Eleman(scene, cerceve, "BarDolgu", Vector2.Zero, new(692, 40));
@@ -99,7 +99,7 @@ internal static class Arayuz
         ok.titresimObje.AddComponent<Image>().color = Color.white;
         ok.titresimObje.AddComponent<Button>().onClick.AddListener(ok.TitresimButon);
 
-        ok.rewardWordObje = Eleman(scene, kok, "RewardWord", new(0, 350), new(900, 200));
+        ok.rewardWordObje = Eleman(scene, Tasiyici(scene, kok, "RewardWord"), "RewardWord", new(0, 350), new(900, 200));
         ok.rewardWordObje.transform.localEulerAngles = new(0, 0, 12);
         var ovgu = ok.rewardWordObje.AddComponent<Text>();
         ovgu.fontSize = 130;
@@ -154,6 +154,25 @@ internal static class Arayuz
     }
 
     /// <summary>A direct child of the root spanning the whole reference screen.</summary>
+    /// <summary>
+    /// A veil or touch blocker: an image over the whole window whatever its shape (the sides of a
+    /// landscape window too), catching every touch behind it; its children keep the reference screen.
+    /// </summary>
+    internal static SceneObject Perde(Scene scene, SceneObject parent, string isim, Color renk)
+    {
+        var o = Eleman(scene, parent, isim, Vector2.Zero, new(1080, 2160));
+        o.GetComponent<RectTransform>()!.coversScreen = true;
+        o.AddComponent<Image>().color = renk;
+        return o;
+    }
+
+    /// <summary>
+    /// A bare screen that carries an element whose clips play with its own scale (a pop, a shrink):
+    /// the screen's ratio is put on this one, so the clip's scales stay in reference units and the
+    /// element keeps its size in any window.
+    /// </summary>
+    internal static SceneObject Tasiyici(Scene scene, SceneObject kok, string isim) => Ekran(scene, kok, isim + "Kutu");
+
     internal static SceneObject Ekran(Scene scene, SceneObject kok, string isim) => Eleman(scene, kok, isim, Vector2.Zero, new(1080, 2160));
 
     internal static SceneObject Eleman(Scene scene, SceneObject parent, string isim, Vector2 konum, Vector2 boyut)

@@ -67,10 +67,7 @@ internal static class DuraklatmaEkrani
 
         var kutu = Arayuz.Ekran(scene, kok, "Duraklatma");
         var dm = kutu.AddComponent<DuraklatmaMenusu>();
-        var panel = Arayuz.Eleman(scene, kutu, "Panel", Vector2.Zero, new(1080, 2160));
-        // Wider than the reference screen so the veil also covers the sides of a landscape window.
-        panel.GetComponent<RectTransform>()!.sizeDelta = new(8000, 2200);
-        panel.AddComponent<Image>().color = Perde;
+        var panel = Arayuz.Perde(scene, kutu, "Panel", Perde);
         dm.panel = panel;
         Arayuz.Yazi(scene, panel, "Baslik", new(0, 420), new(900, 160), 110, Color.white).text = "PAUSED";
         Buton(scene, panel, "Devam", new(0, 180), "RESUME").onClick.AddListener(dm.Devam);
@@ -82,16 +79,11 @@ internal static class DuraklatmaEkrani
     }
 
     /// <summary>
-    /// The result screens read clearly: their veils cover a landscape window too, and the coins fly
-    /// beneath the CLAIM and COLLECT 50 labels rather than over them.
+    /// The result screens read clearly: the coins fly beneath the CLAIM and COLLECT 50 labels rather
+    /// than over them.
     /// </summary>
     private static void SonucEkranlariniToparla(OyunKontrol ok)
     {
-        foreach (var panel in new[] { ok.winObje, ok.loseObje })
-        {
-            foreach (var isim in new[] { "Karartma", "ButonBloklayici" })
-                if (panel.transform.Find(isim)?.SceneObject.GetComponent<RectTransform>() is { } rt) rt.sizeDelta = new(8000, 2200);
-        }
         // Just above the veil: every control and label of the win screen is drawn after the coins.
         ok.win_collect50Paralar.SetSiblingIndex(1);
         ok.win_collect150Paralar.SetSiblingIndex(1);

@@ -69,12 +69,25 @@ internal static class FutbolSahasi
     public static readonly Vector3 BotBaslangic = new(5f, 3f, 0);
     public static readonly Vector3 TopBaslangic = new(0, 5f, 0);
 
+    /// <summary>
+    /// The place the bot falls back to when it defends: in front of its goal and high over the mouth,
+    /// where a keeper stands to see the whole pitch. Half-way between the ball and this point lies
+    /// above and before the ball, so a bot coming back from the far side of the ball jumps over it
+    /// and lands between the ball and its goal; aimed at the goal's mouth itself, the way back ran
+    /// along the ground through the ball and drove it into its own net.
+    /// </summary>
+    public static readonly Vector3 BotSavunmaNoktasi = new(YariGenislik - 5f, 8f, 0);
+
     /// <summary>Each hand's place relative to its character while it is carried back after a goal: where it rests on the wall.</summary>
     public static readonly Vector3 SagElBagil = new(0.26f, 0.46f, Sahne.DuvarOnYuz);
     public static readonly Vector3 SolElBagil = new(-0.26f, 0.46f, Sahne.DuvarOnYuz);
 
-    /// <summary>The bot's launch per unit of pull: its stretch reaches far, so it launches softer than the design's default, about as fast as a full pull of the player.</summary>
-    public const float BotZiplamaHassasiyet = 7f;
+    /// <summary>
+    /// The bot's launch per unit of pull: its stretch reaches far, so it launches softer than the
+    /// design's default. Softer still than a full pull of the player: a harder bot flew far past the
+    /// ball and, coming back, hit it towards its own goal at full speed.
+    /// </summary>
+    public const float BotZiplamaHassasiyet = 4.5f;
 
     private static readonly Color Cim = new(0.28f, 0.62f, 0.3f);
     private static readonly Color CimKoyu = new(0.22f, 0.52f, 0.25f);
@@ -126,7 +139,10 @@ internal static class FutbolSahasi
         }
         bot.top = top.transform;
         bot.topRb = topRb;
-        bot.kendiKale = botKale.transform;
+        // The bot's own goal, as it reads it: the keeper's spot before the goal, which travels with the goal.
+        var kaleOnu = scene.Create("KaleOnu", botKale.transform);
+        kaleOnu.transform.position = BotSavunmaNoktasi;
+        bot.kendiKale = kaleOnu.transform;
         bot.rakipKale = oyuncuKale.transform;
         bot.rakip = oyuncu.transform;
 
@@ -141,6 +157,23 @@ internal static class FutbolSahasi
         guvenlik.AddComponent<Guvenlik1>();
 
         TopGostergesi(scene, ok, top.transform);
+        Skor(scene, ok);
+    }
+
+    /// <summary>
+    /// The score at the two ends of the level bar, in the colours of the two nets: the player's on the
+    /// left, the rival's on the right. It belongs to the level's panel, so it shows in play and goes with the bar.
+    /// </summary>
+    private static void Skor(Scene scene, OyunKontrol ok)
+    {
+        var skor = Arayuz.Ekran(scene, ok.levelObje, "Skor");
+        var tabela = skor.AddComponent<SkorTabelasi>();
+        tabela.oyuncuText = Arayuz.Yazi(scene, skor, "OyuncuSkor", new(-395, 700), new(90, 80), 64, new Color(0.45f, 0.7f, 1f));
+        tabela.botText = Arayuz.Yazi(scene, skor, "BotSkor", new(395, 700), new(90, 80), 64, new Color(1f, 0.5f, 0.45f));
+        tabela.oyuncuText.text = "0";
+        tabela.botText.text = "0";
+        tabela.oyuncuText.raycastTarget = false;
+        tabela.botText.raycastTarget = false;
     }
 
     /// <summary>The wall of holds behind the play, one block per half, reaching past the ropes and down below the ground line.</summary>

@@ -140,8 +140,7 @@ internal static class MarketIcerik
         ok.barUrunList = ok.skinEpicUrunList.GetRange(6, 6);
 
         // Over everything of the screen: swallows every touch while a draw runs.
-        var blok = Arayuz.Ekran(scene, ekran, "ButonBloklayici");
-        blok.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
+        var blok = Arayuz.Perde(scene, ekran, "ButonBloklayici", new Color(0, 0, 0, 0.001f));
         blok.SetActive(false);
         m.butonBloklayici = blok;
 
@@ -307,7 +306,7 @@ internal static class MarketIcerik
     public static void BarPaneli(Scene scene, SceneObject kok, OyunKontrol ok)
     {
         var panel = Arayuz.Ekran(scene, kok, "BarPanel");
-        Kutu(scene, panel, "Karartma", Vector2.Zero, new(1080, 2160), new Color(0.02f, 0.04f, 0.10f, 0.75f));
+        Arayuz.Perde(scene, panel, "Karartma", new Color(0.02f, 0.04f, 0.10f, 0.75f));
         Arayuz.Yazi(scene, panel, "Baslik", new(0, 700), new(1000, 160), 110, Altin).text = "NEW SKIN!";
 
         var taban = Arayuz.Eleman(scene, panel, "BarItemImage", new(0, 220), new(560, 560));

@@ -106,7 +106,7 @@ internal static class SonucEkranlari
     private static SceneObject Kazanma(Scene scene, SceneObject kok, OyunKontrol ok)
     {
         var panel = Arayuz.Ekran(scene, kok, "WinPanel");
-        Arayuz.Eleman(scene, panel, "Karartma", Vector2.Zero, new(1080, 2160)).AddComponent<Image>().color = new Color(0.02f, 0.04f, 0.10f, 0.6f);
+        Arayuz.Perde(scene, panel, "Karartma", new Color(0.02f, 0.04f, 0.10f, 0.6f));
 
         ok.win_winText = Arayuz.Yazi(scene, panel, "WinText", new(0, 720), new(1040, 320), 130, Altin);
         ok.win_winText.outlineWidth = 6;
@@ -144,8 +144,7 @@ internal static class SonucEkranlari
         ok.win_collect50Paralar = UcanParalar(scene, panel, "Collect50Paralar", new(0, -730), 5, 140).transform;
         ok.win_collect150Paralar = UcanParalar(scene, panel, "Collect150Paralar", new(0, -260), 10, 260).transform;
 
-        var bloklayici = Arayuz.Eleman(scene, panel, "ButonBloklayici", Vector2.Zero, new(1080, 2160));
-        bloklayici.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
+        var bloklayici = Arayuz.Perde(scene, panel, "ButonBloklayici", new Color(0, 0, 0, 0.001f));
         bloklayici.SetActive(false);
         ok.butonBloklayici = bloklayici;
 
@@ -263,7 +262,7 @@ internal static class SonucEkranlari
     private static SceneObject Kaybetme(Scene scene, SceneObject kok, OyunKontrol ok)
     {
         var panel = Arayuz.Ekran(scene, kok, "LosePanel");
-        Arayuz.Eleman(scene, panel, "Karartma", Vector2.Zero, new(1080, 2160)).AddComponent<Image>().color = new Color(0.16f, 0.02f, 0.04f, 0.6f);
+        Arayuz.Perde(scene, panel, "Karartma", new Color(0.16f, 0.02f, 0.04f, 0.6f));
         var baslik = Arayuz.Yazi(scene, panel, "Baslik", new(0, 640), new(1040, 320), 130, new Color(1f, 0.4f, 0.35f));
         baslik.outlineWidth = 6;
         baslik.text = "LEVEL\nFAILED";
@@ -285,7 +284,7 @@ internal static class SonucEkranlari
 
     private static Text GeriSayim(Scene scene, SceneObject kok)
     {
-        var yazi = Arayuz.Yazi(scene, kok, "GeriSayim", new(0, 250), new(600, 420), 360, Color.white);
+        var yazi = Arayuz.Yazi(scene, Arayuz.Tasiyici(scene, kok, "GeriSayim"), "GeriSayim", new(0, 250), new(600, 420), 360, Color.white);
         yazi.outlineWidth = 10;
         var anim = yazi.sceneObject.AddComponent<Animation>();
         var sayim = new AnimationClip("GeriSayim");

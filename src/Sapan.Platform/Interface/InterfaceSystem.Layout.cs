@@ -64,10 +64,16 @@ public sealed partial class InterfaceSystem
         rt.layoutRect = rect;
         rt.toScreen = m;
         rt.layoutPass = _pass;
-        Visit(canvas.sceneObject, rect, m, 1f, true, true, canvas);
+        _screenRect = new Rect(Vector2.Zero, screenSize);
+        Visit(canvas.sceneObject, rect, rect, m, 1f, true, true, canvas);
     }
 
-    private void Visit(SceneObject obj, Rect rect, Matrix4x4 toScreen, float alpha, bool blocks, bool interactable, Canvas canvas)
+    // The screen in pixels, for the elements that cover it whole.
+    private Rect _screenRect;
+
+    // rect is what the object's graphics fill; childrenRect is what its children are placed in (the
+    // same but for an element that covers the screen, whose children keep their authored places).
+    private void Visit(SceneObject obj, Rect rect, Rect childrenRect, Matrix4x4 toScreen, float alpha, bool blocks, bool interactable, Canvas canvas)
     {
         var components = obj.Components;
         // Groups and controls first, so that graphics on the same object see their alpha and tint.
@@ -107,24 +113,25 @@ public sealed partial class InterfaceSystem
             var child = tr.GetChild(i).SceneObject;
             if (!child.activeSelf || child.IsDestroyed) continue;
             var crt = child.GetComponent<RectTransform>();
-            Rect childRect = rect;
+            Rect childRect = childrenRect;
             if (crt != null)
             {
-                crt.Place(rect);
-                childRect = crt.OwnRect(rect);
+                crt.Place(childrenRect);
+                childRect = crt.OwnRect(childrenRect);
             }
             var ct = child.transform;
             var lp = ct.localPosition;
             var local = Matrix4x4.CreateScale(ct.localScale) * Matrix4x4.CreateFromQuaternion(ct.localRotation) *
                         Matrix4x4.CreateTranslation(lp.X, lp.Y, 0);
             var childToScreen = local * toScreen;
+            var ownRect = crt is { coversScreen: true } ? RectTransform.Covering(_screenRect, childToScreen, childRect) : childRect;
             if (crt != null)
             {
-                crt.layoutRect = childRect;
+                crt.layoutRect = ownRect;
                 crt.toScreen = childToScreen;
                 crt.layoutPass = _pass;
             }
-            Visit(child, childRect, childToScreen, alpha, blocks, interactable, canvas);
+            Visit(child, ownRect, childRect, childToScreen, alpha, blocks, interactable, canvas);
         }
     }
 

@@ -70,6 +70,13 @@ public sealed class RectTransform : Component
         set => _sizeDelta = value;
     }
 
+    /// <summary>
+    /// The element's rect covers the whole screen, whatever its anchors, size and the scale and place
+    /// of the panels above it: a veil or a touch blocker that must hide and catch everything behind a
+    /// panel in a window of any shape. Its children keep their places in the rect its anchors and size give.
+    /// </summary>
+    public bool coversScreen;
+
     /// <summary>The object's local scale (the same as its transform's).</summary>
     public Vector3 localScale
     {
@@ -192,5 +199,21 @@ public sealed class RectTransform : Component
             return new Rect(-0.5f * size, size);
         }
         return OwnRect(ParentRect());
+    }
+
+    /// <summary>
+    /// The rect, in this element's units, that covers the screen rect <paramref name="screen"/> seen
+    /// through <paramref name="toScreenMatrix"/>: the bounds of the screen's corners brought back here.
+    /// </summary>
+    internal static Rect Covering(Rect screen, Matrix4x4 toScreenMatrix, Rect fallback)
+    {
+        if (!Matrix4x4.Invert(toScreenMatrix, out var inverse)) return fallback;
+        var a = Vector2.Transform(new Vector2(screen.xMin, screen.yMin), inverse);
+        var b = Vector2.Transform(new Vector2(screen.xMin, screen.yMax), inverse);
+        var c = Vector2.Transform(new Vector2(screen.xMax, screen.yMax), inverse);
+        var d = Vector2.Transform(new Vector2(screen.xMax, screen.yMin), inverse);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min, max - min);
     }
 }

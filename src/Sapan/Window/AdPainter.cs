@@ -65,19 +65,19 @@ internal sealed class AdPainter(ScreenPainter painter)
         float seaTop = h * 0.27f;
         bool football = o.Creative % 2 == 1;
         var (renk, ikinci) = SkinIcerik.Renkler(Skin(o.Creative / 2));
-        float u = MathF.Min(w, h * 0.6f);
+        float u = AdOverlay.Unit(w, h);
 
         if (football) Pitch(w, seaTop, u, e, renk, ikinci);
         else Tower(w, seaTop, u, e, o.Creative, renk, ikinci);
         Waves(w, seaTop, u, t);
 
-        painter.Text("SAPAN", new Rect(0, h * 0.80f, w, h * 0.12f), new Vector2(0.5f, 0.5f), u * 0.2f, Gold, u * 0.008f, GameColor.black);
+        painter.Text("SAPAN", AdOverlay.Title(w, h), new Vector2(0.5f, 0.5f), u * 0.2f, Gold, u * 0.008f, GameColor.black);
         painter.Text(football ? "PULL. LAUNCH. SCORE TWICE!" : "PULL. LAUNCH. KNOCK THEM OFF!",
             new Rect(0, h * 0.75f, w, h * 0.05f), new Vector2(0.5f, 0.5f), u * 0.055f, GameColor.white, u * 0.004f, GameColor.black);
         var cta = new Vector2(w * 0.5f, seaTop * 0.5f);
         float pulse = 1f + 0.04f * MathF.Sin(t * 4f);
         Box(cta, new Vector2(u * 0.92f, u * 0.14f) * pulse, Green);
-        painter.Text("PLAY NOW - NEW SKINS EVERY LEVEL", Centered(cta, new Vector2(u * 0.92f, u * 0.14f)), new Vector2(0.5f, 0.5f), u * 0.042f, GameColor.white, u * 0.003f, GameColor.black);
+        painter.Text("PLAY NOW - NEW SKINS EVERY LEVEL", AdOverlay.TextArea(Centered(cta, new Vector2(u * 0.92f, u * 0.14f))), new Vector2(0.5f, 0.5f), u * 0.042f, GameColor.white, u * 0.003f, GameColor.black);
 
         // How far it has run, along the top edge.
         float bar = MathF.Max(4, h * 0.006f);
@@ -91,17 +91,19 @@ internal sealed class AdPainter(ScreenPainter painter)
         if (o.Format == AdFormat.Rewarded)
         {
             // Under the title, above the play: the countdown to the reward.
-            var status = new Rect(0, h * 0.66f, w, u * 0.085f);
+            // The text is fitted to the box drawn behind it, not to the screen's width.
+            var status = AdOverlay.RewardStatus(w, h);
+            var inside = AdOverlay.TextArea(status);
             if (!o.Finished)
             {
                 int n = Join(line, "REWARD IN ", o.SecondsLeft, " s");
-                Pill(status, u, new GameColor(0, 0, 0, 0.55f));
-                painter.Text(line[..n], status, new Vector2(0.5f, 0.5f), u * 0.06f, GameColor.white, 0, GameColor.black);
+                Box(status.center, status.size, new GameColor(0, 0, 0, 0.55f));
+                painter.Text(line[..n], inside, new Vector2(0.5f, 0.5f), u * 0.06f, GameColor.white, 0, GameColor.black);
             }
             else
             {
-                Pill(status, u, new GameColor(0.1f, 0.5f, 0.2f, 0.85f));
-                painter.Text("REWARD EARNED - CLOSE TO COLLECT", status, new Vector2(0.5f, 0.5f), u * 0.05f, GameColor.white, 0, GameColor.black);
+                Box(status.center, status.size, new GameColor(0.1f, 0.5f, 0.2f, 0.85f));
+                painter.Text("REWARD EARNED - CLOSE TO COLLECT", inside, new Vector2(0.5f, 0.5f), u * 0.05f, GameColor.white, 0, GameColor.black);
             }
         }
         if (o.Closable)
@@ -111,7 +113,7 @@ internal sealed class AdPainter(ScreenPainter painter)
             Line(close.center + new Vector2(-a, -a), close.center + new Vector2(a, a), close.width * 0.1f, GameColor.white);
             Line(close.center + new Vector2(-a, a), close.center + new Vector2(a, -a), close.width * 0.1f, GameColor.white);
             if (o.Format == AdFormat.Rewarded && !o.Finished)
-                painter.Text("CLOSE NOW: NO REWARD", new Rect(close.xMax - u * 0.6f, close.yMin - u * 0.05f, u * 0.6f, u * 0.04f),
+                painter.Text("CLOSE NOW: NO REWARD", AdOverlay.NoRewardLabel(w, h),
                     new Vector2(1, 0.5f), u * 0.032f, GameColor.white, u * 0.002f, GameColor.black);
         }
         else
@@ -231,12 +233,6 @@ internal sealed class AdPainter(ScreenPainter painter)
         var box = new Rect(topLeft.X, topLeft.Y - size * 1.2f, size * 1.9f, size * 1.2f);
         Box(box.center, box.size, Gold);
         painter.Text("AD", box, new Vector2(0.5f, 0.5f), size, Ink, 0, GameColor.black);
-    }
-
-    private void Pill(Rect r, float u, GameColor color)
-    {
-        float wdt = MathF.Min(r.width * 0.9f, u * 1.1f);
-        Box(r.center, new Vector2(wdt, r.height), color);
     }
 
     private static Rect Centered(Vector2 c, Vector2 size) => new(c - size * 0.5f, size);

@@ -3,6 +3,7 @@ using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
+using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Flow;
@@ -31,6 +32,76 @@ public class EkranUyumuTests
         Assert.Equal(beklenenOran, Oyun.Ok.titresimObje.transform.localScale.X, 4);
         Assert.Equal(beklenenYariCap, Oyun.Jy.yariCap, 3);
         Assert.Equal(new Vector2(w / 2f, h / 2f), Oyun.Jy.fark);
+    }
+
+    public static TheoryData<int, int> Perdeler => new() { { 1920, 1080 }, { 3840, 2160 }, { 800, 900 }, { 540, 1080 }, { 360, 640 } };
+
+    [Theory]
+    [MemberData(nameof(Perdeler))]
+    public void Every_veil_and_touch_blocker_covers_the_whole_window_after_a_resize(int w, int h)
+    {
+        using var oyun = Oyun.Ac(baslat: false);
+        oyun.Host.Frames(3);
+        var ok = Oyun.Ok;
+        var kok = ok.transform;
+        oyun.Host.Engine.Screen.Resize(w, h);
+        oyun.Host.Frame();
+        // The panels' veils as each screen shows them: NEW SKIN!, win, lose, the pause, the market's blocker.
+        var perdeler = new (SceneObject ekran, string yol)[]
+        {
+            (ok.barPanelObje!, "Karartma"),
+            (ok.winObje, "Karartma"),
+            (ok.winObje, "ButonBloklayici"),
+            (ok.loseObje, "Karartma"),
+            (kok.Find("Duraklatma")!.SceneObject, "Panel"),
+            (ok.skinMarketObje, "ButonBloklayici"),
+        };
+        foreach (var (ekran, yol) in perdeler)
+        {
+            ekran.SetActive(true);
+            ekran.transform.Find(yol)!.SceneObject.SetActive(true);
+        }
+        oyun.Host.Frame();
+        foreach (var (ekran, yol) in perdeler)
+        {
+            var r = ekran.transform.Find(yol)!.SceneObject.GetComponent<Image>()!.screenRect;
+            Assert.True(r.xMin <= 0.5f && r.yMin <= 0.5f && r.xMax >= w - 0.5f && r.yMax >= h - 0.5f,
+                $"{ekran.name}/{yol} covers {r.xMin:0},{r.yMin:0}..{r.xMax:0},{r.yMax:0} of a {w}x{h} window");
+        }
+    }
+
+    [Fact]
+    public void No_clip_writes_the_scale_that_fits_a_panel_to_the_window()
+    {
+        // The window's ratio is each top panel's own scale: a clip that played on it would undo it.
+        using var oyun = Oyun.Ac(baslat: false, width: 540, height: 1080);
+        var kok = Oyun.Ok.transform;
+        var yazanlar = new List<string>();
+        for (int i = 0; i < kok.childCount; i++)
+        {
+            var panel = kok.GetChild(i).SceneObject;
+            foreach (var anim in panel.GetComponents<Sapan.Platform.Animation.Animation>())
+                foreach (var durum in anim.states)
+                    foreach (var tur in new[] { typeof(RectTransform), typeof(Sapan.Platform.SceneGraph.Transform) })
+                        if (durum.clip.GetCurve("", tur, "localScale.x") != null || durum.clip.GetCurve("", tur, "localScale.y") != null)
+                            yazanlar.Add($"{panel.name}: {durum.clip.name}");
+        }
+        Assert.Empty(yazanlar);
+    }
+
+    [Theory]
+    [InlineData(540, 1080)]
+    [InlineData(360, 640)]
+    public void The_praise_word_pops_at_the_windows_scale(int w, int h)
+    {
+        using var oyun = Oyun.Ac(width: w, height: h);
+        var ok = Oyun.Ok;
+        ok.RewardWordCagir();
+        oyun.Host.RunSeconds(0.5f);
+        var rt = ok.rewardWordObje.GetComponent<RectTransform>()!;
+        Assert.True(ok.rewardWordObje.GetComponent<Sapan.Platform.Animation.Animation>()!.isPlaying);
+        Assert.Equal(OyunKontrol.ekranOrani, rt.screenScale.Y, 3);
+        Assert.True(rt.screenRect.width <= w, $"the word is {rt.screenRect.width:0} wide in a {w} wide window");
     }
 
     [Fact]

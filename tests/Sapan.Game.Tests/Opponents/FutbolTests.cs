@@ -4,6 +4,7 @@ using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
+using Sapan.Game.Trackers;
 using Sapan.Platform.Input;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
@@ -66,6 +67,10 @@ public class GolTests
         Assert.True(mac.Ttk.rb.isKinematic);
         Assert.True(mac.Bot.rb.isKinematic);
         Assert.Equal(Katmanlar.TopSifirlama, mac.Top.sceneObject.layer);
+        // The score beside the level bar shows the goal.
+        var skor = mac.Oyun.Host.Scene.FindObjectOfType<SkorTabelasi>()!;
+        Assert.Equal(oyuncu.ToString(), skor.oyuncuText.text);
+        Assert.Equal(bot.ToString(), skor.botText.text);
 
         Assert.True(mac.Bekle(() => JoystickGirdi.jy.enabled, 70), "the reset did not end");
         Assert.Equal(Katmanlar.Top, mac.Top.sceneObject.layer);
@@ -265,7 +270,10 @@ public class BotFutbolTests
         var bot = mac.Bot;
         Assert.Same(mac.Top.transform, bot.top);
         Assert.Same(mac.Top, bot.topRb);
-        Assert.Same(mac.BotKalesi.transform, bot.kendiKale);
+        // The bot reads its own goal as the keeper's spot before it, high over the mouth: a point of the bot's goal.
+        Assert.Same(mac.BotKalesi.transform, bot.kendiKale!.parent);
+        Assert.Equal(FutbolSahasi.BotSavunmaNoktasi, bot.kendiKale.position);
+        Assert.True(bot.kendiKale.position.X < FutbolSahasi.YariGenislik && bot.kendiKale.position.Y > FutbolSahasi.KaleYukseklik);
         Assert.True(mac.OyuncuKalesi.oyuncununKalesi);
         Assert.False(mac.BotKalesi.oyuncununKalesi);
         Assert.Equal(Katmanlar.Top, mac.Top.sceneObject.layer);

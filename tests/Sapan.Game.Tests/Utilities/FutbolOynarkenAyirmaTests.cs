@@ -45,43 +45,57 @@ public sealed class FutbolOynarkenAyirmaTests(ITestOutputHelper output)
         var topRb = sahne.FindWithTag("Top")!.GetComponent<Rigidbody>()!;
         var botKalesi = sahne.Find("BotKalesi")!.transform.position;
         var oyuncuKalesi = sahne.Find("OyuncuKalesi")!.transform.position;
-        int Goller() => Gol.oyuncuGolSayisi + Gol.botGolSayisi;
+        // The rival may put the ball into its own goal at any moment of the play. The player's goals
+        // are taken off the goal's count as they fall, so that no such goal is the second one that
+        // ends the level before its frames are counted; each still steps the level bar as a first goal does.
+        int oyuncuGolleri = 0;
+        void SayaciTut()
+        {
+            oyuncuGolleri += Gol.oyuncuGolSayisi;
+            Gol.oyuncuGolSayisi = 0;
+        }
+        void Oyna(int kare)
+        {
+            for (int k = 0; k < kare; k++) { host.Frame(); SayaciTut(); }
+        }
+        int Goller() => oyuncuGolleri + Gol.oyuncuGolSayisi + Gol.botGolSayisi;
 
         // The ball is put just inside a goal, at rest; the goal counts it at the next step. A goal the
         // bot has just scored is let run its reset first, since a goal ignores the ball while it is carried back.
         void GolAt(Vector3 kale, float ice)
         {
-            for (int k = 0; k < 300 && (topRb.sceneObject.layer != 8 || !JoystickGirdi.jy.enabled); k++) host.Frame();
+            for (int k = 0; k < 300 && (topRb.sceneObject.layer != 8 || !JoystickGirdi.jy.enabled); k++) { host.Frame(); SayaciTut(); }
             topRb.position = kale + new Vector3(ice, 0, 0);
             topRb.velocity = Vector3.Zero;
         }
 
         // Warm-up: past the start, the bot's first jumps and touches of the ball, then one goal and its reset.
-        host.Frames(1200);
+        Oyna(1200);
         // One goal of each side, so that what each does the first time in a run (the level bar's
         // first step, the first delayed call of each kind) is behind us.
         int gollerOnce = Goller();
-        if (Gol.oyuncuGolSayisi == 0)
+        if (oyuncuGolleri == 0)
         {
             GolAt(botKalesi, 0.5f);
-            host.Frames(400);
+            Oyna(400);
         }
         GolAt(oyuncuKalesi, -0.5f);
-        host.Frames(400);
-        Assert.True(Goller() >= gollerOnce + 2 || Gol.oyuncuGolSayisi == 1 && Goller() > gollerOnce, "the ball put in the goal was not counted");
-        Assert.Equal(1, Gol.oyuncuGolSayisi);
+        Oyna(400);
+        Assert.True(Goller() >= gollerOnce + 2 || oyuncuGolleri >= 1 && Goller() > gollerOnce, "the ball put in the goal was not counted");
+        Assert.True(oyuncuGolleri >= 1, "the player's goal was not counted");
 
         var fizik = sahne.GetSystem<PhysicsWorld>();
         long fizikOnce = fizik.EngineStepBytes, toplam = 0;
         gollerOnce = Goller();
         var bayt = new long[240];
-        // The bot's goal: the player's next one would win the level.
+        // The bot's goal.
         GolAt(oyuncuKalesi, -0.5f);
         for (int i = 0; i < bayt.Length; i++)
         {
             long once = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             bayt[i] = GC.GetAllocatedBytesForCurrentThread() - once;
+            SayaciTut();
             toplam += bayt[i];
         }
         for (int i = 0, n = 0; i < bayt.Length && n < 30; i++)

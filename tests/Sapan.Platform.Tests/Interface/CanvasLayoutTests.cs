@@ -197,4 +197,61 @@ public class CanvasLayoutTests
         tag.sceneObject.SetActive(false);
         Assert.Empty(ui.WorldTexts);
     }
+
+    public static TheoryData<int, int, float, float> VeilCases => new()
+    {
+        // Screen, the panel's scale and its offset along x in reference units (a slide-in under way).
+        { 1920, 1080, 0.5f, 0 },
+        { 3840, 2160, 1f, 0 },
+        { 540, 1080, 0.5f, 0 },
+        { 360, 640, 0.3333f, 0 },
+        { 800, 900, 0.4167f, 300 },
+        { 1920, 1080, 0.2f, -2000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VeilCases))]
+    public void A_veil_covers_the_whole_window_and_catches_every_touch_while_its_children_keep_their_places(int width, int height, float scale, float offset)
+    {
+        RectTransform veil = null!, button = null!, plain = null!;
+        var clicks = new List<string>();
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            var panel = Ui.Element(canvas, "panel", new Vector2(offset, 0) * scale, new(1080, 2160));
+            panel.localScale = new Vector3(scale, scale, 1);
+            veil = Ui.Element(panel, "veil", Vector2.Zero, new(1080, 2160));
+            veil.coversScreen = true;
+            veil.sceneObject.AddComponent<Image>();
+            button = Ui.Button(veil, "button", new(0, -300), new(400, 150), clicks).GetComponent<RectTransform>()!;
+            // The same button where no veil covers: the place the veil's children must keep.
+            plain = Ui.Element(panel, "plain", new(0, -300), new(400, 150));
+            // Behind the veil, drawn first: never reached through it.
+            Ui.Button(canvas, "behind", new(-width * 0.45f, 0), new(40, 40), clicks).transform.SetSiblingIndex(0);
+        }, width, height);
+        host.Frame();
+
+        var r = veil.screenRect;
+        Assert.True(r.xMin <= 0.01f && r.yMin <= 0.01f && r.xMax >= width - 0.01f && r.yMax >= height - 0.01f,
+            $"the veil covers {r.xMin},{r.yMin}..{r.xMax},{r.yMax} of {width}x{height}");
+        var g = veil.GetComponent<Image>()!.screenRect;
+        Assert.True(g.xMin <= 0.01f && g.yMin <= 0.01f && g.xMax >= width - 0.01f && g.yMax >= height - 0.01f, "the veil's picture does not cover the window");
+        Near(plain.screenRect.center, button.screenRect.center, 0.01f);
+        Near(plain.screenRect.size, button.screenRect.size, 0.01f);
+
+        // A touch at each corner lands on the veil, and the button under it still takes its own.
+        foreach (var p in new Vector2[] { new(1, 1), new(width - 1, 1), new(1, height - 1), new(width - 1, height - 1), new(width * 0.05f, height / 2f) })
+        {
+            host.PointerDown(p);
+            host.Frame();
+            host.PointerUp(p);
+            host.Frame();
+        }
+        Assert.Empty(clicks);
+        host.PointerDown(button.screenRect.center);
+        host.Frame();
+        host.PointerUp(button.screenRect.center);
+        host.Frame();
+        Assert.Equal(["button"], clicks);
+    }
 }
