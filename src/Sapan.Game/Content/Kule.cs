@@ -69,6 +69,9 @@ internal static class Kule
         ttk.carpilincaLallanmaSuresi = Sahne.KuleBotLallanmaSuresi;
         ttk.ziplamaHassasiyet = Sahne.KuleBotZiplamaHassasiyet;
         bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet;
+        var govde = bot.GetComponent<CapsuleCollider>()!;
+        govde.radius = Sahne.KuleBotGovdeYaricap;
+        govde.height = Sahne.KuleBotGovdeBoy;
     }
 
     /// <summary>On the tower the player's body gives its blow to the bot it hits and stops near the wall, where a press in the air catches a hold.</summary>

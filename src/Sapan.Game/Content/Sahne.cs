@@ -95,6 +95,16 @@ internal static class Sahne
     public const float KuleBotCarpmaKuvvet = 10f;
 
     /// <summary>
+    /// A tower bot's hit body is as wide and tall as its drawn figure, head and hips included, so an arc
+    /// the player lays across a bot's head or just under its middle meets it. Characters never touch the
+    /// blocks, so the bigger body does not rub the wall; the football bots keep the rag-doll's own body.
+    /// </summary>
+    public const float KuleBotGovdeYaricap = 0.26f;
+
+    /// <summary>The tower bot's hit body from feet to head (see <see cref="KuleBotGovdeYaricap"/>).</summary>
+    public const float KuleBotGovdeBoy = 1.1f;
+
+    /// <summary>
     /// The camera's offset from the body: above and far enough in front, looking 10° down, that a
     /// portrait screen shows about three blocks across and five up and down, so the player sees a
     /// bot to aim at and keeps the body in sight through a whole pull and flight.

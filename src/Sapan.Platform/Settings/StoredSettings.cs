@@ -13,7 +13,7 @@ namespace Sapan.Platform.Settings;
 /// that cannot be used for another reason (no space, no permission, locked, not a file) is left as it
 /// is and the run goes on in memory, with <see cref="IsPersistent"/> false.
 /// </summary>
-public sealed class StoredSettings : IDisposable
+public sealed partial class StoredSettings : IDisposable
 {
     private const string FileName = "settings.db";
     private const string LockName = "settings.lock";
@@ -361,7 +361,7 @@ public sealed class StoredSettings : IDisposable
 
     public void SetInt(string key, int value)
     {
-        _values[key] = value;
+        _values[key] = Boxed(value);
         Persist(key, value, null);
     }
 
@@ -378,7 +378,7 @@ public sealed class StoredSettings : IDisposable
     /// </summary>
     public void SetInts(params ReadOnlySpan<(string key, int value)> values)
     {
-        foreach (var (k, v) in values) _values[k] = v;
+        foreach (var (k, v) in values) _values[k] = Boxed(v);
         if (_connection == null) return;
         SqliteTransaction? tx = null;
         try
@@ -444,7 +444,7 @@ public sealed class StoredSettings : IDisposable
     private void Run(string key, int? number, string? text)
     {
         _upsert!.Parameters[0].Value = key;
-        _upsert.Parameters[1].Value = number.HasValue ? number.Value : DBNull.Value;
+        _upsert.Parameters[1].Value = number.HasValue ? Boxed(number.Value) : DBNull.Value;
         _upsert.Parameters[2].Value = (object?)text ?? DBNull.Value;
         _upsert.ExecuteNonQuery();
     }

@@ -148,8 +148,13 @@ public sealed class CarpismaAlgilayiciTests
         using var s = Kur();
         var ttk = s.Oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         float kalca = ttk.hips.localScale.X;
-        s.Oyuncu.GetComponent<Rigidbody>()!.velocity = new Vector3(8, 0, 0);
+        var oyuncuRb = s.Oyuncu.GetComponent<Rigidbody>()!;
+        oyuncuRb.velocity = new Vector3(8, 0, 0);
         s.Oyuncu.Carpisti(s.BotDedektor);
+        // One hit only: the player's body goes back under its holds at rest, so its stretched arms do
+        // not fling it through the bot (a second, real contact) or off the tower.
+        oyuncuRb.position = (ttk.solTutunmaYeri.position + ttk.sagTutunmaYeri.position) * 0.5f - new Vector3(0, 0.5f, 0);
+        oyuncuRb.velocity = Vector3.Zero;
         // Keep the bot on the level while the clock runs; only the fall counts.
         s.Host.RunSeconds(sonra - 0.02f);
         s.Bot.rb.position = s.Bot.rb.position with { Y = -20 };

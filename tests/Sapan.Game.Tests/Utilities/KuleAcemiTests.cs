@@ -41,7 +41,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
             bool bildi = false;
             while (atis < EnCokAtis && !bildi)
             {
-                var (n, deniz, vurdu, log) = Seviye(seed, zar, EnCokAtis - atis);
+                var (n, deniz, vurdu, _, log) = Seviye(seed, zar, EnCokAtis - atis);
                 cikti.WriteLine($"seed {seed} level try {tekrar + 1}: {log}");
                 atis += n;
                 toplamAtis += n;
@@ -73,7 +73,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         var sb = new System.Text.StringBuilder();
         for (ulong seed = 1; seed <= 8; seed++)
         {
-            var (_, _, vurdu, log) = Seviye(seed, new Random(1), 1, cekme);
+            var (_, _, vurdu, _, log) = Seviye(seed, new Random(1), 1, cekme);
             if (vurdu) isabet++;
             sb.Append(log).Append(" | ");
         }
@@ -81,8 +81,36 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         Assert.True(isabet >= 7, $"only {isabet} of 8 throws laid through a bot hit it: {sb}");
     }
 
-    /// <summary>One level from its start until the first knock-out, a fall into the sea or the throws run out.</summary>
-    private static (int atis, bool deniz, bool vurdu, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0)
+    /// <summary>
+    /// A throw needs no dead-centre aim: laid half a unit above the nearest bot's middle (across its
+    /// head) or below it (across its hips), the arc still meets the figure the player sees. Sixteen
+    /// throws on eight towers at a strong pull; those out of the pull's reach are not counted.
+    /// </summary>
+    [Fact]
+    public void A_throw_laid_half_a_unit_off_a_bots_middle_still_hits_it_most_of_the_time()
+    {
+        int isabet = 0, ulasilan = 0;
+        var sb = new System.Text.StringBuilder();
+        foreach (float dy in new[] { 0.5f, -0.5f })
+            for (ulong seed = 1; seed <= 8; seed++)
+            {
+                var (_, _, vurdu, ulasir, log) = Seviye(seed, new Random(1), 1, 0.8f, new Vector2(0, dy));
+                if (!ulasir) continue;
+                ulasilan++;
+                if (vurdu) isabet++;
+                sb.Append($"{dy:+0.0;-0.0} seed {seed}: ").Append(log).Append(" | ");
+            }
+        cikti.WriteLine($"{isabet} of {ulasilan} reachable throws hit: {sb}");
+        Assert.True(ulasilan >= 10, $"only {ulasilan} of 16 throws were in reach: {sb}");
+        Assert.True(isabet * 4 >= ulasilan * 3, $"only {isabet} of {ulasilan} throws laid half a unit off a bot's middle hit it: {sb}");
+    }
+
+    /// <summary>
+    /// One level from its start until the first knock-out, a fall into the sea or the throws run out.
+    /// <paramref name="kayma"/> moves the aim off the bot's middle; <c>ulasir</c> tells whether the
+    /// last throw's aim was in reach of the pull (or the throw only climbed towards the bot).
+    /// </summary>
+    private static (int atis, bool deniz, bool vurdu, bool ulasir, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0, Vector2 kayma = default)
     {
         SinifDurumu.Sifirla();
         oncekiVurulanlar.Clear();
@@ -110,7 +138,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         Vector2 yon = default, cekis = default;
         TutunmaYeriKontrolBotIcin? hedef = null;
         float enYakin = float.MaxValue;
-        bool vurdu = false, isabet = false;
+        bool vurdu = false, isabet = false, ulasir = true;
         int basma = 0, ucusKare = 0, tutarKare = 0;
         float ilkTutar = -1;
         var vurulanlar = new List<TutunmaYeriKontrolBotIcin>();
@@ -125,7 +153,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
             var p = ttk.rb.position.XY();
             float cap = JoystickGirdi.jy.yariCap;
             float g = -Physics.gravity.Y;
-            var hedefKonum = hedef?.rb?.position.XY() ?? p;
+            var hedefKonum = hedef?.rb?.position.XY() + kayma ?? p;
             switch (evre)
             {
                 case 0 when tutuyor && !ttk.kollarBirakilabilir && t - evreT >= Tepki:
@@ -160,10 +188,12 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                     if (!AtisHesabi.YonBul(fark, v, g, false, out var n))
                     {
                         if (cekme == 0 && m < 0.9f) { m += 0.1f; cekT = t - 0.15f; break; }
+                        ulasir = false;
                         // Out of reach: climb towards it, a block at a time.
                         var ara = p + Vector2.Normalize(fark) * MathF.Min(fark.Length(), 4f);
                         if (!AtisHesabi.YonBul(ara - p, v, g, false, out n)) n = Vector2.Normalize(ara - p + new Vector2(0, 2));
                     }
+                    else ulasir = true;
                     float a = MathF.Atan2(n.Y, n.X) + (float)(zar.NextDouble() - 0.5) * 2 * 3 * MathF.PI / 180;
                     yon = -new Vector2(MathF.Cos(a), MathF.Sin(a));
                     evre = 2;
@@ -224,7 +254,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         Assert.Equal(0, e.ExceptionCount);
         bool deniz = OyunKontrol.ok.sonuc == BolumSonucu.Kaybedildi;
         if (deniz) log.Append($"[throw {atis}: into the sea, closest {enYakin:F1}, press {basma}; would grab {tutarKare}/{ucusKare} (first {ilkTutar:F2})]");
-        return (atis, deniz, vurdu, log.ToString());
+        return (atis, deniz, vurdu, ulasir, log.ToString());
     }
 
     private static readonly List<TutunmaYeriKontrolBotIcin> oncekiVurulanlar = new();
