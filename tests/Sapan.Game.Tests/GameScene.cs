@@ -13,13 +13,13 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
 
     /// <summary>A headless host on the game's own scene, on a fixed seed, with the game's statics reset.</summary>
     public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f,
-        Sapan.Game.Arena.ArenaTuru? arena = null)
+        Sapan.Game.Arena.ArenaTuru? arena = null, ulong seed = 3)
     {
         SinifDurumu.Sifirla();
         return new(new EngineOptions
         {
             Content = new Sapan.Game.Content.SapanContent { Arena = arena },
-            Seed = 3,
+            Seed = seed,
             Logger = new Logger(capture: true),
             Settings = settings ?? Depo.Kurulmus(),
             ScreenWidth = width,

@@ -46,17 +46,8 @@ public sealed class FutbolAcemiTests(ITestOutputHelper cikti)
 
     private static (BolumSonucu, float, int) Mac(ulong seed, bool arkasinaGecer)
     {
-        SinifDurumu.Sifirla();
         using var ayarlar = Depo.Kurulmus();
-        using var host = new HeadlessHost(new EngineOptions
-        {
-            Content = new SapanContent { Arena = ArenaTuru.Futbol },
-            Settings = ayarlar,
-            Seed = seed,
-            Logger = new Logger(capture: true),
-            ScreenWidth = 540,
-            ScreenHeight = 1080,
-        });
+        using var host = GameScene.Game(ayarlar, 540, 1080, arena: ArenaTuru.Futbol, seed: seed);
         host.Frame();
         OyunKontrol.ok.BolumStart();
         host.Frames(30);

@@ -112,18 +112,9 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
     /// </summary>
     private static (int atis, bool deniz, bool vurdu, bool ulasir, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0, Vector2 kayma = default)
     {
-        SinifDurumu.Sifirla();
         oncekiVurulanlar.Clear();
         using var ayarlar = Depo.Kurulmus();
-        using var host = new HeadlessHost(new EngineOptions
-        {
-            Content = new SapanContent(),
-            Settings = ayarlar,
-            Seed = seed,
-            Logger = new Logger(capture: true),
-            ScreenWidth = 540,
-            ScreenHeight = 1080,
-        });
+        using var host = GameScene.Game(ayarlar, 540, 1080, seed: seed);
         host.Frame();
         OyunKontrol.ok.BolumStart();
         host.Frames(30);
