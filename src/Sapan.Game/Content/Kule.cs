@@ -18,7 +18,7 @@ namespace Sapan.Game.Content;
 /// </summary>
 internal static class Kule
 {
-    public static HaritaUretim Build(Scene scene, SkinDokulari dokular)
+    public static HaritaUretim Build(Scene scene, SkinDokulari dokular, int level)
     {
         var uretici = scene.Create("HaritaUretim");
         uretici.transform.position = Sahne.UreticiKonum;
@@ -27,7 +27,7 @@ internal static class Kule
         hu.kuleSatirAdet = Sahne.KuleSatir;
         hu.kuleBlokBuyukluk = Sahne.BlokBuyukluk;
         hu.parcaBasinaMaxDelikAdet = Sahne.DelikSansi;
-        hu.uretilecekBotAdet = Sahne.BotAdet;
+        hu.uretilecekBotAdet = Sahne.KuleBotAdet(level);
         hu.uretilecekDenizObjesiAdet = Sahne.DenizObjesiAdet;
         hu.smrRenkList = [.. BotRenkleri];
         hu.botNickList = [.. BotIsimleri];

@@ -15,8 +15,17 @@ internal static class Sahne
     /// <summary>Hole chance per built cell, out of 16: about one cell in five is a hole, always mirrored, so the wall stays climbable.</summary>
     public const int DelikSansi = 3;
 
-    /// <summary>Bots per level: enough that clearing the tower takes about a minute.</summary>
+    /// <summary>Bots on the first tower: few enough that a newcomer who has just learnt to throw clears it.</summary>
+    public const int IlkBotAdet = 3;
+
+    /// <summary>Bots on a tower from level 5 on: enough that clearing it takes about a minute.</summary>
     public const int BotAdet = 7;
+
+    /// <summary>
+    /// The tower's rivals by level: 3 on level 1, one more each level, 7 from level 5 on (a damaged
+    /// stored level below 1 plays as level 1).
+    /// </summary>
+    public static int KuleBotAdet(int level) => Math.Clamp(IlkBotAdet + level - 1, IlkBotAdet, BotAdet);
 
     public const int DenizObjesiAdet = 45;
 

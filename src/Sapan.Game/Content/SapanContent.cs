@@ -23,9 +23,12 @@ public sealed class SapanContent : ISceneContent
     public ArenaTuru ArenaSec(Scene scene)
     {
         if (Arena is { } a) return a;
-        var ayarlar = scene.Engine.Settings;
-        return ArenaKurali.Sec(ayarlar.HasKey("Level") ? ayarlar.GetInt("Level") : 1);
+        return ArenaKurali.Sec(Level(scene));
     }
+
+    /// <summary>The stored level a load plays (1 on a first launch).</summary>
+    private static int Level(Scene scene) =>
+        scene.Engine.Settings.HasKey("Level") ? scene.Engine.Settings.GetInt("Level") : 1;
 
     public void Build(Scene scene, int buildIndex)
     {
@@ -44,16 +47,16 @@ public sealed class SapanContent : ISceneContent
         Kule.OlumHacimleri(scene, deniz);
 
         var dokular = new SkinDokulari();
-        if (!futbol) Kule.Build(scene, dokular);
+        if (!futbol) Kule.Build(scene, dokular, Level(scene));
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
         var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         if (!futbol) Kule.OyuncuVurusu(oyuncu);
         Kule.NisanCizgisi(scene, ttk);
-        var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
+        var kamera = KameraRig.Build(scene, oyuncu.transform, futbol);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
-        if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
+        if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok, Level(scene));
         Kule.AtisYayiCiz(scene, ttk);
     }
 }
