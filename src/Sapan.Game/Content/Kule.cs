@@ -53,7 +53,7 @@ internal static class Kule
         var carpma = Efektler.Carpisma(scene);
         var puf = Efektler.Puf(scene);
         hu.botPrefab = BotRig.Build(scene, dokular, carpma, puf);
-        KuleBotuAyarla(hu.botPrefab);
+        KuleBotuAyarla(hu.botPrefab, level);
         hu.denizObjesiPrefabList = DenizSusleri.Build(scene);
         return hu;
     }
@@ -63,12 +63,12 @@ internal static class Kule
     /// that grabbed again after a short stagger, or leapt back up to its holds, would almost never
     /// leave the tower.
     /// </summary>
-    private static void KuleBotuAyarla(SceneObject bot)
+    private static void KuleBotuAyarla(SceneObject bot, int level)
     {
         var ttk = bot.GetComponent<TutunmaYeriKontrolBotIcin>()!;
-        ttk.carpilincaLallanmaSuresi = Sahne.KuleBotLallanmaSuresi;
+        ttk.carpilincaLallanmaSuresi = Sahne.KuleBotLallanmaSuresi * Sahne.KuleBotKolayligi(level);
         ttk.ziplamaHassasiyet = Sahne.KuleBotZiplamaHassasiyet;
-        bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet;
+        bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet * Sahne.KuleBotKolayligi(level);
         var govde = bot.GetComponent<CapsuleCollider>()!;
         govde.radius = Sahne.KuleBotGovdeYaricap;
         govde.height = Sahne.KuleBotGovdeBoy;

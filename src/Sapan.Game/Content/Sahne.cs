@@ -100,6 +100,15 @@ internal static class Sahne
     /// </summary>
     public const float KuleBotZiplamaHassasiyet = 15f;
 
+    /// <summary>
+    /// How much easier a tower bot is to knock off on the first levels: its stagger and its knock-back
+    /// are this many times the full ones, <see cref="IlkBolumKolaylik"/> on level 1, falling evenly to 1 by level 5.
+    /// </summary>
+    public static float KuleBotKolayligi(int level) => 1 + (IlkBolumKolaylik - 1) * Math.Clamp(5 - level, 0, 4) / 4f;
+
+    /// <summary>A level-1 tower bot staggers this many times longer and is knocked this many times harder.</summary>
+    public const float IlkBolumKolaylik = 3.2f;
+
     /// <summary>How hard a tower bot is knocked back: a hit at 10 units/s throws it at 20 units/s, five blocks before it grabs again.</summary>
     public const float KuleBotCarpmaKuvvet = 10f;
 
