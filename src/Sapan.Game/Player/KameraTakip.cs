@@ -60,7 +60,7 @@ public sealed class KameraTakip : Component
     /// player hangs, before <see cref="mesafe"/> scales it: about three blocks across a portrait
     /// screen, so the figure stays over a twentieth of the screen's height.
     /// </summary>
-    public Vector2 komsuluk = new(6.2f, 5f);
+    public Vector2 komsuluk = new(5.6f, 5f);
 
     /// <summary>Room kept round each framed point.</summary>
     public float kenarPayi = 1.6f;
@@ -145,6 +145,8 @@ public sealed class KameraTakip : Component
         if (!kadrajla || kamera == null) return odak + uzaklik * mesafe;
         float tanV = MathF.Tan(kamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
         float tanY = tanV * kamera.aspect;
+        egimSin = MathF.Sin(defaultAci.X * Rotation.Deg2Rad);
+        egimCos = MathF.Cos(defaultAci.X * Rotation.Deg2Rad);
         bool yatay = kamera.aspect > 1;
 
         // Hanging: the neighbourhood of the grab point (or, in a landscape window, the arena's width).
@@ -159,8 +161,8 @@ public sealed class KameraTakip : Component
         float enAz = Uzaklik(alt, ust, tanY, tanV);
         float enCok = enAz * enFazlaGeri;
 
-        // Pulling or flying: the body, the arc's end and the nearest rival (and the ball) too, as far
-        // as the camera may stand back; the rival, then the ball, give way first.
+        // Pulling or flying: the body, and as far as the camera may stand back, the nearest rival,
+        // the ball and the arc's end, in that order (a long arc that runs off over the sea gives way).
         bool cizili = yay != null && yay.Cizili;
         if (cizili) { sonYayBitisi = yay!.bitis; yayVar = true; }
         bool ucuyor = ttk != null && ttk.ucuyor;
@@ -171,9 +173,9 @@ public sealed class KameraTakip : Component
         {
             var p = takipEdilen.position.XY();
             Kat(ref alt, ref ust, p);
-            if (yayVar) Kat(ref alt, ref ust, sonYayBitisi.XY());
             if (EnYakinRakip(p) is { } r) KatSigarsa(ref alt, ref ust, r.transform.position.XY(), tanY, tanV, enCok);
             if (top != null) KatSigarsa(ref alt, ref ust, top.position.XY(), tanY, tanV, enCok);
+            if (yayVar) KatSigarsa(ref alt, ref ust, sonYayBitisi.XY(), tanY, tanV, enCok);
         }
 
         float d = Math.Clamp(Uzaklik(alt, ust, tanY, tanV), enAz, enCok);
@@ -195,9 +197,19 @@ public sealed class KameraTakip : Component
         return new Vector3(kadrajMerkez.X, kadrajMerkez.Y, 0) - bakis * kadrajUzaklik;
     }
 
-    /// <summary>How far back the camera stands to see the box from <paramref name="alt"/> to <paramref name="ust"/> whole.</summary>
-    private static float Uzaklik(Vector2 alt, Vector2 ust, float tanY, float tanV) =>
-        MathF.Max((ust.X - alt.X) * 0.5f / tanY, (ust.Y - alt.Y) * 0.5f / tanV);
+    /// <summary>The sine and cosine of the camera's downward tilt.</summary>
+    private float egimSin, egimCos = 1;
+
+    /// <summary>
+    /// How far back along its view, from the box's middle, the camera stands to see the box from
+    /// <paramref name="alt"/> to <paramref name="ust"/> whole. Tilted down, the camera sees the box's
+    /// upper corners from nearer than its lower ones, so those are the ones that must fit.
+    /// </summary>
+    private float Uzaklik(Vector2 alt, Vector2 ust, float tanY, float tanV)
+    {
+        float yx = (ust.X - alt.X) * 0.5f, yy = (ust.Y - alt.Y) * 0.5f;
+        return MathF.Max(yx / tanY + yy * egimSin, yy * (egimCos / tanV + egimSin));
+    }
 
     /// <summary>Widens the box to take in <paramref name="n"/> with room round it.</summary>
     private void Kat(ref Vector2 alt, ref Vector2 ust, Vector2 n)
