@@ -62,7 +62,10 @@ internal static class Arayuz
 
         ok.levelObje = Ekran(scene, Tasiyici(scene, kok, "LevelPanel"), "LevelPanel");
         var cerceve = Eleman(scene, ok.levelObje, "BarCerceve", new(0, 700), new(700, 50));
-        cerceve.AddComponent<Image>().color = Panel;
+        var cerceveResim = cerceve.AddComponent<Image>();
+        cerceveResim.color = Panel;
+        // A rival's name under the bar would muddle both: it waits until the rival moves clear.
+        cerceveResim.hidesWorldTexts = true;
         var dolgu = Eleman(scene, cerceve, "BarDolgu", Vector2.Zero, new(692, 40));
         var dolguRt = dolgu.GetComponent<RectTransform>()!;
         dolguRt.pivot = new(0, 0.5f);
