@@ -397,6 +397,9 @@ internal static class MarketIcerik
         var (smr, spine2, bas) = Figur(scene, figur);
         var sd = SkinIcerik.Giydir(scene, figur, smr, spine2, bas, dokular, SkinIcerik.VarsayilanSkin);
         var oyuncuSd = ok.oyuncu.GetComponent<SkinDegistirme>()!;
+        // The figure shows the worn skin as the character in play wears it: the skin first worn keeps
+        // the character's own body colour under its pattern (a skin change brings the skin's colour).
+        smr.GetMaterial(SkinDegistirme.RenkSlotu).color = oyuncuSd.mesh.GetMaterial(SkinDegistirme.RenkSlotu).color;
         oyuncuSd.onizleme = sd;
         ok.skinDegistirme = oyuncuSd;
         ok.skinMarket.vitrin = vitrin;
