@@ -60,7 +60,7 @@ public sealed class KameraTakip : Component
     /// player hangs, before <see cref="mesafe"/> scales it: about three blocks across a portrait
     /// screen, so the figure stays over a twentieth of the screen's height.
     /// </summary>
-    public Vector2 komsuluk = new(5.6f, 5f);
+    public Vector2 komsuluk = new(5.4f, 5f);
 
     /// <summary>Room kept round each framed point.</summary>
     public float kenarPayi = 1.6f;
@@ -145,8 +145,11 @@ public sealed class KameraTakip : Component
         if (!kadrajla || kamera == null) return odak + uzaklik * mesafe;
         float tanV = MathF.Tan(kamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
         float tanY = tanV * kamera.aspect;
-        egimSin = MathF.Sin(defaultAci.X * Rotation.Deg2Rad);
-        egimCos = MathF.Cos(defaultAci.X * Rotation.Deg2Rad);
+        float egim = defaultAci.X * Rotation.Deg2Rad, yari = kamera.fieldOfView * 0.5f * Rotation.Deg2Rad;
+        egimSin = MathF.Sin(egim);
+        float egimCos = MathF.Cos(egim), tanUst = MathF.Tan(yari - egim), tanAlt = MathF.Tan(yari + egim);
+        bantKaymasi = egimSin + egimCos * (tanUst - tanAlt) * 0.5f;
+        bantYarisi = egimCos * (tanUst + tanAlt) * 0.5f;
         bool yatay = kamera.aspect > 1;
 
         // Hanging: the neighbourhood of the grab point (or, in a landscape window, the arena's width).
@@ -175,7 +178,14 @@ public sealed class KameraTakip : Component
             Kat(ref alt, ref ust, p);
             if (EnYakinRakip(p) is { } r) KatSigarsa(ref alt, ref ust, r.transform.position.XY(), tanY, tanV, enCok);
             if (top != null) KatSigarsa(ref alt, ref ust, top.position.XY(), tanY, tanV, enCok);
-            if (yayVar) KatSigarsa(ref alt, ref ust, sonYayBitisi.XY(), tanY, tanV, enCok);
+            if (yayVar)
+            {
+                // The arc drawn on under the waves or far off over the sea shows nothing to aim at:
+                // only its part over the arena is framed.
+                var b = sonYayBitisi.XY();
+                if (arenaUst.X > arenaAlt.X) b = Vector2.Clamp(b, arenaAlt, arenaUst);
+                KatSigarsa(ref alt, ref ust, b, tanY, tanV, enCok);
+            }
         }
 
         float d = Math.Clamp(Uzaklik(alt, ust, tanY, tanV), enAz, enCok);
@@ -194,21 +204,30 @@ public sealed class KameraTakip : Component
         }
         // Back along the view from the frame's middle on the plane of play.
         var bakis = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(defaultAci));
-        return new Vector3(kadrajMerkez.X, kadrajMerkez.Y, 0) - bakis * kadrajUzaklik;
+        // Looking down, the camera sees more of the plane below its look point than above it: it looks
+        // a little above the frame's middle, so the frame sits in the middle of the picture.
+        return new Vector3(kadrajMerkez.X, kadrajMerkez.Y - bantKaymasi * kadrajUzaklik, 0) - bakis * kadrajUzaklik;
     }
 
-    /// <summary>The sine and cosine of the camera's downward tilt.</summary>
-    private float egimSin, egimCos = 1;
+    /// <summary>The sine of the camera's downward tilt.</summary>
+    private float egimSin;
 
     /// <summary>
-    /// How far back along its view, from the box's middle, the camera stands to see the box from
-    /// <paramref name="alt"/> to <paramref name="ust"/> whole. Tilted down, the camera sees the box's
-    /// upper corners from nearer than its lower ones, so those are the ones that must fit.
+    /// Per unit of distance: how far the middle of the band of the plane the camera sees lies above
+    /// its look point (below it when negative), and half that band's height.
+    /// </summary>
+    private float bantKaymasi, bantYarisi = 1;
+
+    /// <summary>
+    /// How far back along its view the camera stands to see the box from <paramref name="alt"/> to
+    /// <paramref name="ust"/> whole, the box in the middle of the band it sees. Tilted down, it sees
+    /// the box's upper corners from nearer than its lower ones, so those are the ones that must fit
+    /// across.
     /// </summary>
     private float Uzaklik(Vector2 alt, Vector2 ust, float tanY, float tanV)
     {
         float yx = (ust.X - alt.X) * 0.5f, yy = (ust.Y - alt.Y) * 0.5f;
-        return MathF.Max(yx / tanY + yy * egimSin, yy * (egimCos / tanV + egimSin));
+        return MathF.Max((yx / tanY + yy * egimSin) / (1 + bantKaymasi * egimSin), yy / bantYarisi);
     }
 
     /// <summary>Widens the box to take in <paramref name="n"/> with room round it.</summary>
