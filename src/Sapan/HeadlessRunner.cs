@@ -21,7 +21,7 @@ internal static class HeadlessRunner
         int limit = options.Frames ?? int.MaxValue;
         using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
         var stop = CancelOnSignal.Current!;
-        while (frames < limit && !stop.Requested && !host.Engine.QuitRequested)
+        while (frames < limit && !stop.Requested && !host.Engine.QuitRequested && Crash.Raised == null)
         {
             replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
             otomatik?.Adim();
@@ -29,6 +29,7 @@ internal static class HeadlessRunner
             frames++;
             stateLog?.Write(host.Engine);
         }
+        if (Crash.Raised != null) return 1;
         if (options.Frames.HasValue) Console.Out.WriteLine(RunReport.ToJson(host.Engine, frames));
         return 0;
     }

@@ -4,7 +4,23 @@ namespace Sapan;
 
 internal static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, Run, Console.Error);
+    public static int Main(string[] args)
+    {
+        Crash.Install();
+        int code;
+        try
+        {
+            code = CommandLine.Run(args, Run, Console.Error);
+        }
+        catch (Exception e)
+        {
+            // A missing native library, a store that cannot be opened, a fault outside the frame's guards.
+            code = Crash.Fail(e is DllNotFoundException ? "a library the game needs is missing" : "the game could not go on", e);
+        }
+        // A failure on another thread is waiting for the program to end: end it here, whatever else still runs.
+        if (Crash.Raised != null) Environment.Exit(1);
+        return code;
+    }
 
     private static int Run(RunOptions options)
     {
@@ -35,13 +51,14 @@ internal static class Program
         {
             record?.Dispose();
             stateLog?.Dispose();
-            Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 300)}");
+            Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 600)}");
             return CommandLine.UsageError;
         }
         using (session)
         using (stateLog)
         {
             InputRecorder? recorder = null;
+            Crash.LoopRunning = true;
             try
             {
                 return options.Headless
@@ -55,6 +72,7 @@ internal static class Program
             }
             finally
             {
+                Crash.LoopRunning = false;
                 if (recorder != null) recorder.Dispose();
                 else record?.Dispose();
             }
