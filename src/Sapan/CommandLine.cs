@@ -17,7 +17,7 @@ internal static class CommandLine
             r.AddError("--data-dir needs a directory, not an empty name");
             return null;
         },
-        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan)",
+        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan; Windows: %APPDATA%\\Sapan; macOS: ~/Library/Application Support/Sapan)",
         HelpName = "DIR",
     };
 

@@ -19,6 +19,9 @@ internal static partial class Crash
     /// <summary>The log the details are written to: beside the data once the data directory is known, in the temp folder before.</summary>
     public static string LogPath { get; set; } = FallbackLogPath;
 
+    /// <summary>The run's log once it is open: the details are written through it, so that its own entries do not overwrite them.</summary>
+    public static Platform.Diagnostics.Logger? Logger { get; set; }
+
     /// <summary>Where the log goes when the data directory cannot hold it.</summary>
     public static string FallbackLogPath => Path.Combine(Path.GetTempPath(), "sapan", "sapan.log");
 
@@ -76,7 +79,8 @@ internal static partial class Crash
         lock (Gate)
         {
             string detail = e == null ? what : $"{what}: {e}";
-            string? log = Append(LogPath, detail) ? LogPath : LogPath != FallbackLogPath && Append(FallbackLogPath, detail) ? FallbackLogPath : null;
+            bool logged = Logger is { } open ? open.WriteToFiles(Platform.Diagnostics.LogLevel.Error, detail) : Append(LogPath, detail);
+            string? log = logged ? LogPath : LogPath != FallbackLogPath && Append(FallbackLogPath, detail) ? FallbackLogPath : null;
             string reason = e == null ? "" : $" ({e.GetType().Name}: {SafeText.Excerpt(e.Message, 200)})";
             string line = log == null
                 ? $"sapan: {what}{reason}; no log could be written (tried {LogPath})"

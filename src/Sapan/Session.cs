@@ -68,6 +68,7 @@ internal sealed class Session : IDisposable
         }
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         logger.Write(LogLevel.Info, $"sapan starting: data in {dir}, seed {seed}");
+        Crash.Logger = logger;
         return new Session(dir, logger, settings, seed, options);
     }
 
@@ -87,6 +88,7 @@ internal sealed class Session : IDisposable
 
     public void Dispose()
     {
+        if (Crash.Logger == Logger) Crash.Logger = null;
         Analytics.Dispose();
         Settings.Dispose();
         Logger.Dispose();
