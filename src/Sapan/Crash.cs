@@ -48,13 +48,17 @@ internal static partial class Crash
         if (Environment.GetEnvironmentVariable("SAPAN_CRASH_TEST") == "thread")
         {
             // A failure on purpose, for checking what a player sees: a worker thread throws a second into the run.
-            var worker = new Thread(() =>
-            {
-                Thread.Sleep(1000);
-                throw new InvalidOperationException("a failure on a worker thread, asked for by SAPAN_CRASH_TEST");
-            }) { IsBackground = true, Name = "crash test" };
+            var worker = new Thread(FailOnPurpose);
+            worker.IsBackground = true;
+            worker.Name = "crash test";
             worker.Start();
         }
+    }
+
+    private static void FailOnPurpose()
+    {
+        Thread.Sleep(1000);
+        throw new InvalidOperationException("a failure on a worker thread, asked for by SAPAN_CRASH_TEST");
     }
 
     /// <summary>The main loop has seen <see cref="Raised"/> and takes over: the failing thread waits for the program to end.</summary>

@@ -95,6 +95,8 @@ public sealed class CrashReportTests : IDisposable
         {
             Assert.True(Raylib.IsImageValid(image));
             Assert.Equal((256, 256), (image.Width, image.Height));
+            // The only layout a window icon takes.
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, image.Format);
             Assert.Equal(0, Raylib.GetImageColor(image, 0, 0).A);
             Assert.Equal(255, Raylib.GetImageColor(image, 128, 128).A);
         }
