@@ -39,6 +39,18 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public async Task A_failure_on_another_thread_in_the_window_is_shown_there_and_ends_the_run_with_exit_code_1()
+    {
+        // A bounded run shows the failure's screen for a moment and ends, rather than waiting for QUIT.
+        var r = await ProgramRunner.RunAsync(["--frames", "100000", "--data-dir", _dir], TimeSpan.FromSeconds(90),
+            new Dictionary<string, string?> { ["SAPAN_CRASH_TEST"] = "thread" });
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal("", r.Stdout);
+        Assert.EndsWith($"details in {Log}", Assert.Single(PlainLines(r.Stderr)));
+        Assert.Contains("System.InvalidOperationException: a failure on a worker thread", File.ReadAllText(Log));
+    }
+
+    [Fact]
     public async Task An_unusable_data_directory_keeps_exit_code_2_and_logs_to_the_temp_folder()
     {
         string file = Path.Combine(_dir, "plain-file");

@@ -103,7 +103,8 @@ internal static class WindowRunner
             FrameLimit = options.Frames ?? long.MaxValue,
         };
         loop.Run();
-        if (options.Frames.HasValue)
+        // A run ended by a failure has no summary: the failure's line says what happened.
+        if (options.Frames.HasValue && Crash.Raised == null)
         {
             summary.WriteLine(loop.Summary());
             Console.Error.WriteLine($"sapan: {screen.Times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
