@@ -201,6 +201,7 @@ internal static class CommandLine
             error.WriteLine($"sapan: {SafeText.Excerpt(parsed.Errors[0].Message, 160)} (see --help)");
             return UsageError;
         }
-        return parsed.Invoke();
+        // A failure in the run is the program's to report (Crash), not the parser's stack trace.
+        return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 }

@@ -78,14 +78,15 @@ internal static partial class Crash
     /// Writes <paramref name="what"/> and the exception's details to the log, prints one line naming
     /// the log to standard error, and returns that line.
     /// </summary>
-    public static string Report(string what, Exception? e)
+    /// <param name="withReason">Whether the line names the exception too (not when <paramref name="what"/> already says it).</param>
+    public static string Report(string what, Exception? e, bool withReason = true)
     {
         lock (Gate)
         {
             string detail = e == null ? what : $"{what}: {e}";
             bool logged = Logger is { } open ? open.WriteToFiles(Platform.Diagnostics.LogLevel.Error, detail) : Append(LogPath, detail);
             string? log = logged ? LogPath : LogPath != FallbackLogPath && Append(FallbackLogPath, detail) ? FallbackLogPath : null;
-            string reason = e == null ? "" : $" ({e.GetType().Name}: {SafeText.Excerpt(e.Message, 200)})";
+            string reason = e == null || !withReason ? "" : $" ({e.GetType().Name}: {SafeText.Excerpt(e.Message, 200)})";
             string line = log == null
                 ? $"sapan: {what}{reason}; no log could be written (tried {LogPath})"
                 : $"sapan: {what}{reason}; details in {log}";
@@ -97,9 +98,9 @@ internal static partial class Crash
     }
 
     /// <summary>Reports a failure that ends the run; returns the exit code for it.</summary>
-    public static int Fail(string what, Exception? e)
+    public static int Fail(string what, Exception? e, bool withReason = true)
     {
-        Report(what, e);
+        Report(what, e, withReason);
         return 1;
     }
 

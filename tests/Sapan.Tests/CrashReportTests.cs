@@ -67,6 +67,33 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public async Task A_missing_native_library_is_named_in_one_line_with_its_details_in_the_log()
+    {
+        // The built program without SQLite's library, as a package with a native left out would be.
+        string copy = Path.Combine(_dir, "program");
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            if (relative.StartsWith("runtimes", StringComparison.Ordinal) && relative.Contains("e_sqlite3", StringComparison.Ordinal)) continue;
+            string to = Path.Combine(copy, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        string data = Path.Combine(_dir, "data");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(copy, "sapan.dll"), "--headless", "--frames", "1", "--data-dir", data }) info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.Equal(1, p.ExitCode);
+        Assert.Equal("", stdout);
+        string log = Path.Combine(data, "sapan.log");
+        Assert.Equal($"sapan: a library the game needs is missing: e_sqlite3; details in {log}", Assert.Single(PlainLines(await stderr)));
+        Assert.Contains("System.DllNotFoundException", File.ReadAllText(log));
+    }
+
+    [Fact]
     public async Task A_window_without_OpenGL_3_3_says_so_in_the_log_and_one_line_instead_of_crashing()
     {
         // Software GL told to offer 2.1 only: raylib 5.5 would go on with the window it could not make and crash.
