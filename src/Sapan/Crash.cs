@@ -42,7 +42,7 @@ internal static partial class Crash
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             // A task nobody waited for failed: the game goes on, but the failure is written down.
-            Report("a background task failed", e.Exception);
+            Report("a background task failed", e.Exception, fatal: false);
             e.SetObserved();
         };
         if (Environment.GetEnvironmentVariable("SAPAN_CRASH_TEST") == "thread")
@@ -79,7 +79,8 @@ internal static partial class Crash
     /// the log to standard error, and returns that line.
     /// </summary>
     /// <param name="withReason">Whether the line names the exception too (not when <paramref name="what"/> already says it).</param>
-    public static string Report(string what, Exception? e, bool withReason = true)
+    /// <param name="fatal">Whether the run ends on it: only then does a player on Windows get a message box.</param>
+    public static string Report(string what, Exception? e, bool withReason = true, bool fatal = true)
     {
         lock (Gate)
         {
@@ -92,7 +93,7 @@ internal static partial class Crash
                 : $"sapan: {what}{reason}; details in {log}";
             try { Console.Error.WriteLine(line); }
             catch (IOException) { /* no standard error to write to */ }
-            Tell(line);
+            if (fatal) Tell(line);
             return line;
         }
     }
