@@ -2,14 +2,15 @@
 # Tries the linux-x64 package the way a player gets it: unpacked into an empty folder and started with
 # no .NET on the PATH and nothing else in the environment (a fresh HOME, no fontconfig fonts), headless
 # and in a window on a virtual display of its own, 120 frames each; both must exit 0 and print the JSON
-# line. Also checks the desktop entry and the AppStream metainfo with the freedesktop validators.
+# line; the window must carry the game's icon. Also checks the desktop entry and the AppStream metainfo
+# with the freedesktop validators.
 #   scripts/package-smoke.sh [PACKAGE]    (default: the newest dist/sapan-*-linux-x64.tar.gz)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 pkg=${1:-$(ls -t dist/sapan-*-linux-x64.tar.gz 2>/dev/null | head -n 1)}
 [ -f "$pkg" ] || { echo "package-smoke: no package (run scripts/package.sh linux-x64 first)" >&2; exit 1; }
-for tool in Xvfb desktop-file-validate appstreamcli; do
+for tool in Xvfb xdotool xprop desktop-file-validate appstreamcli; do
   command -v "$tool" >/dev/null 2>&1 || { echo "package-smoke: $tool is missing (.ci/display-packages install)" >&2; exit 1; }
 done
 
@@ -52,6 +53,25 @@ run() {
 }
 run headless --headless --frames 120
 run window --frames 120
+# The window shows the game's icon: read it back from the window's _NET_WM_ICON while it is open.
+(cd "$scratch/game" && exec env -i HOME="$scratch/home" DISPLAY=":$n" PATH=/usr/bin:/bin FONTCONFIG_FILE="$scratch/fonts.conf" \
+  ./sapan --frames 100000 >/dev/null 2>&1) &
+game=$!
+icon=
+for _ in $(seq 100); do
+  win=$(DISPLAY=":$n" xdotool search --name '^Sapan$' 2>/dev/null | head -n 1 || true)
+  if [ -n "$win" ]; then
+    icon=$(DISPLAY=":$n" xprop -id "$win" -f _NET_WM_ICON 32c ' $0x$1' _NET_WM_ICON 2>/dev/null || true)
+    [[ $icon == *256x256* ]] && break
+  fi
+  sleep 0.2
+done
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+if [[ $icon == *256x256* ]]; then echo "package-smoke: the window's icon is the game's, 256x256"; else
+  echo "package-smoke: the window has no icon of its own (${icon:-no window})" >&2
+  status=1
+fi
 log="$scratch/home/.local/share/sapan/sapan.log"
 if ! grep -q "interface font: DejaVu Sans Bold, built into the game" "$log"; then
   echo "package-smoke: the window did not use the font inside the program" >&2
