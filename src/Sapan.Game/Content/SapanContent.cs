@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Arena;
+using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
@@ -27,8 +28,7 @@ public sealed class SapanContent : ISceneContent
     }
 
     /// <summary>The stored level a load plays (1 on a first launch).</summary>
-    private static int Level(Scene scene) =>
-        scene.Engine.Settings.HasKey("Level") ? scene.Engine.Settings.GetInt("Level") : 1;
+    private static int Level(Scene scene) => Cuzdan.LevelOku(scene.Engine.Settings);
 
     public void Build(Scene scene, int buildIndex)
     {
