@@ -9,6 +9,7 @@ using Sapan.Window;
 namespace Sapan.Tests;
 
 /// <summary>A rival's name tag is not drawn under the interface a player reads: the level bar, its texts and controls.</summary>
+[Collection("in-process window")]
 public class NameTagTests
 {
     [Fact]
@@ -21,10 +22,11 @@ public class NameTagTests
             Content = new SapanContent(), Settings = settings, Seed = 1, Logger = new Logger(capture: true), ScreenWidth = 540, ScreenHeight = 1080,
         });
         host.Frames(3);
-        OyunKontrol.ok.BolumStart();
+        var ok = host.Scene.FindObjectOfType<OyunKontrol>()!;
+        ok.BolumStart();
         host.Frames(30);
         var ui = host.Scene.FindSystem<InterfaceSystem>()!;
-        var bar = OyunKontrol.ok.levelObje.transform.Find("BarCerceve")!.SceneObject.GetComponent<Graphic>()!.screenRect;
+        var bar = ok.levelObje.transform.Find("BarCerceve")!.SceneObject.GetComponent<Graphic>()!.screenRect;
         var etiket = new Rect(bar.center.X - 40, bar.center.Y - 8, 80, 16);
         Assert.True(InterfaceRenderer.UnderInterface(ui, etiket), $"a tag at {etiket} is drawn over the level bar at {bar}");
         var acik = new Rect(bar.center.X - 40, bar.y - 200, 80, 16);

@@ -46,7 +46,7 @@ internal static class Arayuz
         // lower half); the start screen's other controls lie over it and take their own touches.
         ok.startObje = Ekran(scene, kok, "StartPanel");
         ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 380), new(1000, 120), 80, Color.white);
-        // The lower half, but for the banner's strip at the bottom (BannerPayi).
+        // Its text stands in the lower half, clear of the banner's strip (BannerPayi); the area itself covers the whole window, the banner taking the presses on its strip.
         var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540 + BannerPayi / 2), new(1080, 1080 - BannerPayi));
         oyna.GetComponent<RectTransform>()!.coversScreen = true;
         oyna.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
