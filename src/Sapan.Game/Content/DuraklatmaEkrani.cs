@@ -54,6 +54,7 @@ internal static class DuraklatmaEkrani
         ipucu.ttk = ttk;
         ipucu.cekIpucu = ok.infoObje.transform.Find("Ipucu")!.SceneObject;
         ipucu.levelBaslik = kok.transform.Find("LevelBaslik")?.SceneObject;
+        ipucu.oynaYazi = ok.startObje.transform.Find("TapToPlay")?.Find("Yazi")?.SceneObject.GetComponent<Text>();
         var havada = Arayuz.Yazi(scene, ipuclari, "HavadaIpucu", new(0, -700), new(1000, 110), 66, Altin);
         havada.text = "PRESS AGAIN IN THE AIR";
         havada.raycastTarget = false;
@@ -75,7 +76,7 @@ internal static class DuraklatmaEkrani
         sesButon.onClick.AddListener(dm.SesButon);
         dm.sesYazi = sesButon.sceneObject.transform.GetChild(0).SceneObject.GetComponent<Text>()!;
         Buton(scene, panel, "Cikis", new(0, -220), "QUIT").onClick.AddListener(dm.Cikis);
-        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -420), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC TO RESUME";
+        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -420), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC OR START TO RESUME";
     }
 
     /// <summary>

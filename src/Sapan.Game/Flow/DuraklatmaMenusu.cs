@@ -43,12 +43,17 @@ public sealed class DuraklatmaMenusu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // Esc or a pad's Start opens and closes the menu; a pad's B closes it.
+        if (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.Start))
         {
             if (oyuncuDurdurdu) Devam();
             else Durdur();
         }
+        else if (oyuncuDurdurdu && Input.AnyPadButtonDown(PadButton.B)) Devam();
         if (oyuncuDurdurdu) Time.timeScale = 0;
+        // The arrows and the stick move the focus over the controls, except while they pull in a level.
+        if (Scene.FindSystem<InterfaceSystem>() is { } arayuz)
+            arayuz.keyboardNavigation = oyuncuDurdurdu || !OyunKontrol.oyunda || JoystickGirdi.jy is not { enabled: true };
     }
 
     /// <summary>Opens the menu and stops the game.</summary>

@@ -47,10 +47,20 @@ public static partial class RunReport
             w.WriteNumber("rewards", Ads.OdulluReklamScript.verilenOdulAdet);
             w.WriteEndObject();
             w.WriteNumber("events", engine.Analytics.Delivered);
+            w.WriteString("device", Aygit(engine.Input.lastDevice));
+            w.WriteNumber("launches", TutunmaYeriKontrol.firlatmaAdet);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>The device the player used last, as the summary names it.</summary>
+    public static string Aygit(Platform.Input.InputDevice d) => d switch
+    {
+        Platform.Input.InputDevice.Keys => "keys",
+        Platform.Input.InputDevice.Pad => "pad",
+        _ => "pointer",
+    };
 
     /// <summary>The arena of the current load and the goals scored in it (none in the tower).</summary>
     private static void FutbolAlanlari(Utf8JsonWriter w, Engine engine)

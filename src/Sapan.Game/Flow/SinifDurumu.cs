@@ -38,6 +38,7 @@ public static class SinifDurumu
 
         // Player
         JoystickGirdi.jy = null!;
+        TutunmaYeriKontrol.firlatmaAdet = 0;
         KameraTakip.kt = null!;
 
         // Opponents

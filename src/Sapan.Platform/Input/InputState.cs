@@ -54,6 +54,15 @@ public sealed class InputState
     /// <summary>The keyboard and the pads as a pointer; the game sets its reach, anchor, keys and when it may press.</summary>
     public VirtualPointer Virtual { get; } = new();
 
+    /// <summary>The host has a gamepad plugged in (set by the window; headless has none unless a test says so).</summary>
+    public bool padConnected { get; set; }
+
+    /// <summary>How long the game asked the pads to rumble this frame, in seconds (0 for not); the host takes it after the frame.</summary>
+    public float rumbleSeconds { get; private set; }
+
+    /// <summary>Asks the pads to rumble for <paramref name="seconds"/> (the longest ask of a frame wins).</summary>
+    public void Rumble(float seconds) => rumbleSeconds = MathF.Max(rumbleSeconds, seconds);
+
     /// <summary>The device the player used last: a pointer press, a key, or a pad's button or stick.</summary>
     public InputDevice lastDevice { get; private set; }
 
@@ -90,6 +99,7 @@ public sealed class InputState
     internal void BeginFrame(long frame, float dt = 1f / 60f)
     {
         pointerWentDown = pointerWentUp = false;
+        rumbleSeconds = 0;
         Array.Clear(_pressed);
         Array.Clear(_released);
         Array.Clear(_padPressed);

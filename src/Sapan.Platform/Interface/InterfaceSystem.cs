@@ -56,10 +56,15 @@ public sealed partial class InterfaceSystem : SceneSystem
         // a panel since the last one; a frame with no input keeps the end-of-frame layout.
         if (Engine.Input.Events.Count > 0) Layout();
         HandlePointer();
+        HandleFocus();
         HandleTyping();
     }
 
-    protected internal override void EndFrame() => Layout();
+    protected internal override void EndFrame()
+    {
+        Layout();
+        PlaceFocusFrame();
+    }
 
     public override void Dispose()
     {
@@ -69,6 +74,8 @@ public sealed partial class InterfaceSystem : SceneSystem
         _worldTexts.Clear();
         _pressed = null;
         _focused = null;
+        _focusedControl = null;
+        _candidates.Clear();
         base.Dispose();
     }
 

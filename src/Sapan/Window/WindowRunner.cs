@@ -80,6 +80,7 @@ internal static class WindowRunner
         using var x11 = X11Desktop.Open(session.Logger);
         using var sound = new SoundPlayer(session.Logger);
         var input = new PointerAndKeys(x11);
+        var pads = new Gamepads();
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(engine);
@@ -124,7 +125,12 @@ internal static class WindowRunner
 
             if (replay != null) replay.Feed(engine.Input, engine.Time.frameCount + 1);
             else if (otomatik != null) otomatik.Adim();
-            else input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+            else
+            {
+                input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+                pads.Poll(engine.Input);
+                engine.Input.padConnected = pads.AnyConnected;
+            }
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             double gameStart = clock.Elapsed.TotalMilliseconds;
             engine.Frame(FrameSeconds);
@@ -132,6 +138,7 @@ internal static class WindowRunner
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             sound.Play(engine.Audio);
+            if (engine.Input.rumbleSeconds > 0) pads.Rumble(0.6f, engine.Input.rumbleSeconds);
             // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
             if (replay == null && otomatik == null ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
