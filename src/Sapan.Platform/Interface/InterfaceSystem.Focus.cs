@@ -41,7 +41,8 @@ public sealed partial class InterfaceSystem
         if (input.pointerWentDown && !input.Virtual.pressing) _focusedControl = null;
 
         Vector2 dir = Vector2.Zero;
-        bool next = input.GetKeyDown(Key.Tab);
+        // Tab, or a pad's right shoulder, goes round the controls in reading order.
+        bool next = input.GetKeyDown(Key.Tab) || input.AnyPadButtonDown(PadButton.RightShoulder);
         if (input.GetKeyDown(Key.UpArrow) || input.AnyPadButtonDown(PadButton.DpadUp)) dir = Vector2.UnitY;
         else if (input.GetKeyDown(Key.DownArrow) || input.AnyPadButtonDown(PadButton.DpadDown)) dir = -Vector2.UnitY;
         else if (input.GetKeyDown(Key.LeftArrow) || input.AnyPadButtonDown(PadButton.DpadLeft)) dir = -Vector2.UnitX;
