@@ -43,7 +43,7 @@ public class ReplayGoldenTests
     }
 
     /// <summary>FNV-1a over the exact bits of every body's position, rotation and velocity, in scene order.</summary>
-    private static ulong Fingerprint(HeadlessHost host)
+    internal static ulong Fingerprint(HeadlessHost host)
     {
         ulong h = 0xcbf29ce484222325UL;
         void Add(float f)
