@@ -70,13 +70,22 @@ internal static class DuraklatmaEkrani
         var dm = kutu.AddComponent<DuraklatmaMenusu>();
         var panel = Arayuz.Perde(scene, kutu, "Panel", Perde);
         dm.panel = panel;
-        Arayuz.Yazi(scene, panel, "Baslik", new(0, 420), new(900, 160), 110, Color.white).text = "PAUSED";
-        Buton(scene, panel, "Devam", new(0, 180), "RESUME").onClick.AddListener(dm.Devam);
-        var sesButon = Buton(scene, panel, "SesDugme", new(0, -20), "SOUND: ON");
+        Arayuz.Yazi(scene, panel, "Baslik", new(0, 500), new(900, 160), 110, Color.white).text = "PAUSED";
+        Buton(scene, panel, "Devam", new(0, 270), "RESUME").onClick.AddListener(dm.Devam);
+        var sesButon = Buton(scene, panel, "SesDugme", new(0, 80), "SOUND: ON");
         sesButon.onClick.AddListener(dm.SesButon);
         dm.sesYazi = sesButon.sceneObject.transform.GetChild(0).SceneObject.GetComponent<Text>()!;
-        Buton(scene, panel, "Cikis", new(0, -220), "QUIT").onClick.AddListener(dm.Cikis);
-        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -420), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC OR START TO RESUME";
+        var ayarlarButon = Buton(scene, panel, "AyarlarDugme", new(0, -110), "SETTINGS");
+        Buton(scene, panel, "Cikis", new(0, -300), "QUIT").onClick.AddListener(dm.Cikis);
+        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -500), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC OR START TO RESUME";
+
+        // The settings lie over the pause menu and the start screen alike.
+        var am = AyarlarEkrani.Build(scene, kok);
+        ayarlarButon.onClick.AddListener(am.Ac);
+        var ayarlar = Arayuz.Eleman(scene, ok.titresimObje, "Ayarlar", new(330, 0), new(250, 110));
+        ayarlar.AddComponent<Image>().color = Dugme;
+        ayarlar.AddComponent<Button>().onClick.AddListener(am.Ac);
+        Arayuz.Yazi(scene, ayarlar, "Yazi", Vector2.Zero, new(240, 90), 44, Color.white).text = "SETTINGS";
     }
 
     /// <summary>

@@ -43,8 +43,13 @@ public sealed class DuraklatmaMenusu : Component
 
     protected override void Update()
     {
-        // Esc or a pad's Start opens and closes the menu; a pad's B closes it.
-        if (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.Start))
+        // Esc or a pad's Start opens and closes the menu; a pad's B closes it. Over the settings they
+        // belong to the settings, which close first.
+        if (AyarlarMenusu.am is { tuslariAldi: true } am)
+        {
+            if (am.acik && Input.AnyPadButtonDown(PadButton.Start)) am.Kapat();
+        }
+        else if (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.Start))
         {
             if (oyuncuDurdurdu) Devam();
             else Durdur();
@@ -53,7 +58,8 @@ public sealed class DuraklatmaMenusu : Component
         if (oyuncuDurdurdu) Time.timeScale = 0;
         // The arrows and the stick move the focus over the controls, except while they pull in a level.
         if (Scene.FindSystem<InterfaceSystem>() is { } arayuz)
-            arayuz.keyboardNavigation = oyuncuDurdurdu || !OyunKontrol.oyunda || JoystickGirdi.jy is not { enabled: true };
+            arayuz.keyboardNavigation = AyarlarMenusu.am is not { bekleyenTus: >= 0 }
+                && (oyuncuDurdurdu || !OyunKontrol.oyunda || JoystickGirdi.jy is not { enabled: true });
     }
 
     /// <summary>Opens the menu and stops the game.</summary>

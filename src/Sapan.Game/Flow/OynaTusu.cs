@@ -21,7 +21,7 @@ public sealed class OynaTusu : Component
         var arayuz = Scene.FindSystem<InterfaceSystem>();
         bool odakta = arayuz?.focusedControl != null || arayuz?.activatedThisFrame == true;
         bool tus = Input.GetKeyDown(Key.Space) || (!odakta && (Input.GetKeyDown(Key.Return) || Input.AnyPadButtonDown(PadButton.A)));
-        if (tus && !alanOdakliydi && arayuz?.focusedField == null && !DuraklatmaMenusu.oyuncuDurdurdu && buton.IsInteractable())
+        if (tus && !alanOdakliydi && AyarlarMenusu.am is not { acik: true } && arayuz?.focusedField == null && !DuraklatmaMenusu.oyuncuDurdurdu && buton.IsInteractable())
             buton.onClick.Invoke();
     }
 

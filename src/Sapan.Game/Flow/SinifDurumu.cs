@@ -33,6 +33,7 @@ public static class SinifDurumu
         WinSayac.verilecekPara = 0;
         Ipucu.ucusTutunmaAdet = 0;
         DuraklatmaMenusu.dm = null;
+        AyarlarMenusu.am = null;
         DuraklatmaMenusu.oyuncuDurdurdu = false;
         SesAyari.sa = null!;
 

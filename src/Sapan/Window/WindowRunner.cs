@@ -140,8 +140,14 @@ internal static class WindowRunner
             sound.Play(engine.Audio);
             if (engine.Input.rumbleSeconds > 0) pads.Rumble(0.6f, engine.Input.rumbleSeconds);
             // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
+            // A player's window follows the game's wish (the settings' FULLSCREEN, which F11 flips); a
+            // scripted run keeps its recorded size, so there F11 alone toggles.
             if (replay == null && otomatik == null ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
+            {
+                if (scripted) Raylib.ToggleBorderlessWindowed();
+                else engine.Screen.fullScreen = !engine.Screen.fullScreen;
+            }
+            if (!scripted && engine.Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (engine.LoadCount != loads)
             {
                 // A new load made new meshes and textures; the old ones are garbage now.
