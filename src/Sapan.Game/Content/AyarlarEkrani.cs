@@ -70,6 +70,7 @@ internal static class AyarlarEkrani
         Satir(scene, panel, "TusSifirla", y, am.TuslariSifirla).text = "RESET KEYS";
         y -= Aralik + 20;
         Satir(scene, panel, "Geri", y, am.Kapat).text = "BACK";
+        panel.transform.Find("Geri")!.SceneObject.GetComponent<Button>()!.defaultForKeys = true;
         return am;
     }
 

@@ -45,6 +45,9 @@ internal static class DuraklatmaEkrani
         ses_.kaybetme = Sesler.Kaybetme();
         ses_.kadran = Sesler.Kadran();
         SonucEkranlariniToparla(ok);
+        // Return or A with nothing focused takes each screen's way on.
+        foreach (var yol in new[] { ok.lose_retryButonAnim?.sceneObject, ok.collect50Obje, ok.barContinueObje, ok.barLoseItOjbe })
+            if (yol?.GetComponentInChildren<Button>() is { } b) b.defaultForKeys = true;
         if (ok.gosterge?.GetComponent<Sapan.Game.Trackers.Gosterge>() is { } g) g.ustBosluk = 480;
         NickAlani(scene, ok);
 
@@ -71,7 +74,9 @@ internal static class DuraklatmaEkrani
         var panel = Arayuz.Perde(scene, kutu, "Panel", Perde);
         dm.panel = panel;
         Arayuz.Yazi(scene, panel, "Baslik", new(0, 500), new(900, 160), 110, Color.white).text = "PAUSED";
-        Buton(scene, panel, "Devam", new(0, 270), "RESUME").onClick.AddListener(dm.Devam);
+        var devam = Buton(scene, panel, "Devam", new(0, 270), "RESUME");
+        devam.onClick.AddListener(dm.Devam);
+        devam.defaultForKeys = true;
         var sesButon = Buton(scene, panel, "SesDugme", new(0, 80), "SOUND: ON");
         sesButon.onClick.AddListener(dm.SesButon);
         dm.sesYazi = sesButon.sceneObject.transform.GetChild(0).SceneObject.GetComponent<Text>()!;

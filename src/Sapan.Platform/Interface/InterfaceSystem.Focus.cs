@@ -56,23 +56,36 @@ public sealed partial class InterfaceSystem
             _stickOut[p] = outNow;
         }
 
-        if (next || dir != Vector2.Zero)
+        bool works = input.GetKeyDown(Key.Return) || input.AnyPadButtonDown(PadButton.A);
+        if (next || dir != Vector2.Zero || (works && _focusedControl == null))
         {
             Candidates();
             if (_candidates.Count > 0)
             {
-                if (_focusedControl == null) _focusedControl = _candidates[0];
+                if (_focusedControl == null)
+                {
+                    _focusedControl = Default();
+                    // Return with nothing focused works the screen's default control, if it has one.
+                    if (_focusedControl == null && !works) _focusedControl = _candidates[0];
+                }
                 else if (next) _focusedControl = _candidates[(_candidates.IndexOf(_focusedControl) + 1) % _candidates.Count];
                 else _focusedControl = Nearest(_focusedControl, dir) ?? _focusedControl;
             }
         }
 
-        if (_focusedControl != null && (input.GetKeyDown(Key.Return) || input.AnyPadButtonDown(PadButton.A)))
+        if (_focusedControl != null && works)
         {
             activatedThisFrame = true;
             if (_focusedControl is Button b) b.onClick.Invoke();
             else if (_focusedControl is InputField f && f.IsInteractable()) Focus(f);
         }
+    }
+
+    private Selectable? Default()
+    {
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].defaultForKeys) return _candidates[i];
+        return null;
     }
 
     /// <summary>The focus frame's place, after the end-of-frame layout.</summary>

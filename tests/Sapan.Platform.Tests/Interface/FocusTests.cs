@@ -96,6 +96,19 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_screens_default_control_takes_Return_with_nothing_focused_and_the_first_move_of_the_focus()
+    {
+        var clicks = new List<string>();
+        using var host = Screen(clicks, out var ui);
+        host.Scene.Find("below")!.GetComponent<Button>()!.defaultForKeys = true;
+        Press(host, InputEvent.PadPress(0, PadButton.A), InputEvent.PadRelease(0, PadButton.A));
+        Assert.Equal(["below"], clicks);
+        ui.SetFocus(null);
+        Press(host, InputEvent.KeyPress(Key.Tab), InputEvent.KeyRelease(Key.Tab));
+        Assert.Equal("below", Focused(ui));
+    }
+
+    [Fact]
     public void With_navigation_off_the_arrows_leave_the_controls_alone()
     {
         var clicks = new List<string>();
