@@ -10,8 +10,10 @@ namespace Sapan.Tests;
 
 /// <summary>
 /// A game played with the keyboard or a gamepad, recorded as the program records (every event as it
-/// takes effect), replays to the same bodies, bit for bit, and the same summary.
+/// takes effect), replays to the same bodies, bit for bit, and the same summary. The game's statics are
+/// shared, so it runs apart from the other in-process games.
 /// </summary>
+[Collection("in-process window")]
 public sealed class DeviceReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sapan-device-replay-").FullName;

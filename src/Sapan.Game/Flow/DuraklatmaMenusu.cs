@@ -1,4 +1,5 @@
 using Sapan.Game.Player;
+using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
@@ -68,6 +69,7 @@ public sealed class DuraklatmaMenusu : Component
         if (oyuncuDurdurdu) return;
         oyuncuDurdurdu = true;
         panel.SetActive(true);
+        Log.Info("the pause menu opens: the game waits");
         Time.timeScale = 0;
         var jy = JoystickGirdi.jy;
         joystickAcikti = jy != null && jy.enabled;
@@ -81,6 +83,7 @@ public sealed class DuraklatmaMenusu : Component
         oyuncuDurdurdu = false;
         panel.SetActive(false);
         Time.timeScale = 1;
+        Log.Info("the pause menu closes: the game goes on");
         if (joystickAcikti && JoystickGirdi.jy is { } jy) jy.enabled = true;
         joystickAcikti = false;
     }
