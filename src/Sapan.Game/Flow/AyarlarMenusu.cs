@@ -50,7 +50,7 @@ public sealed class AyarlarMenusu : Component
     /// <summary>The screen shows or closed this frame: this frame's Esc and Start were its own.</summary>
     public bool tuslariAldi => acik || kapanisKaresi == Time.frameCount;
 
-    private long kapanisKaresi = -1;
+    private long kapanisKaresi = -1, beklemeKaresi = -1;
 
     private static readonly Key[] TumTuslar = Enum.GetValues<Key>();
 
@@ -139,6 +139,7 @@ public sealed class AyarlarMenusu : Component
     public void TusDegistir(int i)
     {
         bekleyenTus = i;
+        beklemeKaresi = Time.frameCount;
         Yenile();
     }
 
@@ -195,6 +196,8 @@ public sealed class AyarlarMenusu : Component
 
     private void TusBekle()
     {
+        // The Return or the click that asked for a new key is not that key.
+        if (beklemeKaresi == Time.frameCount) return;
         if (Input.GetKeyDown(Key.Escape))
         {
             bekleyenTus = -1;
