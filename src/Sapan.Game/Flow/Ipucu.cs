@@ -85,7 +85,7 @@ public sealed class Ipucu : Component
 
         Yazilar();
         bool sonucEkrani = ok.sonuc != BolumSonucu.Yok || ok.winObje.activeSelf || ok.loseObje.activeSelf;
-        var (cek, havada) = Karar(Prefs.GetInt("Level"), ucusTutunmaAdet, ilkBolumSiniri, ogrenmeSiniri,
+        var (cek, havada) = Karar(Cuzdan.Level, ucusTutunmaAdet, ilkBolumSiniri, ogrenmeSiniri,
             OyunKontrol.oyunda, ucuyor, sonucEkrani, ok.skinMarketObje.activeSelf, DuraklatmaMenusu.oyuncuDurdurdu);
         if (Prefs.GetInt(KapaliAnahtari) == 1) cek = havada = false;
         Uygula(cek, havada);

@@ -5,11 +5,11 @@ using Sapan.Platform.Input;
 namespace Sapan.Window;
 
 /// <summary>
-/// Turns the window's mouse, touch and keyboard into the engine's input events. The left mouse
+/// Turns the window's mouse, touch, keyboard and gamepads into the engine's input events. The left mouse
 /// button or the first touch is the one pointer; positions are render pixels with the origin at the
 /// bottom-left.
 /// </summary>
-internal sealed class PointerAndKeys
+internal sealed class PointerAndKeys : IInputSource
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((k, i) => ((int)k.Raylib, i)).ToDictionary(p => p.Item1, p => p.Item2);
@@ -21,6 +21,16 @@ internal sealed class PointerAndKeys
 
     public PointerAndKeys(X11Desktop? x11) => _x11 = x11;
     private Vector2 _last = new(float.NaN);
+
+    /// <summary>The gamepads, read with the mouse and the keys.</summary>
+    public Gamepads Pads { get; } = new();
+
+    public void Poll(Sapan.Platform.Hosting.Engine engine)
+    {
+        Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+        Pads.Poll(engine.Input);
+        engine.Input.padConnected = Pads.AnyConnected;
+    }
 
     public void Poll(InputState input, int renderWidth, int renderHeight)
     {
