@@ -268,7 +268,7 @@ public sealed class DesktopWindowTests : IDisposable
         {
             var (w, h) = Size;
             float scale = MathF.Min(h / 2160f, w / 1080f);
-            string x = (w / 2).ToString(), y = ((int)(h / 2f + 220 * scale)).ToString();
+            string x = (w / 2).ToString(), y = ((int)(h / 2f + 300 * scale)).ToString();
             await XdoAsync("mousemove", "--window", Window, x, y);
             if (!paused)
             {
