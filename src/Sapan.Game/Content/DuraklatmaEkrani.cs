@@ -47,7 +47,7 @@ internal static class DuraklatmaEkrani
         SonucEkranlariniToparla(ok);
         // Return or A with nothing focused takes each screen's way on.
         foreach (var yol in new[] { ok.lose_retryButonAnim?.sceneObject, ok.collect50Obje, ok.barContinueObje, ok.barLoseItOjbe })
-            if (yol?.GetComponentInChildren<Button>() is { } b) b.defaultForKeys = true;
+            if (yol?.GetComponentInChildren<Button>(includeInactive: true) is { } b) b.defaultForKeys = true;
         if (ok.gosterge?.GetComponent<Sapan.Game.Trackers.Gosterge>() is { } g) g.ustBosluk = 480;
         NickAlani(scene, ok);
 

@@ -101,3 +101,33 @@ public sealed class AyarlarMenusuTests
         Assert.Equal(1, ayarlar.GetInt(Ipucu.KapaliAnahtari));
     }
 }
+
+/// <summary>The result screens by the keys alone: Return, with nothing focused, takes each one's way on.</summary>
+public sealed class SonucEkraniTuslariTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Return_retries_a_lost_level_and_collects_a_won_one(bool kazandi)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 540, 1080);
+        host.Frame();
+        OyunKontrol.ok.BolumStart();
+        host.Frames(5);
+        int yukleme = host.Engine.LoadCount;
+        // The screens as the level's end shows them (the lose screen's RETRY is what reloads).
+        if (kazandi) OyunKontrol.ok.UI_WinDuzeni();
+        else OyunKontrol.ok.UI_LoseDuzeni();
+        host.Frame();
+        Assert.Equal(yukleme, host.Engine.LoadCount);
+        // Wait for the screen's control to show, then Return until the level is loaded again.
+        for (int i = 0; i < 900 && host.Engine.LoadCount == yukleme; i++)
+        {
+            if (i % 30 == 29) host.Key(Key.Return);
+            host.Frame();
+        }
+        Assert.True(host.Engine.LoadCount > yukleme, "Return never took the result screen on");
+        Assert.Equal(kazandi ? 2 : 1, ayarlar.GetInt("Level"));
+    }
+}
