@@ -69,6 +69,16 @@ internal static class DuraklatmaEkrani
         halkaImaj.raycastTarget = false;
         ipucu.halka = halka.GetComponent<RectTransform>()!;
 
+        // The player's own marker over the head, drawn under the hints.
+        var isaret = Arayuz.Eleman(scene, ipuclari, "OyuncuIsareti", Vector2.Zero, new(70, 70));
+        var isaretImaj = isaret.AddComponent<Image>();
+        isaretImaj.sprite = new Sprite("OyuncuIsareti", Dokular.OyuncuIsareti());
+        isaretImaj.raycastTarget = false;
+        isaret.transform.SetSiblingIndex(0);
+        var oi = ipuclari.AddComponent<Sapan.Game.Trackers.OyuncuIsareti>();
+        oi.hedef = ttk.spine2;
+        oi.isaret = isaret.GetComponent<RectTransform>()!;
+
         var kutu = Arayuz.Ekran(scene, kok, "Duraklatma");
         var dm = kutu.AddComponent<DuraklatmaMenusu>();
         var panel = Arayuz.Perde(scene, kutu, "Panel", Perde);
