@@ -50,6 +50,12 @@ public sealed class DuraklatmaMenusu : Component
         {
             if (am.acik && Input.AnyPadButtonDown(PadButton.Start)) am.Kapat();
         }
+        // Over the market, Esc or B is its X, as on a phone the back key would be.
+        else if (!oyuncuDurdurdu && OyunKontrol.ok is { } ok && ok.skinMarketKapaButon is { activeInHierarchy: true } kapa
+            && (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.B)))
+        {
+            if (kapa.GetComponent<Button>() is { } b && b.IsInteractable()) b.onClick.Invoke();
+        }
         else if (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.Start))
         {
             if (oyuncuDurdurdu) Devam();

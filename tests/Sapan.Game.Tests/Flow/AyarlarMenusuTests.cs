@@ -130,4 +130,26 @@ public sealed class SonucEkraniTuslariTests
         Assert.True(host.Engine.LoadCount > yukleme, "Return never took the result screen on");
         Assert.Equal(kazandi ? 2 : 1, ayarlar.GetInt("Level"));
     }
+
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("B")]
+    public void Esc_or_B_over_the_market_closes_it_rather_than_pausing(string tus)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 540, 1080);
+        host.Frames(3);
+        OyunKontrol.ok.SkinMarketAc();
+        host.Frames(30);
+        Assert.True(OyunKontrol.ok.skinMarketObje.activeSelf);
+        if (tus == "Esc") host.Key(Key.Escape);
+        else
+        {
+            host.Engine.Input.Enqueue(InputEvent.PadPress(0, PadButton.B));
+            host.Engine.Input.Enqueue(InputEvent.PadRelease(0, PadButton.B));
+        }
+        host.Frames(30);
+        Assert.False(OyunKontrol.ok.skinMarketObje.activeSelf, "the market stayed open");
+        Assert.False(DuraklatmaMenusu.oyuncuDurdurdu);
+    }
 }
