@@ -79,7 +79,7 @@ public sealed class AyarlarMenusu : Component
             return;
         }
         if (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.B)) Kapat();
-        // Vibration can only be felt once a pad is in: the note follows the plug.
+        // Vibration can only be felt on a pad that can rumble: the note follows.
         NotYaz();
     }
 
@@ -244,8 +244,8 @@ public sealed class AyarlarMenusu : Component
 
     private void NotYaz()
     {
-        if (titresimNot == null || (notPad == Input.padConnected && titresimNot.text.Length > 0)) return;
-        notPad = Input.padConnected;
+        if (titresimNot == null || (notPad == Input.rumbleAvailable && titresimNot.text.Length > 0)) return;
+        notPad = Input.rumbleAvailable;
         titresimNot.text = notPad ? "A GAMEPAD RUMBLES ON HITS" : "NO VIBRATION ON THIS DEVICE";
     }
 

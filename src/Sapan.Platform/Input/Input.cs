@@ -36,6 +36,9 @@ public static class Input
     /// <summary>A gamepad is plugged in.</summary>
     public static bool padConnected => State.padConnected;
 
+    /// <summary>A pad can be made to rumble here (a pad is in and the host can drive its motors).</summary>
+    public static bool rumbleAvailable => State.rumbleAvailable && State.padConnected;
+
     /// <summary>Asks a plugged-in pad to rumble for <paramref name="seconds"/>.</summary>
     public static void Rumble(float seconds) => State.Rumble(seconds);
 }

@@ -57,6 +57,12 @@ public sealed class InputState
     /// <summary>The host has a gamepad plugged in (set by the window; headless has none unless a test says so).</summary>
     public bool padConnected { get; set; }
 
+    /// <summary>
+    /// The host can make a plugged-in pad rumble. The desktop window cannot: raylib's desktop (GLFW)
+    /// layer has no rumble, and its SetGamepadVibration only logs that it is not available.
+    /// </summary>
+    public bool rumbleAvailable { get; set; }
+
     /// <summary>How long the game asked the pads to rumble this frame, in seconds (0 for not); the host takes it after the frame.</summary>
     public float rumbleSeconds { get; private set; }
 

@@ -7,7 +7,8 @@ namespace Sapan.Window;
 /// Turns the gamepads raylib sees into the engine's pad events: a button's press and lift, and an axis
 /// when it moves by more than a step (so a resting stick's noise writes nothing to a recording). The
 /// stick's y is turned upwards; the triggers go from 0 (out) to 1 (in). A pad that goes away lets go of
-/// everything it held.
+/// everything it held. No rumble: raylib's desktop layer has none (its SetGamepadVibration only logs a
+/// warning), so the settings say there is no vibration on this device.
 /// </summary>
 internal sealed class Gamepads
 {
@@ -50,13 +51,6 @@ internal sealed class Gamepads
             Axis(input, pad, PadAxis.RightTrigger, there ? (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
         }
         AnyConnected = any;
-    }
-
-    /// <summary>Asks every plugged-in pad to rumble for <paramref name="seconds"/> (where raylib's platform layer can).</summary>
-    public void Rumble(float strength, float seconds)
-    {
-        for (int pad = 0; pad < InputState.MaxPads; pad++)
-            if (Raylib.IsGamepadAvailable(pad)) Raylib.SetGamepadVibration(pad, strength, strength, seconds);
     }
 
     private void Axis(InputState input, int pad, PadAxis axis, float value)

@@ -84,7 +84,7 @@ internal static class WindowRunner
         attach(engine);
         engine.Start();
         var input = InputSources.Choose(options, replay, engine, device);
-        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, device.Pads, input == device);
+        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device);
         var loop = new HostLoop(engine, input, screen, OneFramePerTurn.Instance)
         {
             FrameLimit = options.Frames ?? long.MaxValue,
@@ -100,7 +100,7 @@ internal static class WindowRunner
 
     /// <summary>The window's part of the host loop: its housekeeping, its sound and its drawing, per drawn frame.</summary>
     private sealed class WindowScreen(RunOptions options, Session session, WindowPlacement placement, TextureCache textures,
-        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, Gamepads pads, bool byDevice) : IHostScreen
+        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, bool byDevice) : IHostScreen
     {
         // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on when the
         // window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
@@ -144,11 +144,7 @@ internal static class WindowRunner
             _gameStart = _clock.Elapsed.TotalMilliseconds;
         }
 
-        public void AfterGameFrame(Engine engine)
-        {
-            sound.Play(engine.Audio);
-            if (engine.Input.rumbleSeconds > 0) pads.Rumble(0.6f, engine.Input.rumbleSeconds);
-        }
+        public void AfterGameFrame(Engine engine) => sound.Play(engine.Audio);
 
         public void EndDrawnFrame(Engine engine, int gameFrames, bool last)
         {
