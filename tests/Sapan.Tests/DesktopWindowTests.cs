@@ -125,7 +125,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     private const string ChangedSettings =
-        """{"master":90,"effects":80,"sound":true,"fullscreen":false,"shake":"reduced","hints":false,"vibration":true,"keys":["Space","W","K","A","D"]}""";
+        """{"master":90,"effects":80,"sound":true,"fullscreen":false,"shake":"reduced","hints":false,"text":125,"vibration":true,"keys":["Space","W","K","A","D"]}""";
 
     [Fact]
     public async Task The_settings_screen_by_the_keys_stores_its_values_and_they_hold_after_a_restart()
@@ -138,6 +138,7 @@ public sealed class DesktopWindowTests : IDisposable
                 "Return", "Down", "Return", "Return",          // master 90, effects 80
                 "Down", "Down", "Down", "Return",              // SOUND, FULLSCREEN, SCREEN SHAKE: reduced
                 "Down", "Return",                              // HINTS: off
+                "Down", "Return",                              // TEXT SIZE: 125 %
                 "Down", "Down", "Return", "~3", "k", "~3",     // the key that pulls down: K
                 "Escape", "~5");
             var first = (await game.CloseAsync()).GetProperty("settings");

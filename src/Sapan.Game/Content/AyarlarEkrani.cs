@@ -18,7 +18,7 @@ internal static class AyarlarEkrani
     private static readonly Color Dugme = new(0.12f, 0.22f, 0.42f, 1f);
     private static readonly Color Soluk = new(0.85f, 0.88f, 0.95f, 1f);
 
-    private const float Ust = 860, Aralik = 138;
+    private const float Ust = 880, Aralik = 134;
 
     public static AyarlarMenusu Build(Scene scene, SceneObject kok)
     {
@@ -41,6 +41,8 @@ internal static class AyarlarEkrani
         am.sarsintiYazi = Satir(scene, panel, "Sarsinti", y, am.SarsintiButon);
         y -= Aralik;
         am.ipucuYazi = Satir(scene, panel, "Ipuclari", y, am.IpucuButon);
+        y -= Aralik;
+        am.yaziBoyuYazi = Satir(scene, panel, "YaziBoyu", y, am.YaziBoyuButon);
         y -= Aralik;
         am.titresimYazi = Satir(scene, panel, "Titresim", y, am.TitresimButon);
         y -= 80;

@@ -21,7 +21,11 @@ public sealed class AyarlarMenusu : Component
     /// <summary>The settings of this load.</summary>
     public static AyarlarMenusu? am;
 
-    public const string AnaSesAnahtari = "AnaSes", EfektSesAnahtari = "EfektSes", TamEkranAnahtari = "TamEkran", SarsintiAnahtari = "Sarsinti";
+    public const string AnaSesAnahtari = "AnaSes", EfektSesAnahtari = "EfektSes", TamEkranAnahtari = "TamEkran", SarsintiAnahtari = "Sarsinti",
+        YaziBoyuAnahtari = "YaziBoyu";
+
+    /// <summary>The text sizes offered, in percent of the authored size.</summary>
+    public static readonly int[] YaziBoylari = [100, 125, 150];
 
     /// <summary>Under these the keys of press, pull up, down, left and right are stored (the key's number).</summary>
     public static readonly string[] TusAnahtarlari = ["TusBas", "TusYukari", "TusAsagi", "TusSol", "TusSag"];
@@ -33,7 +37,8 @@ public sealed class AyarlarMenusu : Component
     public SceneObject panel = null!;
 
     /// <summary>The labels the values are written on.</summary>
-    public Text anaSesYazi = null!, efektSesYazi = null!, sesYazi = null!, tamEkranYazi = null!, sarsintiYazi = null!, ipucuYazi = null!, titresimYazi = null!, titresimNot = null!;
+    public Text anaSesYazi = null!, efektSesYazi = null!, sesYazi = null!, tamEkranYazi = null!, sarsintiYazi = null!, ipucuYazi = null!, yaziBoyuYazi = null!,
+        titresimYazi = null!, titresimNot = null!;
 
     /// <summary>The key buttons' labels: press, up, down, left, right.</summary>
     public Text[] tusYazilari = [];
@@ -123,6 +128,22 @@ public sealed class AyarlarMenusu : Component
         Yenile();
     }
 
+    /// <summary>TEXT SIZE: 100 %, 125 %, 150 % and round again.</summary>
+    public void YaziBoyuButon()
+    {
+        int i = Array.IndexOf(YaziBoylari, YaziBoyu());
+        Prefs.SetInt(YaziBoyuAnahtari, YaziBoylari[(i + 1) % YaziBoylari.Length]);
+        Uygula();
+        Yenile();
+    }
+
+    /// <summary>The stored text size in percent, one of <see cref="YaziBoylari"/> (100 until the player picks one).</summary>
+    public static int YaziBoyu()
+    {
+        int v = Prefs.GetInt(YaziBoyuAnahtari, 100);
+        return Array.IndexOf(YaziBoylari, v) >= 0 ? v : 100;
+    }
+
     public void IpucuButon()
     {
         Prefs.SetInt(Ipucu.KapaliAnahtari, Prefs.GetInt(Ipucu.KapaliAnahtari) == 1 ? 0 : 1);
@@ -154,9 +175,10 @@ public sealed class AyarlarMenusu : Component
         Yenile();
     }
 
-    /// <summary>The stored values put to work: the volumes, the shake, the window, the keys.</summary>
-    public static void Uygula()
+    /// <summary>The stored values put to work: the volumes, the shake, the window, the text size, the keys.</summary>
+    public void Uygula()
     {
+        if (Scene.FindSystem<InterfaceSystem>() is { } arayuz) arayuz.textScale = YaziBoyu() / 100f;
         Audio.Output.masterVolume = Yuzde(AnaSesAnahtari) / 100f;
         Audio.Output.effectsVolume = Yuzde(EfektSesAnahtari) / 100f;
         Screen.fullScreen = Prefs.GetInt(TamEkranAnahtari) == 1;
@@ -233,6 +255,7 @@ public sealed class AyarlarMenusu : Component
         tamEkranYazi.text = Screen.fullScreen ? "FULLSCREEN: ON" : "FULLSCREEN: OFF";
         sarsintiYazi.text = "SCREEN SHAKE: " + Sarsintilar[Sarsinti()].ad;
         ipucuYazi.text = Prefs.GetInt(Ipucu.KapaliAnahtari) == 1 ? "HINTS: OFF" : "HINTS: ON";
+        yaziBoyuYazi.text = $"TEXT SIZE: {YaziBoyu()}%";
         titresimYazi.text = OyunKontrol.ok == null || OyunKontrol.ok.titresimAciklik ? "VIBRATION: ON" : "VIBRATION: OFF";
         var tuslar = Tuslar();
         for (int i = 0; i < tusYazilari.Length && i < tuslar.Length; i++)

@@ -56,6 +56,30 @@ public sealed class AyarlarMenusuTests
     }
 
     [Fact]
+    public void The_text_size_goes_round_100_125_150_and_every_text_is_drawn_that_much_bigger()
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 360, 640);
+        host.Frames(2);
+        var am = AyarlarMenusu.am!;
+        var yazi = OyunKontrol.ok.startObje.transform.Find("TapToPlay")!.Find("Yazi")!.SceneObject.GetComponent<Sapan.Platform.Interface.Text>()!;
+        float once = yazi.pixelFontSize;
+        var sonra = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            am.YaziBoyuButon();
+            host.Frame();
+            sonra.Add(yazi.pixelFontSize / once);
+        }
+        Assert.Equal([1.25f, 1.5f, 1f], sonra.Select(f => MathF.Round(f, 3)));
+        am.YaziBoyuButon();
+        OyunKontrol.ok.BolumRestart();
+        host.Frames(2);
+        Assert.Equal(125, ayarlar.GetInt(AyarlarMenusu.YaziBoyuAnahtari));
+        Assert.Equal(1.25f, host.Scene.GetSystem<Sapan.Platform.Interface.InterfaceSystem>().textScale);
+    }
+
+    [Fact]
     public void A_key_asked_for_takes_the_next_key_pressed_swaps_with_an_action_that_had_it_Esc_keeps_it_and_reset_restores_all()
     {
         using var ayarlar = Depo.Kurulmus();
