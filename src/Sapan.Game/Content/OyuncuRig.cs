@@ -21,6 +21,8 @@ internal static class OyuncuRig
         ca.oyuncu = true;
         ca.hizSinir = Sahne.OyuncuHizSinir;
         ca.carpmaKuvvet = 1;
+        ca.darbeEfekt = Efektler.Darbe(scene);
+        ca.dokunmaEfekt = Efektler.Dokunma(scene);
 
         SkinIcerik.Giydir(scene, p, dokular, SkinIcerik.VarsayilanSkin);
         return oyuncu;

@@ -66,6 +66,13 @@ internal static class Sahne
     /// </summary>
     public const float KuleOyuncuVurunceKalanHiz = 0.5f;
 
+    /// <summary>
+    /// The hit-stop of a knock: six frames (a tenth of a second) at a tenth of the pace, long enough to
+    /// feel the blow land and short enough that the throw does not stall.
+    /// </summary>
+    public const int VurusDurmaKare = 6;
+    public const float VurusDurmaYavaslik = 0.1f;
+
     /// <summary>The player's body counts as hitting above this speed.</summary>
     public const float OyuncuHizSinir = 2f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Arena;
+using Sapan.Game.Collisions;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
@@ -41,7 +42,11 @@ public sealed class SapanContent : ISceneContent
         deniz.tag = "Deniz";
         deniz.transform.position = new Vector3(0, futbol ? FutbolSahasi.DenizSeviyesi : Sahne.DenizSeviyesi, 0);
         deniz.AddComponent<SeaSurface>();
+        deniz.AddComponent<DenizSicramasi>().efekt = Efektler.Sicrama(scene);
         Kule.OlumHacimleri(scene, deniz);
+        var durma = scene.Create("VurusDurmasi").AddComponent<VurusDurmasi>();
+        durma.kareAdet = Sahne.VurusDurmaKare;
+        durma.yavaslik = Sahne.VurusDurmaYavaslik;
 
         var dokular = new SkinDokulari();
         if (!futbol) Kule.Build(scene, dokular);
@@ -52,6 +57,7 @@ public sealed class SapanContent : ISceneContent
         Kule.NisanCizgisi(scene, ttk);
         var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
+        if (!futbol) Arayuz.ElenenSayaci(scene, ok);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
         if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
         Kule.AtisYayiCiz(scene, ttk);

@@ -48,6 +48,7 @@ public static class SinifDurumu
         // Collisions
         CarpismaAlgilayici.aciSinir = 5;
         CarpismaAlgilayici.moneySkill = false;
+        VurusDurmasi.vd = null;
 
         // Arena
         HaritaUretim.hu = null!;
