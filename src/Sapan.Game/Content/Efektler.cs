@@ -101,11 +101,11 @@ internal static class Efektler
         var o = scene.CreateTemplate("SicramaEfekt");
         var p = o.AddComponent<ParticleBurst>();
         p.playOnAwake = true;
-        p.count = 36;
+        p.count = 48;
         p.minSpeed = 4;
-        p.maxSpeed = 10;
-        p.spreadAngle = 28;
-        p.size = 0.3f;
+        p.maxSpeed = 11;
+        p.spreadAngle = 30;
+        p.size = 0.42f;
         p.gravity = 20;
         p.minLifetime = 0.5f;
         p.maxLifetime = 0.9f;

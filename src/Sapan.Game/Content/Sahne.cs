@@ -30,6 +30,13 @@ internal static class Sahne
     /// </summary>
     public static readonly Vector3 BotKonteynerKonum = new(UreticiKonum.X - (BlokBuyukluk * KuleSutun - BlokBuyukluk) / 2, UreticiKonum.Y + BlokBuyukluk / 2 - 0.35f, 0);
 
+    /// <summary>
+    /// The tower's footprint on the water (smallest x, smallest z, largest x, largest z) and the underside
+    /// of its lowest row: its stone foot stands there, from the lowest row down into the sea.
+    /// </summary>
+    public static readonly Vector4 KuleTemelAlani = new(-BlokBuyukluk * KuleSutun / 2, DuvarOnYuz, BlokBuyukluk * KuleSutun / 2, DuvarOnYuz + BlokBuyukluk);
+    public const float KuleAlt = -2f;
+
     /// <summary>Front face of the wall, where the hands are pinned; the body hangs in the plane z = 0.</summary>
     public const float DuvarOnYuz = 0.25f;
 

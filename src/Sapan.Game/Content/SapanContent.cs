@@ -41,7 +41,7 @@ public sealed class SapanContent : ISceneContent
         var deniz = scene.Create("Deniz");
         deniz.tag = "Deniz";
         deniz.transform.position = new Vector3(0, futbol ? FutbolSahasi.DenizSeviyesi : Sahne.DenizSeviyesi, 0);
-        deniz.AddComponent<SeaSurface>();
+        var su = deniz.AddComponent<SeaSurface>();
         deniz.AddComponent<DenizSicramasi>().efekt = Efektler.Sicrama(scene);
         Kule.OlumHacimleri(scene, deniz);
         var durma = scene.Create("VurusDurmasi").AddComponent<VurusDurmasi>();
@@ -50,6 +50,8 @@ public sealed class SapanContent : ISceneContent
 
         var dokular = new SkinDokulari();
         if (!futbol) Kule.Build(scene, dokular);
+        if (futbol) DenizSusleri.Temel(scene, su, FutbolSahasi.TemelAlani, FutbolSahasi.SahaAlt, FutbolSahasi.DenizSeviyesi - 4f);
+        else DenizSusleri.Temel(scene, su, Sahne.KuleTemelAlani, Sahne.KuleAlt, Sahne.DenizSeviyesi - 4f);
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
         var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
