@@ -160,7 +160,10 @@ internal static class Arayuz
     public static void ElenenSayaci(Scene scene, OyunKontrol ok)
     {
         var kok = ok.sceneObject;
-        var o = Eleman(scene, Tasiyici(scene, kok, "Elenen"), "Elenen", new(0, 560), new(700, 240));
+        var kutu = Tasiyici(scene, kok, "Elenen");
+        // With the praise word, under the result screens: the last knock-out's count does not cover the win.
+        kutu.transform.SetSiblingIndex(ok.rewardWordObje.transform.parent!.GetSiblingIndex() + 1);
+        var o = Eleman(scene, kutu, "Elenen", new(0, 560), new(700, 240));
         o.transform.localScale = new(0, 0, 1);
         var sayac = o.AddComponent<ElenenSayaci>();
         sayac.yazi = Yazi(scene, o, "Sayi", new(0, 25), new(700, 170), 150, Altin);
