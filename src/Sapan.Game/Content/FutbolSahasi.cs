@@ -452,7 +452,9 @@ internal static class FutbolSahasi
     private static Texture2D CimDokusu()
     {
         const int n = 64;
-        var t = new Texture2D(n, n, "Cim");
+        // Stripes and lines a texel wide, stretched over a whole half of the pitch: filtered, they blur
+        // into each other; nearest, every edge stays sharp.
+        var t = new Texture2D(n, n, "Cim") { smooth = false };
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
