@@ -158,6 +158,8 @@ public sealed class VurusHissiTests
         using var k = Kur(botAdet: 3);
         var sayac = OyunKontrol.ok.elenenSayaci!;
         Assert.NotNull(sayac);
+        // Drawn under the result screens: the last rival's count must not cover the win.
+        Assert.True(KokSirasi(sayac.transform) < KokSirasi(OyunKontrol.ok.winObje.transform), "the call-out is drawn over the win screen");
         for (int i = 1; i <= 2; i++)
         {
             k.DenizeDusur(TutunmaYeriKontrolBotIcin.botlar[0].rb);
@@ -167,6 +169,14 @@ public sealed class VurusHissiTests
             k.Host.RunSeconds(2);
             Assert.False(sayac.anim.isPlaying, "the call-out stays on the screen");
         }
+    }
+
+    /// <summary>Where the interface root's child holding <paramref name="t"/> stands among its siblings: later ones are drawn over it.</summary>
+    private static int KokSirasi(Sapan.Platform.SceneGraph.Transform t)
+    {
+        var kok = OyunKontrol.ok.transform;
+        while (t.parent != kok) t = t.parent!;
+        return t.GetSiblingIndex();
     }
 
     [Fact]
