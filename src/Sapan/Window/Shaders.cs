@@ -152,12 +152,13 @@ internal static class Shaders
             col = mix(col, fogColor, fresnel * 0.6);
             vec3 h = normalize(l + v);
             col += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 0.9;
-            if (foamWidth > 0.0)
+            // Foam lapping round what stands in the water: a band against it that swells and thins as
+            // the water laps, and a thinner line a little way out drifting in and out. Only the water
+            // near it pays for the waves of the foam.
+            vec2 q = max(foamRect.xy - p, p - foamRect.zw);
+            float e = length(max(q, 0.0));
+            if (foamWidth > 0.0 && e < foamWidth * 2.5)
             {
-                // Foam lapping round what stands in the water: a band against it that swells and
-                // thins as the water laps, and a thinner line a little way out drifting in and out.
-                vec2 q = max(foamRect.xy - p, p - foamRect.zw);
-                float e = length(max(q, 0.0));
                 float lap = 0.7 + 0.3 * sin(p.x * 1.3 + p.y * 1.7 + t * 2.0);
                 float band = 1.0 - smoothstep(foamWidth * 0.45 * lap, foamWidth * lap, e);
                 float out_ = e - foamWidth * (1.5 + 0.25 * sin(t * 1.4 + p.x * 0.3 + p.y * 0.3));
