@@ -50,6 +50,7 @@ public static class SinifDurumu
         // Collisions
         CarpismaAlgilayici.aciSinir = 5;
         CarpismaAlgilayici.moneySkill = false;
+        VurusDurmasi.vd = null;
 
         // Arena
         HaritaUretim.hu = null!;

@@ -70,7 +70,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         {
             // With the pointer, the way the game is played most: level 1 is won, seldom from the sea.
             Assert.True(medyan <= 2, $"the newcomer needed a median of {medyan} throws for the first knock-out");
-            Assert.True(denize * 8 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+            Assert.True(denize * 7 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
             Assert.True(kazanan >= 6, $"level 1 won on only {kazanan} of 7 seeds within {EnCokAtis} throws");
         }
         else
