@@ -95,19 +95,7 @@ internal static class FutbolSahasi
     private static readonly Color Cim = new(0.28f, 0.62f, 0.3f);
     private static readonly Color CimKoyu = new(0.22f, 0.52f, 0.25f);
 
-    /// <summary>
-    /// How long the bot thinks on a hold before each pull, by level: a second on the first match
-    /// (level 3, or any level forced to football before it), 0.75 s on the second (level 6), and the
-    /// full-strength half second from the third (level 9) on.
-    /// </summary>
-    public static float BotKararSuresi(int level) => (level / Arena.ArenaKurali.FutbolAraligi) switch
-    {
-        <= 1 => 1f,
-        2 => 0.75f,
-        _ => 0.5f,
-    };
-
-    public static void Build(Scene scene, SkinDokulari dokular, SceneObject oyuncu, OyunKontrol ok, int level)
+    public static void Build(Scene scene, SkinDokulari dokular, SceneObject oyuncu, OyunKontrol ok)
     {
         Saha(scene);
         Kenar(scene, "Zemin", new(0, -1f, 0.1f), new(2 * (YariGenislik + KaleDerinlik + 1.5f), 2f, 0.6f), new Color(0.95f, 0.95f, 0.92f),
@@ -130,7 +118,6 @@ internal static class FutbolSahasi
         bot.smr.material.color = new Color(0.95f, 0.3f, 0.3f);
         bot.nick.text = "Rival";
         bot.ziplamaHassasiyet = BotZiplamaHassasiyet;
-        bot.kararVermeSuresi = BotKararSuresi(level);
         var botAn = botObje.GetComponent<Animation>()!;
         botAn.AddClip(ResetKlibi("BotReset"), "BotReset");
 

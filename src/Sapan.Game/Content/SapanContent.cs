@@ -64,7 +64,7 @@ public sealed class SapanContent : ISceneContent
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
         if (!futbol) Arayuz.ElenenSayaci(scene, ok);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
-        if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok, Level(scene));
+        if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
         Kule.AtisYayiCiz(scene, ttk);
     }
 }

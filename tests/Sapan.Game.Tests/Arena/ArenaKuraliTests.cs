@@ -21,26 +21,22 @@ public class ArenaKuraliTests
 
     /// <summary>
     /// The difficulty ramp: a load builds the arena of the stored level with its rivals, 3 on the
-    /// first tower and one more a level up to 7, and a football bot that thinks less on its holds
-    /// match by match; the start screen names what is left to do there.
+    /// first tower and one more a level up to 7; the start screen names what is left to do there.
     /// </summary>
     [Theory]
-    [InlineData(1, false, 3, 0f, "3 RIVALS LEFT")]
-    [InlineData(2, false, 4, 0f, "4 RIVALS LEFT")]
-    [InlineData(4, false, 6, 0f, "6 RIVALS LEFT")]
-    [InlineData(5, false, 7, 0f, "7 RIVALS LEFT")]
-    [InlineData(8, false, 7, 0f, "7 RIVALS LEFT")]
-    [InlineData(3, true, 1, 1f, "2 GOALS LEFT")]
-    [InlineData(6, true, 1, 0.75f, "2 GOALS LEFT")]
-    [InlineData(9, true, 1, 0.5f, "2 GOALS LEFT")]
-    public void A_load_builds_the_arena_of_the_stored_level_with_its_rivals(int level, bool futbol, int rakip, float kararSuresi, string yazi)
+    [InlineData(1, false, 3, "3 RIVALS LEFT")]
+    [InlineData(2, false, 4, "4 RIVALS LEFT")]
+    [InlineData(4, false, 6, "6 RIVALS LEFT")]
+    [InlineData(5, false, 7, "7 RIVALS LEFT")]
+    [InlineData(8, false, 7, "7 RIVALS LEFT")]
+    [InlineData(3, true, 1, "2 GOALS LEFT")]
+    public void A_load_builds_the_arena_of_the_stored_level_with_its_rivals(int level, bool futbol, int rakip, string yazi)
     {
         using var ayarlar = StoredSettings.InMemory();
         ayarlar.SetInt("Level", level);
         using var oyun = Oyun.Ac(baslat: false, settings: ayarlar);
         Assert.Equal(futbol, oyun.Host.Scene.FindObjectOfType<Gol>() != null);
         Assert.Equal(rakip, TutunmaYeriKontrolBotIcin.botlar.Count);
-        if (futbol) Assert.Equal(kararSuresi, TutunmaYeriKontrolBotIcin.botlar[0].kararVermeSuresi);
         oyun.Host.Frame();
         Assert.Equal(yazi, Sapan.Game.Flow.OyunKontrol.ok.kalanOyuncuText.text);
     }
