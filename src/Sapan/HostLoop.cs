@@ -35,6 +35,45 @@ internal sealed class OneFramePerTurn : IFrameClock
 }
 
 /// <summary>
+/// The window's clock: game frames of 1/60 s follow the wall clock. Each drawn frame runs the whole
+/// game frames owed since the last one, at most <see cref="MaxFramesPerDraw"/> (1/15 s of game time);
+/// what a longer drawn frame owes beyond that is dropped, so a slow machine or a stall slows the game
+/// down instead of piling up frames that make the next drawn frame slower still. A frame due within a
+/// quarter of a frame runs now, so a drawn frame that jitters around 1/60 s runs one game frame each
+/// time rather than none and two by turns; game time stays within a frame of the wall either way.
+/// </summary>
+internal sealed class CatchUpClock : IFrameClock
+{
+    public const int MaxFramesPerDraw = 4;
+
+    private const double Frame = HostLoop.FrameSeconds;
+    private const double Early = Frame / 4;
+
+    private double _last = double.NaN;
+    private double _owed;
+
+    public int FramesDue(double wallSeconds)
+    {
+        // The first drawn frame runs one game frame, so that it shows a laid-out scene.
+        if (double.IsNaN(_last))
+        {
+            _last = wallSeconds;
+            return 1;
+        }
+        _owed += Math.Max(0, wallSeconds - _last);
+        _last = wallSeconds;
+        int due = 0;
+        while (due < MaxFramesPerDraw && _owed >= Frame - Early)
+        {
+            _owed -= Frame;
+            due++;
+        }
+        if (_owed >= Frame - Early) _owed = 0;
+        return due;
+    }
+}
+
+/// <summary>
 /// The program's one loop, under the window and headless alike: it owns the run's input source, the
 /// stop signal, the count of game and drawn frames, the run's bounds and its summary. Every game frame
 /// is <see cref="FrameSeconds"/> long; the host's clock says how many of them a drawn frame runs.

@@ -8,9 +8,9 @@ namespace Sapan.Window;
 
 /// <summary>
 /// Runs the game in a desktop window: 540×1080 points by default, resizable, HiDPI-aware, aiming at
-/// 60 frames per second. The host loop runs the game; the window adds its drawing, its sound and its
-/// mouse, touch and keys. Every game frame is a fixed 1/60 s, as headless, so that a replay is frame
-/// for frame the same in both.
+/// 60 frames per second. The host loop runs the game; the window adds its drawing, its sound, its
+/// mouse, touch and keys and its wall clock, which game frames follow (<see cref="CatchUpClock"/>).
+/// Every game frame is a fixed 1/60 s, as headless, so that a replay is frame for frame the same in both.
 /// </summary>
 internal static class WindowRunner
 {
@@ -84,8 +84,8 @@ internal static class WindowRunner
         attach(engine);
         engine.Start();
         var input = InputSources.Choose(options, replay, engine, device);
-        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device);
-        var loop = new HostLoop(engine, input, screen, OneFramePerTurn.Instance)
+        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
+        var loop = new HostLoop(engine, input, screen, new CatchUpClock())
         {
             FrameLimit = options.Frames ?? long.MaxValue,
         };
@@ -100,11 +100,11 @@ internal static class WindowRunner
 
     /// <summary>The window's part of the host loop: its housekeeping, its sound and its drawing, per drawn frame.</summary>
     private sealed class WindowScreen(RunOptions options, Session session, WindowPlacement placement, TextureCache textures,
-        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, bool byDevice) : IHostScreen
+        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, PointerAndKeys? device) : IHostScreen
     {
         // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on when the
         // window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
-        private readonly bool _scripted = !byDevice || options.Frames.HasValue;
+        private readonly bool _scripted = device == null || options.Frames.HasValue;
         private readonly AdPainter _adPainter = new(screen.Painter);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
@@ -144,14 +144,16 @@ internal static class WindowRunner
             _gameStart = _clock.Elapsed.TotalMilliseconds;
         }
 
+        // Every game frame's one-shots are heard, however many game frames a drawn frame runs.
         public void AfterGameFrame(Engine engine) => sound.Play(engine.Audio);
 
         public void EndDrawnFrame(Engine engine, int gameFrames, bool last)
         {
             double gameEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
-            // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
-            if (byDevice ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
+            // F11 as this drawn frame's poll saw it, so a quick tap counts (a replay or the autoplayer
+            // leaves the keys alone, and raylib's own state tells).
+            if (device?.WentDown(Sapan.Platform.Input.Key.F11) ?? Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             if (engine.LoadCount != _loads)
             {
