@@ -106,6 +106,9 @@ internal sealed class HostLoop
     /// <summary>The run stops after this many game frames.</summary>
     public long FrameLimit { get; init; } = long.MaxValue;
 
+    /// <summary>The run stops after the drawn frame during which this many seconds of wall time have passed since it began.</summary>
+    public double? SecondsLimit { get; init; }
+
     /// <summary>Game frames run.</summary>
     public long Frames { get; private set; }
 
@@ -117,7 +120,9 @@ internal sealed class HostLoop
     {
         using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
         var stop = CancelOnSignal.Current!;
-        while (Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested)
+        double start = _wall();
+        bool timeUp = false;
+        while (!timeUp && Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested)
         {
             _screen.BeginDrawnFrame(_engine);
             _input.Poll(_engine);
@@ -133,10 +138,11 @@ internal sealed class HostLoop
                 _screen.AfterGameFrame(_engine);
             }
             Drawn++;
-            _screen.EndDrawnFrame(_engine, ran, Frames >= FrameLimit);
+            timeUp = SecondsLimit is double limit && _wall() - start >= limit;
+            _screen.EndDrawnFrame(_engine, ran, timeUp || Frames >= FrameLimit);
         }
     }
 
     /// <summary>The one-line JSON summary of the run so far.</summary>
-    public string Summary() => RunReport.ToJson(_engine, Frames);
+    public string Summary() => RunReport.ToJson(_engine, Frames, Drawn);
 }

@@ -79,7 +79,7 @@ public sealed class DesktopWindowTests : IDisposable
         var headless = await ProgramRunner.RunAsync(["--headless", "--replay", record, "--frames", frames.ToString(), "--seed", "4",
             "--width", "540", "--height", "1080", "--data-dir", Path.Combine(_dir, "h")]);
         Assert.True(headless.ExitCode == 0, headless.Stderr);
-        Assert.Equal(window.ToString(), headless.Stdout.Trim());
+        Assert.Equal(ProgramRunner.WithoutDrawn(window.ToString()), ProgramRunner.WithoutDrawn(headless.Stdout));
     }
 
     /// <summary>Taps to play, then pulls down from the middle over a few frames, holds a moment and lets go (a throw upwards).</summary>

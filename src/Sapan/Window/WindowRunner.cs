@@ -88,12 +88,13 @@ internal static class WindowRunner
         var loop = new HostLoop(engine, input, screen, new CatchUpClock())
         {
             FrameLimit = options.Frames ?? long.MaxValue,
+            SecondsLimit = options.Seconds,
         };
         loop.Run();
-        if (options.Frames.HasValue)
+        if (options.Bounded)
         {
             summary.WriteLine(loop.Summary());
-            Console.Error.WriteLine($"sapan: {screen.Times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
+            Console.Error.WriteLine($"sapan: {screen.Times.Count} drawn frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
         }
         return screen.ShotSaved ? 0 : 1;
     }
@@ -102,9 +103,9 @@ internal static class WindowRunner
     private sealed class WindowScreen(RunOptions options, Session session, WindowPlacement placement, TextureCache textures,
         SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, PointerAndKeys? device) : IHostScreen
     {
-        // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on when the
-        // window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
-        private readonly bool _scripted = device == null || options.Frames.HasValue;
+        // A scripted or bounded run (replay, autoplay, --frames, --seconds) is nobody's session: it plays on when
+        // the window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
+        private readonly bool _scripted = device == null || options.Bounded;
         private readonly AdPainter _adPainter = new(screen.Painter);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
