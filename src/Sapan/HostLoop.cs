@@ -36,11 +36,13 @@ internal sealed class OneFramePerTurn : IFrameClock
 
 /// <summary>
 /// The window's clock: game frames of 1/60 s follow the wall clock. Each drawn frame runs the whole
-/// game frames owed since the last one, at most <see cref="MaxFramesPerDraw"/> (1/15 s of game time);
-/// what a longer drawn frame owes beyond that is dropped, so a slow machine or a stall slows the game
-/// down instead of piling up frames that make the next drawn frame slower still. A frame due within a
-/// quarter of a frame runs now, so a drawn frame that jitters around 1/60 s runs one game frame each
-/// time rather than none and two by turns; game time stays within a frame of the wall either way.
+/// game frames owed since the last one, at most <see cref="MaxFramesPerDraw"/> (1/15 s of game time).
+/// What is still owed after that is kept up to one such batch, so a drawn frame that runs long now and
+/// then costs no game time when the next ones are quicker; beyond that it is dropped, so a machine too
+/// slow for 15 drawn frames a second, or a stall, slows the game down instead of piling up frames that
+/// make the next drawn frames slower still. A frame due within a quarter of a frame runs now, so a
+/// drawn frame that jitters around 1/60 s runs one game frame each time rather than none and two by
+/// turns; game time stays within a frame of the wall either way.
 /// </summary>
 internal sealed class CatchUpClock : IFrameClock
 {
@@ -68,7 +70,7 @@ internal sealed class CatchUpClock : IFrameClock
             _owed -= Frame;
             due++;
         }
-        if (_owed >= Frame - Early) _owed = 0;
+        _owed = Math.Min(_owed, MaxFramesPerDraw * Frame);
         return due;
     }
 }

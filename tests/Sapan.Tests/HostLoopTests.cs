@@ -103,8 +103,9 @@ public sealed class HostLoopTests
         var (window, _) = Run(n => n == stallAt ? stall : 1.0 / fps, draws: 5 * fps);
 
         Assert.All(window.Draws, d => Assert.InRange(d.Ran, 0, CatchUpClock.MaxFramesPerDraw));
-        // The first drawn frame runs one game frame at wall time 0; from then on game time is the wall's.
-        var steady = stall > 0 ? window.Draws.Skip(stallAt) : window.Draws;
+        // The first drawn frame runs one game frame at wall time 0; from then on game time is the wall's
+        // (after a stall, once it is caught up as far as it will be).
+        var steady = stall > 0 ? window.Draws.Skip(stallAt + 3) : window.Draws;
         var (wall0, frames0, _) = steady.First();
         foreach (var (wall, frames, _) in steady)
         {
@@ -113,9 +114,15 @@ public sealed class HostLoopTests
         }
         if (stall > 0)
         {
-            // The drawn frame after the stall catches up by four game frames only: the game slows for it.
+            // The stall is caught up by four game frames, and four more of what it still owed: the rest of it
+            // is dropped, and the game goes on one frame a drawn frame, 2/15 s short of the wall for good.
             Assert.Equal(CatchUpClock.MaxFramesPerDraw, window.Draws[stallAt].Ran);
-            Assert.All(window.Draws.Skip(stallAt + 1), d => Assert.Equal(1, d.Ran));
+            Assert.Equal(CatchUpClock.MaxFramesPerDraw, window.Draws[stallAt + 1].Ran);
+            Assert.All(window.Draws.Skip(stallAt + 3), d => Assert.Equal(1, d.Ran));
+            var (wallBefore, framesBefore, _) = window.Draws[stallAt - 1];
+            var (wallEnd, framesEnd, _) = window.Draws[^1];
+            double lost = (wallEnd - wallBefore) - (framesEnd - framesBefore) * Frame;
+            Assert.True(Math.Abs(lost - (stall - 2 * CatchUpClock.MaxFramesPerDraw * Frame)) < Frame, $"the stall cost {lost:0.000} s of game time");
         }
         if (fps == 15) Assert.All(window.Draws.Skip(1), d => Assert.Equal(4, d.Ran));
     }
@@ -125,6 +132,17 @@ public sealed class HostLoopTests
     {
         var (window, _) = Run(_ => 0.1, draws: 50);
         Assert.All(window.Draws.Skip(1), d => Assert.Equal(CatchUpClock.MaxFramesPerDraw, d.Ran));
+    }
+
+    [Fact]
+    public void Drawn_frames_longer_than_the_cap_now_and_then_cost_no_game_time_when_the_others_are_quicker()
+    {
+        // Every other drawn frame takes 1/10 s, the others 1/40 s: on average more than 15 a second.
+        var (window, _) = Run(n => n % 2 == 0 ? 0.1 : 0.025, draws: 200);
+        Assert.All(window.Draws, d => Assert.InRange(d.Ran, 0, CatchUpClock.MaxFramesPerDraw));
+        var (wall, frames, _) = window.Draws[^1];
+        double lag = wall - (frames - 1) * Frame;
+        Assert.True(Math.Abs(lag) < Frame, $"game time is {lag * 1000:0.0} ms behind after {wall:0.0} s");
     }
 
     public static TheoryData<double> FramesPerPoll => [1, 2, 4, 0.25];
