@@ -24,6 +24,7 @@ internal static class HeadlessRunner
             SecondsLimit = options.Seconds,
         };
         loop.Run();
+        if (Crash.Raised != null) return 1;
         if (options.Bounded) Console.Out.WriteLine(loop.Summary());
         return 0;
     }
