@@ -6,6 +6,10 @@ public enum CollisionDetectionMode
     /// <summary>Contacts only where shapes overlap at the end of a step: a fast body may pass through a thin one.</summary>
     Discrete,
 
-    /// <summary>Contacts predicted along the motion of the step, so a launched body stops at a block instead of tunnelling.</summary>
+    /// <summary>
+    /// Contacts predicted along the motion of the step, so a launched body stops at a block instead of
+    /// tunnelling; taken only in the steps the body travels more than a share of the thinnest thing it
+    /// can meet, plain contacts in the rest.
+    /// </summary>
     Continuous,
 }
