@@ -112,8 +112,8 @@ internal sealed class BareJitter : IDisposable
             b.AffectedByGravity = src.AffectedByGravity;
             b.EnableCcd = src.EnableCcd;
             // Which bodies sweep is chosen each step by the platform's rule, from the same limits.
-            if (src.Tag is Sapan.Platform.Physics.Rigidbody swept && swept.collisionDetectionMode == CollisionDetectionMode.Continuous && src.MotionType != MotionType.Static)
-                _sweepers.Add((b, swept.sweepReach, swept.sweepLimit));
+            if (src.Tag is Sapan.Platform.Physics.Rigidbody swept && src.MotionType != MotionType.Static)
+                _sweepers.Add((b, swept.sweepReach, PhysicsWorld.SweepLimitOf(swept)));
             b.Damping = src.Damping;
             b.Restitution = src.Restitution;
             b.Friction = src.Friction;

@@ -117,6 +117,12 @@ internal static class FutbolSahasi
         bot.ziplamaHassasiyet = BotZiplamaHassasiyet;
         var botAn = botObje.GetComponent<Animation>()!;
         botAn.AddClip(ResetKlibi("BotReset"), "BotReset");
+        // On the pitch the characters, the edges and the ropes sweep every step, slow or still: a match's
+        // balance (how the ball comes off a body and off a moving rope, how a body lands on an edge) is
+        // tuned to contacts found ahead of the touch, which give no bounce. A handful of bodies, so it costs
+        // next to nothing; the tower's crowd sweeps only when fast.
+        oyuncu.GetComponent<Rigidbody>()!.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
+        botObje.GetComponent<Rigidbody>()!.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
 
         // The player defends the left goal and scores in the right one, which the bot defends.
         var oyuncuKale = Kale(scene, "OyuncuKalesi", -1, oyuncuKalesi: true);
@@ -221,6 +227,8 @@ internal static class FutbolSahasi
         // An edge is a body that never moves but gives the ball its bounce back.
         var rb = o.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        // Sweeps every step, as the characters on the pitch do (see Build).
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
         rb.useGravity = false;
         rb.bounciness = KenarSekmesi;
         var gorunum = scene.Create("Gorunum", o.transform);
@@ -362,6 +370,8 @@ internal static class FutbolSahasi
         ip.transform.position = orta;
         var rb = ip.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        // Sweeps every step, as the characters on the pitch do (see Build).
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
         rb.useGravity = false;
         rb.bounciness = KenarSekmesi;
         var tetik = ip.AddComponent<BoxCollider>();

@@ -12,4 +12,11 @@ public enum CollisionDetectionMode
     /// can meet, plain contacts in the rest.
     /// </summary>
     Continuous,
+
+    /// <summary>
+    /// Contacts predicted along the motion of every step the body moves at all, fast or slow. A predicted
+    /// contact meets the body before the shapes overlap and gives no bounce, so a body that must not
+    /// bounce off the bouncy things it merely brushes keeps this; it costs a sweep each moving step.
+    /// </summary>
+    ContinuousEveryStep,
 }

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     internal int SweepLimitRecounts { get; private set; }
 
     /// <summary>
-    /// True when a body with its surface point speed this step should sweep: its travel over the step
+    /// True when a body should sweep this step: always for a limit of 0, else when its travel over the step
     /// (the centre's speed, plus its turning times its reach) is over <paramref name="limit"/>, or over
     /// half of it while it already sweeps, so that a body near the limit does not switch every step.
     /// The benchmark's bare world takes its sweepers by the same rule.
@@ -38,10 +38,19 @@ public sealed partial class PhysicsWorld
     internal static bool Sweeps(JBody body, float reach, float limit, float dt, bool sweepingNow)
     {
         if (!float.IsFinite(limit)) return false;
+        if (limit <= 0f) return true;
         ref var data = ref body.Data;
         float travel = (data.Velocity.Length() + data.AngularVelocity.Length() * reach) * dt;
         return travel > (sweepingNow ? 0.5f * limit : limit);
     }
+
+    /// <summary>The travel in a step past which the body sweeps, by its mode: never when discrete, none (every step, still or not) when it sweeps every step.</summary>
+    internal static float SweepLimitOf(Rigidbody rb) => rb.collisionDetectionMode switch
+    {
+        CollisionDetectionMode.Continuous => rb.sweepLimit,
+        CollisionDetectionMode.ContinuousEveryStep when float.IsFinite(rb.sweepLimit) => 0f,
+        _ => float.PositiveInfinity,
+    };
 
     /// <summary>Just before the engine steps (the game's velocities and the joints' pushes are in): each body sweeps or not by <see cref="Sweeps"/>.</summary>
     private void ChooseSweepers(float dt)
@@ -52,9 +61,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var b = rb.body!;
-            bool sweep = rb.collisionDetectionMode == CollisionDetectionMode.Continuous
-                && b.MotionType != MotionType.Static
-                && Sweeps(b, rb.sweepReach, rb.sweepLimit, dt, b.EnableCcd);
+            bool sweep = b.MotionType != MotionType.Static && Sweeps(b, rb.sweepReach, SweepLimitOf(rb), dt, b.EnableCcd);
             if (b.EnableCcd != sweep) b.EnableCcd = sweep;
             if (sweep) sweeping++;
         }

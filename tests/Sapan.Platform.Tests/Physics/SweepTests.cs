@@ -173,4 +173,28 @@ public class SweepTests
         host.Frames(3);
         Assert.Equal(sweeps ? 1 : 0, host.Scene.GetSystem<PhysicsWorld>().SweepingCount);
     }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, 60f, false)]
+    [InlineData(CollisionDetectionMode.Continuous, 1f, false)]
+    [InlineData(CollisionDetectionMode.Continuous, 60f, true)]
+    [InlineData(CollisionDetectionMode.ContinuousEveryStep, 0f, true)] // awake and still: what closes on it is still swept
+    [InlineData(CollisionDetectionMode.ContinuousEveryStep, 1f, true)]
+    public void Each_mode_sweeps_as_it_says(CollisionDetectionMode mode, float speed, bool sweeps)
+    {
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "rope", new Vector3(0, -20, 0), new Vector3(40, 0.6f, 2), layer: Solid);
+            var body = Capsule(scene, "body", Vector3.Zero, 0.16f, 0.72f);
+            body.collisionDetectionMode = mode;
+            body.velocity = new Vector3(speed, 0, 0);
+            // A hand: a trigger ball alone never sweeps, whatever its mode.
+            var hand = Sphere(scene, "hand", new Vector3(0, 10, 0), radius: 0.1f, layer: Solid, gravity: false);
+            hand.GetComponent<SphereCollider>()!.isTrigger = true;
+            hand.collisionDetectionMode = mode;
+            hand.velocity = new Vector3(speed, 0, 0);
+        });
+        host.Frames(3);
+        Assert.Equal(sweeps ? 1 : 0, host.Scene.GetSystem<PhysicsWorld>().SweepingCount);
+    }
 }
