@@ -17,7 +17,7 @@ internal static class CommandLine
             r.AddError("--data-dir needs a directory, not an empty name");
             return null;
         },
-        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan)",
+        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan; Windows: %APPDATA%\\Sapan; macOS: ~/Library/Application Support/Sapan)",
         HelpName = "DIR",
     };
 
@@ -160,6 +160,12 @@ internal static class CommandLine
         };
         root.Options.Add(Ads);
         root.Options.Add(StateLog);
+        // A replay and the autoplayer would both drive the one pointer: a run has one input source.
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Replay) != null && r.GetValue(Autoplay))
+                r.AddError("--replay and --autoplay both drive the pointer; give one of them");
+        });
         root.SetAction(result => run(new RunOptions
         {
             DataDir = result.GetValue(DataDir),
@@ -195,6 +201,7 @@ internal static class CommandLine
             error.WriteLine($"sapan: {SafeText.Excerpt(parsed.Errors[0].Message, 160)} (see --help)");
             return UsageError;
         }
-        return parsed.Invoke();
+        // A failure in the run is the program's to report (Crash), not the parser's stack trace.
+        return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 }

@@ -35,6 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--arena Football", "--arena")]
     [InlineData("--ads on", "--ads")]
     [InlineData("--ads LOCAL", "--ads")]
+    [InlineData("--replay r.txt --autoplay", "--replay and --autoplay")]
     public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
     {
         var r = await ProgramRunner.RunAsync([.. args.Split(' '), "--headless", "--data-dir", _dir]);
@@ -94,6 +95,16 @@ public sealed class CommandLineTests : IDisposable
         var r = await ProgramRunner.RunAsync(["--headless", "--frames", "1", "--data-dir", file]);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("cannot use data directory", r.Stderr);
+    }
+
+    [Fact]
+    public async Task Version_prints_the_version_the_packages_are_named_by()
+    {
+        var r = await ProgramRunner.RunAsync(["--version"]);
+        Assert.Equal(0, r.ExitCode);
+        // Plain major.minor.patch, no build hash: scripts/package.sh reads the same <Version>.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", r.Stdout.Trim());
+        Assert.Equal(typeof(CommandLine).Assembly.GetName().Version!.ToString(3), r.Stdout.Trim());
     }
 
     [Fact]
