@@ -197,4 +197,25 @@ public class SweepTests
         host.Frames(3);
         Assert.Equal(sweeps ? 1 : 0, host.Scene.GetSystem<PhysicsWorld>().SweepingCount);
     }
+
+    [Fact]
+    public void The_limits_are_worked_out_again_only_when_a_collider_changes_not_as_bodies_move()
+    {
+        Rigidbody? body = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "rope", Vector3.Zero, new Vector3(0.6f, 6, 2), layer: Solid);
+            body = Thrown(scene, "player");
+            body.velocity = new Vector3(60f, 0, 0);
+        });
+        var physics = host.Scene.GetSystem<PhysicsWorld>();
+        host.Frames(2);
+        int recounts = physics.SweepLimitRecounts;
+        // A throw, its hit and its fall: bodies move, sweep and stop, no collider changes.
+        host.RunSeconds(1f);
+        Assert.Equal(recounts, physics.SweepLimitRecounts);
+        body!.sceneObject.layer = Other;
+        host.Frames(2);
+        Assert.Equal(recounts + 1, physics.SweepLimitRecounts);
+    }
 }
