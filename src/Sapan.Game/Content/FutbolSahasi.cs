@@ -117,11 +117,10 @@ internal static class FutbolSahasi
         bot.ziplamaHassasiyet = BotZiplamaHassasiyet;
         var botAn = botObje.GetComponent<Animation>()!;
         botAn.AddClip(ResetKlibi("BotReset"), "BotReset");
-        // On the pitch the characters, the edges and the ropes sweep every step, slow or still: a match's
-        // balance (how the ball comes off a body and off a moving rope, how a body lands on an edge) is
-        // tuned to contacts found ahead of the touch, which give no bounce. A handful of bodies, so it costs
-        // next to nothing; the tower's crowd sweeps only when fast.
-        oyuncu.GetComponent<Rigidbody>()!.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
+        // On the pitch the bot, the edges and the ropes sweep every step, slow or still, as the player
+        // does everywhere: a match's balance (how the ball comes off a body and off a moving rope, how a
+        // body lands on an edge) is tuned to contacts found ahead of the touch, which give no bounce. A
+        // handful of bodies, so it costs next to nothing; the tower's crowd sweeps only when fast.
         botObje.GetComponent<Rigidbody>()!.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
 
         // The player defends the left goal and scores in the right one, which the bot defends.
