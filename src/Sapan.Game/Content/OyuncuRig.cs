@@ -22,12 +22,27 @@ internal static class OyuncuRig
         ca.oyuncu = true;
         ca.hizSinir = Sahne.OyuncuHizSinir;
         ca.carpmaKuvvet = 1;
+        ca.darbeEfekt = Efektler.Darbe(scene);
+        ca.dokunmaEfekt = Efektler.Dokunma(scene);
         // The player's body sweeps every step it is awake, slow or still, not only when fast as the
         // crowd does: its touches decide a level, and a contact found ahead of the touch meets a bot or
         // an edge at its surface, as the game's throws are tuned to. One body, so it costs next to nothing.
         p.rb.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
 
         SkinIcerik.Giydir(scene, p, dokular, SkinIcerik.VarsayilanSkin);
+        IzEkle(scene, oyuncu.GetComponent<TutunmaYeriKontrol>()!);
         return oyuncu;
+    }
+
+    /// <summary>The trail behind the flying body: white, widest at the body, clear at its tail.</summary>
+    private static void IzEkle(Scene scene, TutunmaYeriKontrol ttk)
+    {
+        var iz = scene.Create("UcusIzi");
+        var lr = iz.AddComponent<Platform.Rendering.LineRenderer>();
+        lr.startWidth = 0.32f;
+        lr.endWidth = 0.02f;
+        lr.startColor = new Color(1f, 1f, 1f, 0.7f);
+        lr.endColor = new Color(1f, 1f, 1f, 0f);
+        iz.AddComponent<UcusIzi>().oyuncu = ttk;
     }
 }
