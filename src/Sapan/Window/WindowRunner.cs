@@ -163,7 +163,11 @@ internal static class WindowRunner
 
             double now = clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
-            if (frames > WarmUpFrames) times.Add(now - frameStart, gameEnd - gameStart, drawEnd - gameEnd, bytes1 - bytes0, bytes2 - bytes1);
+            if (frames > WarmUpFrames)
+            {
+                times.Add(now - frameStart, gameEnd - gameStart, drawEnd - gameEnd, bytes1 - bytes0, bytes2 - bytes1);
+                times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
+            }
             frameStart = now;
         }
 
