@@ -28,7 +28,7 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
             return;
         }
         // Static handlers: the SDK keeps them for the run, and they belong to no one scene.
-        sdk.Init(InitCallback, OnHideUnity);
+        sdk.Init(InitCallback, OnHideGame);
     }
 
     private static void InitCallback()
@@ -46,7 +46,7 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
     }
 
     /// <summary>The SDK covers the game (<paramref name="isGameShown"/> false) or shows it again (true).</summary>
-    public static void OnHideUnity(bool isGameShown)
+    public static void OnHideGame(bool isGameShown)
     {
         if (!isGameShown)
         {
