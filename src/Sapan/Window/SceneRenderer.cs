@@ -111,8 +111,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _seaGrid = Raylib.GenMeshPlane(1, 1, 40, 40);
     }
 
-    /// <summary>Draws the scene as its main camera sees it; a scene without a camera shows the sky colour only.</summary>
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Draws the scene as its main camera sees it into the current target, <paramref name="width"/> by
+    /// <paramref name="height"/> pixels; a scene without a camera shows the sky colour only.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height)
     {
         Boxes = BoxDraws = Shapes = 0;
         var rs = engine.HasScene ? engine.Scene.FindSystem<RenderSystem>() : null;
@@ -130,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camRightGl = GlSpace.Point(ct.right);
         _camUpGl = GlSpace.Point(ct.up);
         _camForwardGl = GlSpace.Point(ct.forward);
-        _aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        _aspect = width / (float)Math.Max(1, height);
         var view = new Camera3D
         {
             Position = _camPosGl,
@@ -141,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         SetFrameUniforms(rs, engine.Time.time);
         _view = new ViewVolume(cam, _aspect);
-        _pixelsPerUnit = Raylib.GetRenderHeight() / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad));
+        _pixelsPerUnit = height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad));
 
         Raylib.BeginMode3D(view);
         // Nearest first, so that what stands behind fails the depth test before it is shaded: the
