@@ -107,6 +107,7 @@ internal static class WindowRunner
         // window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
         private readonly bool _scripted = !byDevice || options.Frames.HasValue;
         private readonly FrameDrawer _drawer = new(textures, scene, screen, options.RenderScale);
+        private readonly FirstFrame _first = new(session.Logger, "drawn frame");
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
         private readonly bool _uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
@@ -177,6 +178,7 @@ internal static class WindowRunner
             double drawEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes2 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
+            _first.Done();
 
             double now = _clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
