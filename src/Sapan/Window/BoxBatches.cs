@@ -85,6 +85,12 @@ internal sealed class BoxBatches
         _used.Clear();
     }
 
+    /// <summary>
+    /// Forgets every look, after a scene reload: a look holds its texture, and each load makes its own,
+    /// so the looks of old loads would keep their textures' pixels alive.
+    /// </summary>
+    public void Forget() => Trim();
+
     private void Trim()
     {
         _byLook.Clear();

@@ -450,8 +450,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>Frees the generated meshes of the last scene load (call after a reload).</summary>
-    public void ForgetMeshes() => _meshes.Clear();
+    /// <summary>Frees the generated meshes of the last scene load and forgets its looks (call after a reload).</summary>
+    public void ForgetMeshes()
+    {
+        _meshes.Clear();
+        _boxes.Forget();
+        _seas.Clear();
+    }
 
     public void Dispose()
     {
