@@ -29,6 +29,8 @@ internal static partial class Bench
         var gameP99 = new List<double>();
         var bareP50 = new List<double>();
         var bareP99 = new List<double>();
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
         string scaleNote = "";
         for (int round = 0; round < o.Rounds; round++)
         {
@@ -42,18 +44,20 @@ internal static partial class Bench
             if (b == null) return 1;
             bareP50.Add(b.Value.P50);
             bareP99.Add(b.Value.P99);
+            gameCpu.Add(g.Value.CpuMs);
+            bareCpu.Add(b.Value.CpuMs);
             Console.WriteLine(FormattableString.Invariant(
-                $"round {round + 1}: game p50 {g.Value.P50:0.00} p99 {g.Value.P99:0.00} ms; bare ({content.Boxes} boxes, {content.Capsules} capsules, {content.Texts} texts) p50 {b.Value.P50:0.00} p99 {b.Value.P99:0.00} ms"));
+                $"round {round + 1}: game p50 {g.Value.P50:0.00} p99 {g.Value.P99:0.00} ms; bare ({content.Boxes} boxes, {content.Capsules} capsules, {content.Texts} texts) p50 {b.Value.P50:0.00} p99 {b.Value.P99:0.00} ms; processor time a frame: game {g.Value.CpuMs:0.0} ms, bare {b.Value.CpuMs:0.0} ms"));
         }
         double gp50 = Median(gameP50), gp99 = Median(gameP99), bp50 = Median(bareP50), bp99 = Median(bareP99);
         Console.WriteLine(FormattableString.Invariant(
-            $"{o.Arena} {o.Width}x{o.Height}, {o.Frames} frames, median of {o.Rounds}: game p50 {gp50:0.00} ms, p99 {gp99:0.00} ms; bare p50 {bp50:0.00} ms, p99 {bp99:0.00} ms; game/bare p50 {gp50 / bp50:0.00}, p99 {gp99 / bp99:0.00}"));
+            $"{o.Arena} {o.Width}x{o.Height}, {o.Frames} frames, median of {o.Rounds}: game p50 {gp50:0.00} ms, p99 {gp99:0.00} ms; bare p50 {bp50:0.00} ms, p99 {bp99:0.00} ms; game/bare p50 {gp50 / bp50:0.00}, p99 {gp99 / bp99:0.00}; processor time a frame (start-up included) game {Median(gameCpu):0.0} ms, bare {Median(bareCpu):0.0} ms, game/bare {Median(gameCpu) / Median(bareCpu):0.00}"));
         if (scaleNote.Length > 0) Console.WriteLine($"game: {scaleNote}");
         return 0;
     }
 
-    private readonly record struct GameFigures(double P50, double P99, int Boxes, int Shapes, int Texts, string Rest);
-    private readonly record struct BareFigures(double P50, double P99);
+    private readonly record struct GameFigures(double P50, double P99, int Boxes, int Shapes, int Texts, string Rest, double CpuMs);
+    private readonly record struct BareFigures(double P50, double P99, double CpuMs);
 
     private static GameFigures? RunGame(string game, Options o)
     {
@@ -67,7 +71,9 @@ internal static partial class Bench
                 info.ArgumentList.Add(a);
             foreach (var a in o.GameArgs) info.ArgumentList.Add(a);
             info.Environment["SAPAN_UNCAPPED"] = "1";
+            double cpu0 = ChildrenCpuSeconds();
             var (code, _, err) = Wait(info);
+            double cpuMs = (ChildrenCpuSeconds() - cpu0) * 1000.0 / o.Frames;
             var times = FrameLine().Match(err);
             var drawn = DrawnLine().Match(err);
             if (code != 0 || !times.Success || !drawn.Success)
@@ -77,7 +83,7 @@ internal static partial class Bench
             }
             var scale = ScaleLine().Match(err);
             return new GameFigures(Number(times, 1), Number(times, 2), (int)Number(drawn, 1), (int)Number(drawn, 2), (int)Number(drawn, 3),
-                scale.Success ? scale.Value : "");
+                scale.Success ? scale.Value : "", cpuMs);
         }
         finally
         {
@@ -94,14 +100,16 @@ internal static partial class Bench
             "--frames", o.Frames.ToString(CultureInfo.InvariantCulture), "--boxes", c.Boxes.ToString(CultureInfo.InvariantCulture),
             "--capsules", c.Capsules.ToString(CultureInfo.InvariantCulture), "--texts", c.Texts.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
+        double cpu0 = ChildrenCpuSeconds();
         var (code, output, err) = Wait(info);
+        double cpuMs = (ChildrenCpuSeconds() - cpu0) * 1000.0 / o.Frames;
         var m = BareLine().Match(output);
         if (code != 0 || !m.Success)
         {
             Console.Error.WriteLine($"renderbench: the bare scene failed (exit {code}):\n{Tail(err)}");
             return null;
         }
-        return new BareFigures(Number(m, 1), Number(m, 2));
+        return new BareFigures(Number(m, 1), Number(m, 2), cpuMs);
     }
 
     private static ProcessStartInfo Start(string file) => new(file)
@@ -119,6 +127,9 @@ internal static partial class Bench
         p.WaitForExit();
         return (p.ExitCode, output.Result, error.Result);
     }
+
+    /// <summary>Processor seconds of the children waited for so far (user and system, the GL driver's threads included).</summary>
+    private static double ChildrenCpuSeconds() => ChildCpu.Seconds();
 
     /// <summary>The built program beside this bench in the repository (Release first).</summary>
     private static string FindGame()
