@@ -19,6 +19,7 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     private bool _hasTarget;
     private long _lastDraw;
     private float _lowest = 1f;
+    private bool _advertShown;
 
     /// <summary>The share of the window's resolution the scene is drawn at now.</summary>
     public float Scale => _scale.Value;
@@ -27,11 +28,20 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     public void Draw(Engine engine, LocalAdNetwork? ads)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_lastDraw != 0) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);
+        // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
+        if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);
         _lastDraw = now;
+        _advertShown = ads?.Overlay != null;
         _lowest = MathF.Min(_lowest, _scale.Value);
 
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        if (_advertShown && ads != null)
+        {
+            // A full-screen advert paints every pixel opaque: nothing of the game under it would show.
+            Raylib.ClearBackground(Color.Black);
+            DrawAds(engine, ads);
+            return;
+        }
         int sw = Math.Max(1, (int)MathF.Round(w * _scale.Value)), sh = Math.Max(1, (int)MathF.Round(h * _scale.Value));
         if (sw >= w && sh >= h)
         {
