@@ -73,7 +73,7 @@ internal static partial class Bench
             info.Environment["SAPAN_UNCAPPED"] = "1";
             double cpu0 = ChildrenCpuSeconds();
             var (code, _, err) = Wait(info);
-            double cpuMs = (ChildrenCpuSeconds() - cpu0) * 1000.0 / o.Frames;
+            double cpuSeconds = ChildrenCpuSeconds() - cpu0;
             var times = FrameLine().Match(err);
             var drawn = DrawnLine().Match(err);
             if (code != 0 || !times.Success || !drawn.Success)
@@ -82,6 +82,10 @@ internal static partial class Bench
                 return null;
             }
             var scale = ScaleLine().Match(err);
+            // A slow window runs several game frames to a drawn one: the cost is per drawn frame.
+            var count = CountLine().Match(err);
+            double drawnFrames = count.Success ? Number(count, 1) + Number(count, 2) : o.Frames;
+            double cpuMs = cpuSeconds * 1000.0 / Math.Max(1, drawnFrames);
             return new GameFigures(Number(times, 1), Number(times, 2), (int)Number(drawn, 1), (int)Number(drawn, 2), (int)Number(drawn, 3),
                 scale.Success ? scale.Value : "", cpuMs);
         }
@@ -187,6 +191,9 @@ internal static partial class Bench
 
     [GeneratedRegex(@"3D scene at [^;\n]*")]
     private static partial Regex ScaleLine();
+
+    [GeneratedRegex(@"(\d+) (?:drawn )?frames after (\d+) warm-up frames")]
+    private static partial Regex CountLine();
 
     [GeneratedRegex(@"bare p50 ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex BareLine();

@@ -68,6 +68,37 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_session_recorded_in_the_window_replays_headless_to_the_same_end()
+    {
+        // The window's game frames follow the wall clock, several to a drawn frame on a slow renderer; the
+        // recording names the game frame each event took effect in, so a headless replay lands on the same one.
+        string record = Path.Combine(_dir, "session.replay");
+        var window = await RecordThrowAsync(Path.Combine(_dir, "w"), record);
+        Assert.True(window.GetProperty("oyunda").GetBoolean(), $"the click did not start the level: {window}");
+        long frames = window.GetProperty("frames").GetInt64();
+        var headless = await ProgramRunner.RunAsync(["--headless", "--replay", record, "--frames", frames.ToString(), "--seed", "4",
+            "--width", "540", "--height", "1080", "--data-dir", Path.Combine(_dir, "h")]);
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+        Assert.Equal(ProgramRunner.WithoutDrawn(window.ToString()), ProgramRunner.WithoutDrawn(headless.Stdout));
+    }
+
+    /// <summary>Taps to play, then pulls down from the middle over a few frames, holds a moment and lets go (a throw upwards).</summary>
+    private static async Task<JsonElement> RecordThrowAsync(string dataDir, string record)
+    {
+        await using var game = await RunningGame.StartAsync(dataDir, "--seed", "4", "--record", record);
+        await game.XdoAsync("mousemove", "--window", game.Window, "270", "820");
+        await game.XdoAsync("click", "1");
+        await game.WaitFramesAsync(20);
+        await game.XdoAsync("mousemove", "--window", game.Window, "270", "480");
+        await game.XdoAsync("mousedown", "1");
+        for (int y = 490; y <= 660; y += 10) await game.XdoAsync("mousemove", "--window", game.Window, "270", y.ToString());
+        await game.WaitFramesAsync(10);
+        await game.XdoAsync("mouseup", "1");
+        await game.WaitFramesAsync(30);
+        return await game.CloseAsync();
+    }
+
+    [Fact]
     public async Task Esc_pauses_Esc_again_resumes_and_Space_taps_to_play()
     {
         await using var game = await RunningGame.StartAsync(_dir, "--seed", "2");
@@ -89,6 +120,85 @@ public sealed class DesktopWindowTests : IDisposable
         }
         var second = await again.QuitAsync();
         Assert.True(second.GetProperty("oyunda").GetBoolean(), "after Esc twice, Space did not tap to play");
+    }
+
+    /// <summary>Key presses and holds, the way a player's fingers give them: one a time, with the frames between.</summary>
+    private static async Task Keys(RunningGame game, params string[] steps)
+    {
+        foreach (var step in steps)
+        {
+            // "+key" holds, "-key" lets go, "~n" waits n frames, anything else is a tap.
+            if (step[0] == '~') await game.WaitFramesAsync(int.Parse(step[1..]));
+            else if (step[0] == '+') await game.XdoAsync("keydown", step[1..]);
+            else if (step[0] == '-') await game.XdoAsync("keyup", step[1..]);
+            else
+            {
+                await game.XdoAsync("key", step);
+                await game.WaitFramesAsync(4);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_keyboard_only_player_starts_a_level_throws_and_presses_again_in_the_air()
+    {
+        await using var game = await RunningGame.StartAsync(_dir, "--seed", "2");
+        // The keyboard goes to the window; the mouse is never touched.
+        await game.XdoAsync("windowfocus", "--sync", game.Window);
+        await Keys(game, "space", "~20", "+space", "~3", "+s", "~30", "-space", "-s", "~12", "space", "~20");
+        // QUIT by the keys: Esc, the focus onto RESUME, down to QUIT, Return.
+        await Keys(game, "Escape", "~5", "Down", "Down", "Down", "Down", "Return");
+        var summary = await game.SummaryAsync();
+        Assert.Equal("keys", summary.GetProperty("device").GetString());
+        Assert.True(summary.GetProperty("launches").GetInt32() >= 1, "the held pull and the lift of Space launched nothing");
+        Assert.NotEqual("start", summary.GetProperty("result").GetString());
+        Assert.Equal(0, summary.GetProperty("exceptions").GetInt32());
+    }
+
+    private const string ChangedSettings =
+        """{"master":90,"effects":80,"sound":true,"fullscreen":false,"shake":"reduced","hints":false,"text":125,"vibration":true,"keys":["Space","W","K","A","D"]}""";
+
+    [Fact]
+    public async Task The_settings_screen_by_the_keys_stores_its_values_and_they_hold_after_a_restart()
+    {
+        await using (var game = await RunningGame.StartAsync(_dir, "--seed", "2"))
+        {
+            await game.XdoAsync("windowfocus", "--sync", game.Window);
+            // Tab round the start screen's top row to SETTINGS; the screen opens on MASTER VOLUME's minus.
+            await Keys(game, "Tab", "Tab", "Tab", "Return", "~5",
+                "Return", "Down", "Return", "Return",          // master 90, effects 80
+                "Down", "Down", "Down", "Return",              // SOUND, FULLSCREEN, SCREEN SHAKE: reduced
+                "Down", "Return",                              // HINTS: off
+                "Down", "Return",                              // TEXT SIZE: 125 %
+                "Down", "Down", "Return", "~3", "k", "~3",     // the key that pulls down: K
+                "Escape", "~5");
+            var first = (await game.CloseAsync()).GetProperty("settings");
+            Assert.Equal(ChangedSettings, first.GetRawText());
+        }
+        await using var again = await RunningGame.StartAsync(_dir, "--seed", "2");
+        Assert.Equal(ChangedSettings, (await again.CloseAsync()).GetProperty("settings").GetRawText());
+    }
+
+    [Fact]
+    public async Task Losing_the_focus_opens_the_pause_menu_and_it_stays_open_when_the_focus_comes_back()
+    {
+        // A player's session, not a bounded run (those ignore the focus): it ends by its close button.
+        await using var game = await RunningGame.StartAsync(_dir, bounded: false, "--seed", "2");
+        await game.XdoAsync("windowfocus", "--sync", game.Window);
+        await Keys(game, "space", "~20");
+        string root = (await RunningGame.XdoOutputAsync("search", "--maxdepth", "0", "")).Trim();
+        await game.XdoAsync("windowfocus", root);
+        await game.WaitFramesAsync(20);
+        Assert.Contains("window lost the focus", game.Stderr);
+        Assert.Contains("the pause menu opens", game.Stderr);
+        await game.XdoAsync("windowfocus", "--sync", game.Window);
+        await game.WaitFramesAsync(20);
+        Assert.Contains("window focused", game.Stderr);
+        Assert.DoesNotContain("the pause menu closes", game.Stderr);
+        await Keys(game, "Escape", "~10");
+        Assert.Contains("the pause menu closes", game.Stderr);
+        WindowManagerClose.Send(game.Window);
+        Assert.Equal(0, await game.WaitForExitAsync());
     }
 
     [Fact]
@@ -148,13 +258,16 @@ public sealed class DesktopWindowTests : IDisposable
         public string Window { get; private set; } = "";
         public string Stderr { get { lock (_err) return _err.ToString(); } }
 
-        public static async Task<RunningGame> StartAsync(string dataDir, params string[] args)
+        public static Task<RunningGame> StartAsync(string dataDir, params string[] args) => StartAsync(dataDir, true, args);
+
+        /// <param name="bounded">With a frame limit far off, so the summary prints; without, a player's own session.</param>
+        public static async Task<RunningGame> StartAsync(string dataDir, bool bounded, params string[] args)
         {
             string dll = Path.Combine(AppContext.BaseDirectory, "sapan.dll");
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add(dll);
             // A frame limit makes the summary print; it is far beyond what a test waits for.
-            foreach (var a in (string[])["--frames", "100000", "--data-dir", dataDir, .. args]) info.ArgumentList.Add(a);
+            foreach (var a in bounded ? (string[])["--frames", "100000", "--data-dir", dataDir, .. args] : ["--data-dir", dataDir, .. args]) info.ArgumentList.Add(a);
             var game = new RunningGame(Process.Start(info)!);
             game.Window = (await Xdo("search", "--sync", "--onlyvisible", "--pid", game._process.Id.ToString())).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             // The first frames compile shaders; let the game reach its start screen.
@@ -187,7 +300,7 @@ public sealed class DesktopWindowTests : IDisposable
         {
             var (w, h) = Size;
             float scale = MathF.Min(h / 2160f, w / 1080f);
-            string x = (w / 2).ToString(), y = ((int)(h / 2f + 220 * scale)).ToString();
+            string x = (w / 2).ToString(), y = ((int)(h / 2f + 300 * scale)).ToString();
             await XdoAsync("mousemove", "--window", Window, x, y);
             if (!paused)
             {
@@ -198,7 +311,7 @@ public sealed class DesktopWindowTests : IDisposable
             return await SummaryAsync();
         }
 
-        private async Task<JsonElement> SummaryAsync()
+        public async Task<JsonElement> SummaryAsync()
         {
             int code = await WaitForExitAsync();
             string stdout = await _stdout;

@@ -33,11 +33,13 @@ public static class SinifDurumu
         WinSayac.verilecekPara = 0;
         Ipucu.ucusTutunmaAdet = 0;
         DuraklatmaMenusu.dm = null;
+        AyarlarMenusu.am = null;
         DuraklatmaMenusu.oyuncuDurdurdu = false;
         SesAyari.sa = null!;
 
         // Player
         JoystickGirdi.jy = null!;
+        TutunmaYeriKontrol.firlatmaAdet = 0;
         KameraTakip.kt = null!;
 
         // Opponents
@@ -48,6 +50,7 @@ public static class SinifDurumu
         // Collisions
         CarpismaAlgilayici.aciSinir = 5;
         CarpismaAlgilayici.moneySkill = false;
+        VurusDurmasi.vd = null;
 
         // Arena
         HaritaUretim.hu = null!;

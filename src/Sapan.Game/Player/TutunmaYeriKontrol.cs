@@ -42,6 +42,9 @@ public sealed class TutunmaYeriKontrol : TutunmaCekirdegi
     /// <summary>The edge was reached and the creep's start time is set.</summary>
     public bool sinirAsildi;
 
+    /// <summary>Lifts that launched the player since the program started (the run's summary).</summary>
+    public static int firlatmaAdet;
+
     public TutunmaYeriKontrol() : base(gericiKuvvet: 35, ziplama: 7, uzamaHizi: 2, uzamaSinir: 2.5f)
     {
         joystickZiplamamaSiniri = 0.4f;
@@ -113,6 +116,7 @@ public sealed class TutunmaYeriKontrol : TutunmaCekirdegi
         float l = Vector3.Distance(h, p);
         var yon = joyVektor.Normalized();
         rb.velocity = new Vector3(-yon.X * l * ziplamaHassasiyet, -yon.Y * l * ziplamaHassasiyet, 0);
+        if (!carpismaAlgilayiciCagiriyor) firlatmaAdet++;
         esneklikSiniriUstunde = false;
         KameraTakip.kt.KameraSerbest();
     }

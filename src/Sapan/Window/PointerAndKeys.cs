@@ -5,7 +5,7 @@ using Sapan.Platform.Input;
 namespace Sapan.Window;
 
 /// <summary>
-/// Turns the window's mouse, touch and keyboard into the engine's input events. The left mouse
+/// Turns the window's mouse, touch, keyboard and gamepads into the engine's input events. The left mouse
 /// button or the first touch is the one pointer; positions are render pixels with the origin at the
 /// bottom-left.
 /// </summary>
@@ -15,6 +15,7 @@ internal sealed class PointerAndKeys : IInputSource
     private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((k, i) => ((int)k.Raylib, i)).ToDictionary(p => p.Item1, p => p.Item2);
 
     private readonly bool[] _keyHeld = new bool[KeyMap.Length];
+    private readonly bool[] _wentDown = new bool[KeyMap.Length];
 
     private readonly X11Desktop? _x11;
     private bool _down;
@@ -22,7 +23,15 @@ internal sealed class PointerAndKeys : IInputSource
     public PointerAndKeys(X11Desktop? x11) => _x11 = x11;
     private Vector2 _last = new(float.NaN);
 
-    public void Poll(Sapan.Platform.Hosting.Engine engine) => Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+    /// <summary>The gamepads, read with the mouse and the keys.</summary>
+    public Gamepads Pads { get; } = new();
+
+    public void Poll(Sapan.Platform.Hosting.Engine engine)
+    {
+        Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+        Pads.Poll(engine.Input);
+        engine.Input.padConnected = Pads.AnyConnected;
+    }
 
     public void Poll(InputState input, int renderWidth, int renderHeight)
     {
@@ -51,11 +60,13 @@ internal sealed class PointerAndKeys : IInputSource
 
         // Presses come from raylib's queue, which keeps a key pressed and let go between two frames
         // (a quick tap, xdotool) that the key state alone would miss; a key so tapped is let go at once.
+        Array.Clear(_wentDown);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (!KeyIndex.TryGetValue(k, out int i)) continue;
             input.Enqueue(InputEvent.KeyPress(KeyMap[i].Game));
             _keyHeld[i] = true;
+            _wentDown[i] = true;
         }
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -65,6 +76,14 @@ internal sealed class PointerAndKeys : IInputSource
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue && !char.IsControl((char)c)) input.Enqueue(InputEvent.Text((char)c));
+    }
+
+    /// <summary>Whether the last poll saw <paramref name="key"/> pressed (the window's own keys, such as F11).</summary>
+    public bool WentDown(Key key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Game == key && _wentDown[i]) return true;
+        return false;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
