@@ -43,12 +43,12 @@ internal static class UrunResimleri
     private sealed class PortreCizimi(List<Cisim> cisimler)
     {
         public Texture2D renkli = null!, gri = null!;
-        private bool _cizildi;
+        private bool cizildi;
 
         public void Ciz()
         {
-            if (_cizildi) return;
-            _cizildi = true;
+            if (cizildi) return;
+            cizildi = true;
             Izle(cisimler, renkli, gri);
         }
     }
