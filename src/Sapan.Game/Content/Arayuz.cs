@@ -42,11 +42,13 @@ internal static class Arayuz
 
         SonucEkranlari.Gostergeler(scene, kok, ok);
 
-        // Start screen: the rivals left and the big control across the lower half.
+        // Start screen: the rivals left and the big control over the whole window (its text in the
+        // lower half); the start screen's other controls lie over it and take their own touches.
         ok.startObje = Ekran(scene, kok, "StartPanel");
         ok.kalanOyuncuText = Yazi(scene, ok.startObje, "KalanOyuncu", new(0, 380), new(1000, 120), 80, Color.white);
-        // The lower half, but for the banner's strip at the bottom (BannerPayi).
+        // Its text stands in the lower half, clear of the banner's strip (BannerPayi); the area itself covers the whole window, the banner taking the presses on its strip.
         var oyna = Eleman(scene, ok.startObje, "TapToPlay", new(0, -540 + BannerPayi / 2), new(1080, 1080 - BannerPayi));
+        oyna.GetComponent<RectTransform>()!.coversScreen = true;
         oyna.AddComponent<Image>().color = new Color(0, 0, 0, 0.001f);
         oyna.AddComponent<Button>().onClick.AddListener(ok.BolumStart);
         Yazi(scene, oyna, "Yazi", Vector2.Zero, new(1000, 200), 120, Color.white).text = "TAP TO PLAY";
@@ -60,7 +62,10 @@ internal static class Arayuz
 
         ok.levelObje = Ekran(scene, Tasiyici(scene, kok, "LevelPanel"), "LevelPanel");
         var cerceve = Eleman(scene, ok.levelObje, "BarCerceve", new(0, 700), new(700, 50));
-        cerceve.AddComponent<Image>().color = Panel;
+        var cerceveResim = cerceve.AddComponent<Image>();
+        cerceveResim.color = Panel;
+        // A rival's name under the bar would muddle both: it waits until the rival moves clear.
+        cerceveResim.hidesWorldTexts = true;
         var dolgu = Eleman(scene, cerceve, "BarDolgu", Vector2.Zero, new(692, 40));
         var dolguRt = dolgu.GetComponent<RectTransform>()!;
         dolguRt.pivot = new(0, 0.5f);

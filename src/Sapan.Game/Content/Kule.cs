@@ -18,7 +18,7 @@ namespace Sapan.Game.Content;
 /// </summary>
 internal static class Kule
 {
-    public static HaritaUretim Build(Scene scene, SkinDokulari dokular)
+    public static HaritaUretim Build(Scene scene, SkinDokulari dokular, int level)
     {
         var uretici = scene.Create("HaritaUretim");
         uretici.transform.position = Sahne.UreticiKonum;
@@ -27,7 +27,7 @@ internal static class Kule
         hu.kuleSatirAdet = Sahne.KuleSatir;
         hu.kuleBlokBuyukluk = Sahne.BlokBuyukluk;
         hu.parcaBasinaMaxDelikAdet = Sahne.DelikSansi;
-        hu.uretilecekBotAdet = Sahne.BotAdet;
+        hu.uretilecekBotAdet = Sahne.KuleBotAdet(level);
         hu.uretilecekDenizObjesiAdet = Sahne.DenizObjesiAdet;
         hu.smrRenkList = [.. BotRenkleri];
         hu.botNickList = [.. BotIsimleri];
@@ -53,7 +53,7 @@ internal static class Kule
         var carpma = Efektler.Carpisma(scene);
         var puf = Efektler.Puf(scene);
         hu.botPrefab = BotRig.Build(scene, dokular, carpma, puf);
-        KuleBotuAyarla(hu.botPrefab);
+        KuleBotuAyarla(hu.botPrefab, level);
         hu.denizObjesiPrefabList = DenizSusleri.Build(scene);
         return hu;
     }
@@ -63,12 +63,12 @@ internal static class Kule
     /// that grabbed again after a short stagger, or leapt back up to its holds, would almost never
     /// leave the tower.
     /// </summary>
-    private static void KuleBotuAyarla(SceneObject bot)
+    private static void KuleBotuAyarla(SceneObject bot, int level)
     {
         var ttk = bot.GetComponent<TutunmaYeriKontrolBotIcin>()!;
-        ttk.carpilincaLallanmaSuresi = Sahne.KuleBotLallanmaSuresi;
+        ttk.carpilincaLallanmaSuresi = Sahne.KuleBotLallanmaSuresi * Sahne.KuleBotKolayligi(level);
         ttk.ziplamaHassasiyet = Sahne.KuleBotZiplamaHassasiyet;
-        bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet;
+        bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet * Sahne.KuleBotKolayligi(level);
         var govde = bot.GetComponent<CapsuleCollider>()!;
         govde.radius = Sahne.KuleBotGovdeYaricap;
         govde.height = Sahne.KuleBotGovdeBoy;

@@ -86,6 +86,11 @@ internal static class MarketIcerik
         Kutu(scene, ekran, "ZeminUst", new(0, 865), new(1080, 150), Zemin);
         Kutu(scene, ekran, "ZeminSol", new(-370, 560), new(340, 460), Zemin);
         Kutu(scene, ekran, "ZeminSag", new(370, 560), new(340, 460), Zemin);
+        // Beyond the reference screen, for the sides of a landscape window and the ends of a tall one.
+        Kutu(scene, ekran, "ZeminSolDis", new(-540 - 2000, 0), new(4000, 6480), Zemin);
+        Kutu(scene, ekran, "ZeminSagDis", new(540 + 2000, 0), new(4000, 6480), Zemin);
+        Kutu(scene, ekran, "ZeminAltDis", new(0, -1080 - 1080), new(1080, 2160), Zemin);
+        Kutu(scene, ekran, "ZeminUstDis", new(0, 1080 + 1080), new(1080, 2160), Zemin);
         var sahne = Arayuz.Eleman(scene, ekran, "Sahne", new(0, 560), new(400, 460));
         var sahneImg = sahne.AddComponent<Image>();
         sahneImg.sprite = new Sprite("SahneCerceve", Cerceve(64, 3));
@@ -392,6 +397,9 @@ internal static class MarketIcerik
         var (smr, spine2, bas) = Figur(scene, figur);
         var sd = SkinIcerik.Giydir(scene, figur, smr, spine2, bas, dokular, SkinIcerik.VarsayilanSkin);
         var oyuncuSd = ok.oyuncu.GetComponent<SkinDegistirme>()!;
+        // The figure shows the worn skin as the character in play wears it: the skin first worn keeps
+        // the character's own body colour under its pattern (a skin change brings the skin's colour).
+        smr.GetMaterial(SkinDegistirme.RenkSlotu).color = oyuncuSd.mesh.GetMaterial(SkinDegistirme.RenkSlotu).color;
         oyuncuSd.onizleme = sd;
         ok.skinDegistirme = oyuncuSd;
         ok.skinMarket.vitrin = vitrin;

@@ -15,8 +15,17 @@ internal static class Sahne
     /// <summary>Hole chance per built cell, out of 16: about one cell in five is a hole, always mirrored, so the wall stays climbable.</summary>
     public const int DelikSansi = 3;
 
-    /// <summary>Bots per level: enough that clearing the tower takes about a minute.</summary>
+    /// <summary>Bots on the first tower: few enough that a newcomer who has just learnt to throw clears it.</summary>
+    public const int IlkBotAdet = 3;
+
+    /// <summary>Bots on a tower from level 5 on: enough that clearing it takes about a minute.</summary>
     public const int BotAdet = 7;
+
+    /// <summary>
+    /// The tower's rivals by level: 3 on level 1, one more each level, 7 from level 5 on (a damaged
+    /// stored level below 1 plays as level 1).
+    /// </summary>
+    public static int KuleBotAdet(int level) => Math.Clamp(IlkBotAdet + level - 1, IlkBotAdet, BotAdet);
 
     public const int DenizObjesiAdet = 45;
 
@@ -104,6 +113,15 @@ internal static class Sahne
     /// the leap back up to its holds, decides where it goes.
     /// </summary>
     public const float KuleBotZiplamaHassasiyet = 15f;
+
+    /// <summary>
+    /// How much easier a tower bot is to knock off on the first levels: its stagger and its knock-back
+    /// are this many times the full ones, <see cref="IlkBolumKolaylik"/> on level 1, falling evenly to 1 by level 5.
+    /// </summary>
+    public static float KuleBotKolayligi(int level) => 1 + (IlkBolumKolaylik - 1) * Math.Clamp(5 - level, 0, 4) / 4f;
+
+    /// <summary>A level-1 tower bot staggers this many times longer and is knocked this many times harder.</summary>
+    public const float IlkBolumKolaylik = 3.2f;
 
     /// <summary>How hard a tower bot is knocked back: a hit at 10 units/s throws it at 20 units/s, five blocks before it grabs again.</summary>
     public const float KuleBotCarpmaKuvvet = 10f;

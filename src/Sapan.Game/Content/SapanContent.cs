@@ -25,9 +25,11 @@ public sealed class SapanContent : ISceneContent
     public ArenaTuru ArenaSec(Scene scene)
     {
         if (Arena is { } a) return a;
-        var ayarlar = scene.Engine.Settings;
-        return ArenaKurali.Sec(Cuzdan.LevelOku(ayarlar));
+        return ArenaKurali.Sec(Level(scene));
     }
+
+    /// <summary>The stored level a load plays (1 on a first launch).</summary>
+    private static int Level(Scene scene) => Cuzdan.LevelOku(scene.Engine.Settings);
 
     public void Build(Scene scene, int buildIndex)
     {
@@ -50,7 +52,7 @@ public sealed class SapanContent : ISceneContent
         durma.yavaslik = Sahne.VurusDurmaYavaslik;
 
         var dokular = new SkinDokulari();
-        if (!futbol) Kule.Build(scene, dokular);
+        if (!futbol) Kule.Build(scene, dokular, Level(scene));
         if (futbol) DenizSusleri.Temel(scene, su, FutbolSahasi.TemelAlani, FutbolSahasi.SahaAlt, FutbolSahasi.DenizSeviyesi - 4f);
         else DenizSusleri.Temel(scene, su, Sahne.KuleTemelAlani, Sahne.KuleAlt, Sahne.DenizSeviyesi - 4f);
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
@@ -58,7 +60,7 @@ public sealed class SapanContent : ISceneContent
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
         if (!futbol) Kule.OyuncuVurusu(oyuncu);
         Kule.NisanCizgisi(scene, ttk);
-        var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
+        var kamera = KameraRig.Build(scene, oyuncu.transform, futbol);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
         if (!futbol) Arayuz.ElenenSayaci(scene, ok);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);

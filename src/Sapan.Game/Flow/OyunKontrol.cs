@@ -258,7 +258,7 @@ public sealed partial class OyunKontrol : Component
     /// <summary>Shows the start screen with the rivals left and the coin balance.</summary>
     public void UI_StartDuzeni()
     {
-        kalanOyuncuText.text = kalanDusmanAdet.ToString(CultureInfo.InvariantCulture) + " GOALS LEFT";
+        kalanOyuncuText.text = BaslangicYazisi(kalanDusmanAdet, Scene.FindObjectOfType<Gol>() != null);
         paraText.text = Cuzdan.Para.ToString(CultureInfo.InvariantCulture);
         startObje.SetActive(true);
         winObje.SetActive(false);

@@ -28,6 +28,7 @@ public static partial class RunReport
             w.WriteNumber("bots_left", Opponents.TutunmaYeriKontrolBotIcin.botlar.Count);
             w.WriteNumber("in_view", Math.Round(Trackers.KadrajSayac.KadrajdaPayi, 4));
             w.WriteNumber("in_view_pull", Math.Round(Trackers.KadrajSayac.CekisteKadrajdaPayi, 4));
+            w.WriteNumber("rival_in_view", Math.Round(Trackers.KadrajSayac.CekisteRakipKadrajdaPayi, 4));
             EkranYaz(w, engine);
             var market = BuSahneninKontrolu(engine)?.skinMarket;
             w.WriteString("skin", market?.kullanilanSkin?.skin.ToString() ?? "");

@@ -41,6 +41,12 @@ public sealed class AtisYayi : Component
 
     private LineRenderer lr = null!;
 
+    /// <summary>Where the arc drawn last ends (the point of the flight it shows last); the camera frames it.</summary>
+    public Vector3 bitis;
+
+    /// <summary>The arc is on the screen now.</summary>
+    public bool Cizili => lr != null && lr.enabled;
+
     public AtisYayi()
     {
         sure = 1.5f;
@@ -88,6 +94,7 @@ public sealed class AtisYayi : Component
             float t = t1 * i / (NoktaAdet - 1);
             lr.SetPosition(i, p + v * t + g * (0.5f * t * t));
         }
+        bitis = p + v * t1 + g * (0.5f * t1 * t1);
     }
 
     /// <summary>The speed a lift gives the body at the stretch <paramref name="l"/> (chest to held hands).</summary>

@@ -23,6 +23,9 @@ public sealed class IpYonetici : Component
     /// <summary>Seconds after the catch before the release is looked for, and after the release before the layer comes back.</summary>
     public const float BeklemeSuresi = 0.1f;
 
+    /// <summary>Seconds a wait may fall short by and still be over: less than any frame, more than a float's rounding of the clock.</summary>
+    private const float ZamanPayi = 1e-4f;
+
     /// <summary>How far inside the rope's line a body already in the volume is caught when it moves outwards.</summary>
     public const float KalmaPayi = 0.3f;
 
@@ -82,7 +85,7 @@ public sealed class IpYonetici : Component
     }
 
     /// <summary>A body is caught now.</summary>
-    public bool Tutuyor => evre is IpEvresi.Ilk or IpEvresi.BirKare or IpEvresi.Bekliyor;
+    public bool Tutuyor => evre is IpEvresi.Ilk or IpEvresi.Bekliyor;
 
     /// <summary>The caught body is tied to the spring.</summary>
     public bool Bagli => bagla;
@@ -188,13 +191,12 @@ public sealed class IpYonetici : Component
         switch (evre)
         {
             case IpEvresi.Ilk:
-                // The first 0.1 s after a catch only keep the bent rope from turning; then one frame more.
+                // The first 0.1 s after a catch only keep the bent rope from turning; the frame that
+                // reaches it is the wait's one frame more, and the next frame looks for the release.
+                // (A tiny allowance, so that frame times summed in floats cannot miss the mark by a
+                // rounding and cost a frame.)
                 ikTargetParent.rotation = disRot;
-                if (Time.time >= evreZamani) evre = IpEvresi.BirKare;
-                break;
-            case IpEvresi.BirKare:
-                ikTargetParent.rotation = disRot;
-                evre = IpEvresi.Bekliyor;
+                if (Time.time >= evreZamani - ZamanPayi) evre = IpEvresi.Bekliyor;
                 break;
             case IpEvresi.Bekliyor:
                 ikTargetParent.rotation = disRot;
@@ -209,7 +211,7 @@ public sealed class IpYonetici : Component
                 evreZamani = Time.time + BeklemeSuresi;
                 break;
             case IpEvresi.KatmanBekliyor:
-                if (Time.time < evreZamani) break;
+                if (Time.time < evreZamani - ZamanPayi) break;
                 if (tutunan != null && !tutunan.IsDestroyed) tutunan.layer = layer;
                 evre = IpEvresi.Bos;
                 break;
@@ -217,7 +219,7 @@ public sealed class IpYonetici : Component
     }
 
     /// <summary>Where the rope is between a catch and the layer's return.</summary>
-    private enum IpEvresi { Bos, Ilk, BirKare, Bekliyor, KatmanBekliyor }
+    private enum IpEvresi { Bos, Ilk, Bekliyor, KatmanBekliyor }
 
     private IpEvresi evre;
     private float evreZamani;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sapan.Game.Opponents;
+using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Timing;
@@ -6,9 +8,14 @@ using Sapan.Platform.Timing;
 namespace Sapan.Game.Player;
 
 /// <summary>
-/// The game camera: every physics step it eases towards an offset from the flying body, or from the
-/// grab point while the player hangs, and it never turns except when shaken. It drives the rest pose
-/// of the shake component on the same object rather than the camera itself.
+/// The game camera: every physics step it eases towards its goal, and it never turns except when
+/// shaken. It drives the rest pose of the shake component on the same object rather than the camera
+/// itself. Without a frame to keep (<see cref="kadrajla"/> off) the goal is an offset from the flying
+/// body, or from the grab point while the player hangs. Framing, the goal is the place from which the
+/// camera sees what matters now: hanging, the grab point's neighbourhood; pulling and in flight, also
+/// the body, the end of the arc and the nearest rival (and the ball), standing back as far as that
+/// needs; in a landscape window the arena's width, or the whole pitch. The frame itself eases too, so
+/// no change of what is framed makes the camera jump.
 /// </summary>
 public sealed class KameraTakip : Component
 {
@@ -45,6 +52,41 @@ public sealed class KameraTakip : Component
     /// <summary>The camera begins the load on its goal rather than where the scene placed it.</summary>
     public bool baslangictaHedefte;
 
+    /// <summary>The goal frames the action (see the class); off, it is the plain offset from the followed point.</summary>
+    public bool kadrajla;
+
+    /// <summary>
+    /// Half the width and half the height of the wall kept in view round the grab point while the
+    /// player hangs, before <see cref="mesafe"/> scales it: about three blocks across a portrait
+    /// screen, so the figure stays over a twentieth of the screen's height.
+    /// </summary>
+    public Vector2 komsuluk = new(5.4f, 5f);
+
+    /// <summary>Room kept round each framed point.</summary>
+    public float kenarPayi = 1.6f;
+
+    /// <summary>The camera stands back at most this many times the hanging frame's distance to take in the action.</summary>
+    public float enFazlaGeri = 3.2f;
+
+    /// <summary>The arena's extent in the plane of play (lower-left, upper-right).</summary>
+    public Vector2 arenaAlt, arenaUst;
+
+    /// <summary>In a landscape window the whole arena is framed, centred (the football pitch); else only its width (the tower).</summary>
+    public bool arenaTamami;
+
+    /// <summary>How fast the frame itself moves towards what is to be framed, per second.</summary>
+    public float kadrajHizi = 5f;
+
+    private Camera? kamera;
+    private TutunmaYeriKontrol? ttk;
+    private AtisYayi? yay;
+    private Transform? top;
+    private Vector3 sonYayBitisi;
+    private bool yayVar;
+    private Vector2 kadrajMerkez;
+    private float kadrajUzaklik;
+    private bool kadrajBasladi;
+
     public KameraTakip()
     {
         hiz = 3;
@@ -64,8 +106,12 @@ public sealed class KameraTakip : Component
     /// </summary>
     protected override void Start()
     {
+        kamera = GetComponent<Camera>();
+        ttk = takipEdilen?.SceneObject.GetComponent<TutunmaYeriKontrol>();
+        yay = Scene.FindObjectOfType<AtisYayi>();
+        top = Scene.Find("Top")?.transform;
         if (!baslangictaHedefte || takipEdilen == null) return;
-        var baslangic = takipEdilen.position + uzaklik * mesafe;
+        var baslangic = Hedef(takipEdilen.position, 1);
         transform.position = baslangic;
         if (degerler != null) degerler.restPositionOffset = baslangic;
     }
@@ -75,18 +121,146 @@ public sealed class KameraTakip : Component
         float t;
         if (sabitle)
         {
-            kameraKonum = sabitlenmeKonum + uzaklik * mesafe;
+            kameraKonum = Hedef(sabitlenmeKonum, Time.deltaTime * kadrajHizi);
             // Hanging, the camera settles three times more slowly.
             t = Time.deltaTime * hiz / 3;
         }
         else
         {
-            kameraKonum = takipEdilen.position + uzaklik * mesafe;
+            kameraKonum = Hedef(takipEdilen.position, Time.deltaTime * kadrajHizi);
             t = Time.deltaTime * hiz;
         }
         var c = transform.position;
         degerler.restPositionOffset = c + (kameraKonum - c) * Math.Clamp(t, 0f, 1f);
         degerler.restRotationOffset = defaultAci;
+    }
+
+    /// <summary>
+    /// The goal for the followed or locked point <paramref name="odak"/>: its plain offset, or the
+    /// place that frames what matters now, the frame having moved the fraction <paramref name="pay"/>
+    /// of its way to that (1: all of it).
+    /// </summary>
+    private Vector3 Hedef(Vector3 odak, float pay)
+    {
+        if (!kadrajla || kamera == null) return odak + uzaklik * mesafe;
+        float tanV = MathF.Tan(kamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float tanY = tanV * kamera.aspect;
+        float egim = defaultAci.X * Rotation.Deg2Rad, yari = kamera.fieldOfView * 0.5f * Rotation.Deg2Rad;
+        egimSin = MathF.Sin(egim);
+        float egimCos = MathF.Cos(egim), tanUst = MathF.Tan(yari - egim), tanAlt = MathF.Tan(yari + egim);
+        bantKaymasi = egimSin + egimCos * (tanUst - tanAlt) * 0.5f;
+        bantYarisi = egimCos * (tanUst + tanAlt) * 0.5f;
+        bool yatay = kamera.aspect > 1;
+
+        // Hanging: the neighbourhood of the grab point (or, in a landscape window, the arena's width).
+        var k = komsuluk * mesafe;
+        var alt = odak.XY() - k;
+        var ust = odak.XY() + k;
+        if (yatay && arenaUst.X > arenaAlt.X)
+        {
+            alt.X = arenaAlt.X; ust.X = arenaUst.X;
+            if (arenaTamami) { alt.Y = arenaAlt.Y; ust.Y = arenaUst.Y; }
+        }
+        float enAz = Uzaklik(alt, ust, tanY, tanV);
+        float enCok = enAz * enFazlaGeri;
+
+        // Pulling or flying: the body, and as far as the camera may stand back, the nearest rival,
+        // the ball and the arc's end, in that order (a long arc that runs off over the sea gives way).
+        bool cizili = yay != null && yay.Cizili;
+        if (cizili) { sonYayBitisi = yay!.bitis; yayVar = true; }
+        bool ucuyor = ttk != null && ttk.ucuyor;
+        // A press on the hold is the start of a pull: the rival comes into the frame from the touch on.
+        bool cekiyor = cizili || (!ucuyor && JoystickGirdi.jy is { basiliyor: true });
+        if (!cekiyor && !ucuyor) yayVar = false;
+        if ((cekiyor || ucuyor) && !(yatay && arenaTamami))
+        {
+            var p = takipEdilen.position.XY();
+            Kat(ref alt, ref ust, p);
+            if (EnYakinRakip(p) is { } r) KatSigarsa(ref alt, ref ust, r.transform.position.XY(), tanY, tanV, enCok);
+            if (top != null) KatSigarsa(ref alt, ref ust, top.position.XY(), tanY, tanV, enCok);
+            if (yayVar)
+            {
+                // The arc drawn on under the waves or far off over the sea shows nothing to aim at:
+                // only its part over the arena is framed.
+                var b = sonYayBitisi.XY();
+                if (arenaUst.X > arenaAlt.X) b = Vector2.Clamp(b, arenaAlt, arenaUst);
+                KatSigarsa(ref alt, ref ust, b, tanY, tanV, enCok);
+            }
+        }
+
+        float d = Math.Clamp(Uzaklik(alt, ust, tanY, tanV), enAz, enCok);
+        var merkez = (alt + ust) * 0.5f;
+        if (!kadrajBasladi || pay >= 1)
+        {
+            kadrajMerkez = merkez;
+            kadrajUzaklik = d;
+            kadrajBasladi = true;
+        }
+        else
+        {
+            pay = Math.Clamp(pay, 0f, 1f);
+            kadrajMerkez += (merkez - kadrajMerkez) * pay;
+            kadrajUzaklik += (d - kadrajUzaklik) * pay;
+        }
+        // Back along the view from the frame's middle on the plane of play.
+        var bakis = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(defaultAci));
+        // Looking down, the camera sees more of the plane below its look point than above it: it looks
+        // a little above the frame's middle, so the frame sits in the middle of the picture.
+        return new Vector3(kadrajMerkez.X, kadrajMerkez.Y - bantKaymasi * kadrajUzaklik, 0) - bakis * kadrajUzaklik;
+    }
+
+    /// <summary>The sine of the camera's downward tilt.</summary>
+    private float egimSin;
+
+    /// <summary>
+    /// Per unit of distance: how far the middle of the band of the plane the camera sees lies above
+    /// its look point (below it when negative), and half that band's height.
+    /// </summary>
+    private float bantKaymasi, bantYarisi = 1;
+
+    /// <summary>
+    /// How far back along its view the camera stands to see the box from <paramref name="alt"/> to
+    /// <paramref name="ust"/> whole, the box in the middle of the band it sees. Tilted down, it sees
+    /// the box's upper corners from nearer than its lower ones, so those are the ones that must fit
+    /// across.
+    /// </summary>
+    private float Uzaklik(Vector2 alt, Vector2 ust, float tanY, float tanV)
+    {
+        float yx = (ust.X - alt.X) * 0.5f, yy = (ust.Y - alt.Y) * 0.5f;
+        return MathF.Max((yx / tanY + yy * egimSin) / (1 + bantKaymasi * egimSin), yy / bantYarisi);
+    }
+
+    /// <summary>Widens the box to take in <paramref name="n"/> with room round it.</summary>
+    private void Kat(ref Vector2 alt, ref Vector2 ust, Vector2 n)
+    {
+        alt = Vector2.Min(alt, n - new Vector2(kenarPayi));
+        ust = Vector2.Max(ust, n + new Vector2(kenarPayi));
+    }
+
+    /// <summary>Widens the box to take in <paramref name="n"/> only if the camera can then stand within <paramref name="enCok"/>.</summary>
+    private void KatSigarsa(ref Vector2 alt, ref Vector2 ust, Vector2 n, float tanY, float tanV, float enCok)
+    {
+        var a = alt; var u = ust;
+        Kat(ref a, ref u, n);
+        if (Uzaklik(a, u, tanY, tanV) > enCok) return;
+        alt = a; ust = u;
+    }
+
+    /// <summary>The rival nearest to <paramref name="p"/> in the plane of play, or none.</summary>
+    public static TutunmaYeriKontrolBotIcin? EnYakinRakip(Vector2 p)
+    {
+        TutunmaYeriKontrolBotIcin? enYakin = null;
+        float d = float.MaxValue;
+        var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        if (botlar == null) return null;
+        for (int i = 0; i < botlar.Count; i++)
+        {
+            var b = botlar[i];
+            if (b == null || b.IsDestroyed) continue;
+            float bd = Vector2.DistanceSquared(b.transform.position.XY(), p);
+            if (bd < d) { d = bd; enYakin = b; }
+        }
+        return enYakin;
     }
 
     /// <summary>Locks the camera's goal on a world point (a grab point).</summary>

@@ -1,5 +1,6 @@
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
+using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
 
@@ -9,7 +10,8 @@ namespace Sapan.Game.Trackers;
 /// Counts, over the frames of play, how often the player's body is inside the camera's view, and
 /// separately over the frames of a held pull (a press in progress while a hand holds). The counts
 /// last for the run of the program, so a run summary can say how well the camera kept the player in
-/// sight across every level played.
+/// sight across every level played; and, over the frames of a held pull, how often the nearest rival
+/// is in view too.
 /// </summary>
 public sealed class KadrajSayac : Component
 {
@@ -25,6 +27,12 @@ public sealed class KadrajSayac : Component
     /// <summary>Of those, frames with the body in view.</summary>
     public static long cekisteKadrajdaKareAdet;
 
+    /// <summary>Frames of a held pull with a rival left to aim at.</summary>
+    public static long rakipliCekisKareAdet;
+
+    /// <summary>Of those, frames with the nearest rival in view.</summary>
+    public static long cekisteRakipKadrajdaKareAdet;
+
     /// <summary>The player's body.</summary>
     public TutunmaYeriKontrol ttk = null!;
 
@@ -32,6 +40,9 @@ public sealed class KadrajSayac : Component
 
     /// <summary>Share of the frames of play with the body in view; 1 before any play.</summary>
     public static double KadrajdaPayi => oyunKareAdet == 0 ? 1 : kadrajdaKareAdet / (double)oyunKareAdet;
+
+    /// <summary>Share of the frames of a held pull with the nearest rival in view; 1 before any pull at a rival.</summary>
+    public static double CekisteRakipKadrajdaPayi => rakipliCekisKareAdet == 0 ? 1 : cekisteRakipKadrajdaKareAdet / (double)rakipliCekisKareAdet;
 
     /// <summary>Share of the frames of a held pull with the body in view; 1 before any pull.</summary>
     public static double CekisteKadrajdaPayi => cekisKareAdet == 0 ? 1 : cekisteKadrajdaKareAdet / (double)cekisKareAdet;
@@ -49,6 +60,11 @@ public sealed class KadrajSayac : Component
         {
             cekisKareAdet++;
             if (gorunur) cekisteKadrajdaKareAdet++;
+            if (KameraTakip.EnYakinRakip(ttk.transform.position.XY()) is { } rakip)
+            {
+                rakipliCekisKareAdet++;
+                if (Gorunur(kamera, rakip.transform.position)) cekisteRakipKadrajdaKareAdet++;
+            }
         }
     }
 
@@ -60,5 +76,6 @@ public sealed class KadrajSayac : Component
     }
 
     /// <summary>Forgets the counts (a new measurement).</summary>
-    public static void Sifirla() => oyunKareAdet = kadrajdaKareAdet = cekisKareAdet = cekisteKadrajdaKareAdet = 0;
+    public static void Sifirla() =>
+        oyunKareAdet = kadrajdaKareAdet = cekisKareAdet = cekisteKadrajdaKareAdet = rakipliCekisKareAdet = cekisteRakipKadrajdaKareAdet = 0;
 }

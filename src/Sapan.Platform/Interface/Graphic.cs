@@ -17,6 +17,9 @@ public abstract class Graphic : Component
     /// <summary>Catches touches: a touch on it reaches the control above it, or nothing (a blocker).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>A name tag in the world that would be drawn under this graphic is not drawn (a bar the eye reads, say).</summary>
+    public bool hidesWorldTexts;
+
     [NotCopied] private RectTransform? _rect;
     [NotCopied] internal Color tint = Color.white;
     [NotCopied] internal long tintPass = -1;

@@ -170,7 +170,7 @@ internal sealed class InterfaceRenderer : IDisposable
             float outline = t.outline ? MathF.Max(1f, t.outlineWidth * px / MathF.Max(1f, t.fontSize)) : 0f;
             float width = _painter.Measure(t.text, px, px * 0.02f);
             var box = new Rect(s.X - width * 0.5f, s.Y - px * 0.5f, width, px);
-            // A name under the coin counter, the level text or a control would muddle both: it waits
+            // A name under the coin counter, the level text, the level bar or a control would muddle both: it waits
             // until its character moves clear.
             if (UnderInterface(ui, box)) continue;
             _painter.Text(t.text, box, new Vector2(0.5f, 0.5f), px, t.color, outline, t.outlineColor);
@@ -178,12 +178,12 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     // The draw list's origin is the bottom-left, as the tag's box is.
-    private static bool UnderInterface(InterfaceSystem ui, Rect box)
+    internal static bool UnderInterface(InterfaceSystem ui, Rect box)
     {
         foreach (var g in ui.DrawList)
         {
             if (g.IsDestroyed || g.drawColor.a < 0.05f) continue;
-            bool solid = g is Text { displayText.Length: > 0 } || (g.raycastTarget && g.sceneObject.GetComponent<Selectable>() != null);
+            bool solid = g.hidesWorldTexts || g is Text { displayText.Length: > 0 } || (g.raycastTarget && g.sceneObject.GetComponent<Selectable>() != null);
             if (!solid) continue;
             var r = g.screenRect;
             if (r.width > ui.Engine.Screen.width * 0.9f) continue;

@@ -39,8 +39,12 @@ public sealed class BannerYerlesimTests
             foreach (var b in s.Host.Scene.Objects.SelectMany(o => o.GetComponents<Button>()).Distinct())
             {
                 if (!b.isActiveAndEnabled) continue;
-                var r = b.GetComponent<RectTransform>()!.screenRect;
-                Assert.True(r.yMin >= banner, $"{screen}: {b.sceneObject.name} reaches down to {r.yMin}, into the banner's {banner} px");
+                var rt = b.GetComponent<RectTransform>()!;
+                var r = rt.screenRect;
+                // A tap area over the whole window (TAP TO PLAY) lies under the banner too: the banner
+                // takes the presses on its strip first, and the rest of the window is the area's.
+                if (rt.coversScreen) Assert.True(r.yMax > banner, $"{screen}: {b.sceneObject.name} lies wholly under the banner");
+                else Assert.True(r.yMin >= banner, $"{screen}: {b.sceneObject.name} reaches down to {r.yMin}, into the banner's {banner} px");
                 seen++;
             }
             Assert.True(seen > 0, $"{screen}: no control found");

@@ -9,10 +9,13 @@ using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Arena;
 
-/// <summary>The game's own scene with the generator's tuning changed before anything starts.</summary>
+/// <summary>
+/// The game's own scene with the generator's tuning changed before anything starts; by default on
+/// level 5, the first with the tower's full seven rivals at full strength.
+/// </summary>
 internal static class ArenaScene
 {
-    public static HeadlessHost Host(ulong seed = 1, int? delik = null, int? bot = null, int? denizObjesi = null)
+    public static HeadlessHost Host(ulong seed = 1, int? delik = null, int? bot = null, int? denizObjesi = null, int level = 5)
     {
         SinifDurumu.Sifirla();
         TutunmaYeriKontrolBotIcin.botlar = new(30);
@@ -21,7 +24,7 @@ internal static class ArenaScene
             Content = new SapanContent(),
             Seed = seed,
             Logger = new Logger(capture: true),
-            Settings = Depo.Kurulmus(),
+            Settings = Depo.Kurulmus(level),
         });
         var hu = HaritaUretim.hu;
         if (delik is { } d) hu.parcaBasinaMaxDelikAdet = d;

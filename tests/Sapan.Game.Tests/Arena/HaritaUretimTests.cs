@@ -140,7 +140,7 @@ public sealed class HaritaUretimTests
         Assert.Equal(3, OyunKontrol.dusmanAdet);
         Assert.Equal(3, OyunKontrol.kalanDusmanAdet);
         // The start screen, written in the controller's start, already shows the generated count.
-        Assert.Equal("3 GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
+        Assert.Equal("3 RIVALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
         var botlar = TutunmaYeriKontrolBotIcin.botlar;
         Assert.Equal(3, botlar.Count);
         Assert.Equal(3, botlar.Distinct().Count());

@@ -221,7 +221,7 @@ public sealed class CarpismaAlgilayiciTests
     {
         using var host = ArenaScene.Host(3, bot: 4);
         ArenaScene.Oyna(host);
-        Assert.Equal("4 GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
+        Assert.Equal("4 RIVALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
         for (int i = 0; i < disari; i++) ArenaScene.DenizeAt(host, TutunmaYeriKontrolBotIcin.botlar[0].rb);
         Assert.Equal(4 - disari, OyunKontrol.kalanDusmanAdet);
         Assert.Equal(4, OyunKontrol.dusmanAdet);

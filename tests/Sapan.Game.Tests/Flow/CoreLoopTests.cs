@@ -97,6 +97,6 @@ public sealed class CoreLoopTests : IDisposable
         // The market's first set-up loads the level once more at the end of the first frame.
         host.Frames(2);
         // The start screen shows the generated rival count, set by the arena before the controller starts.
-        Assert.Equal(Sahne.BotAdet + " GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
+        Assert.Equal(Sahne.KuleBotAdet(1) + " RIVALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
     }
 }

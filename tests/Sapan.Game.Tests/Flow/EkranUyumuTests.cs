@@ -157,6 +157,21 @@ public class TekKareTiklamaTests
         oyun.Host.Frame();
     }
 
+    /// <summary>TAP TO PLAY takes a click anywhere off the other controls, the sides of a landscape window and its upper half too.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 1300, 800)]
+    [InlineData(1920, 1080, 100, 300)]
+    [InlineData(540, 1080, 270, 300)]
+    public void A_click_anywhere_off_the_start_screens_controls_starts_the_level(int w, int h, int x, int yUstten)
+    {
+        using var oyun = Oyun.Ac(baslat: false, width: w, height: h);
+        oyun.Host.Frames(3);
+        oyun.Host.Engine.Input.Enqueue(InputEvent.Down(x, h - yUstten));
+        oyun.Host.Engine.Input.Enqueue(InputEvent.Up(x, h - yUstten));
+        oyun.Host.Frame();
+        Assert.True(OyunKontrol.oyunda, $"a click at ({x}, {yUstten}) from the top-left of a {w}×{h} window did not start the level");
+    }
+
     [Fact]
     public void A_one_frame_click_works_every_start_screen_control()
     {

@@ -313,6 +313,30 @@ public sealed class MarketTests
         Assert.True(M.varsayilanSkin.sahiplik && !M.varsayilanSkin.kullanim);
     }
 
+    /// <summary>The preview figure wears the worn skin in the colours the character in play shows: the default skin over the character's own body colour, another in its own.</summary>
+    [Theory]
+    [InlineData(Skinler.Common1)]
+    [InlineData(Skinler.Rare4)]
+    public void The_preview_figure_shows_the_worn_skin_in_the_characters_colours(Skinler giyilen)
+    {
+        var s = Depo.Kurulmus(level: 3);
+        if (giyilen != SkinIcerik.VarsayilanSkin)
+        {
+            s.SetInt(N(SkinIcerik.VarsayilanSkin), 1);
+            s.SetInt(N(giyilen), 2);
+        }
+        using var host = Ac(s);
+        var oyuncu = OyunKontrol.ok.skinDegistirme;
+        Assert.Equal(giyilen, Onizlenen);
+        foreach (int slot in new[] { SkinDegistirme.RenkSlotu, SkinDegistirme.GovdeSlotu, SkinDegistirme.EldivenSlotu })
+        {
+            var a = oyuncu.mesh.GetMaterial(slot);
+            var b = oyuncu.onizleme!.mesh.GetMaterial(slot);
+            Assert.Equal(a.color, b.color);
+            Assert.Same(a.mainTexture, b.mainTexture);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -80,6 +80,30 @@ public sealed class IpYoneticiTests
         Assert.Equal(katman, rb.sceneObject.layer);
     }
 
+    /// <summary>
+    /// The release comes on the first frame after the 0.1 s wait (and the one frame more) where the
+    /// body is past the margin: a ball caught and then held 0.15 inside the rope's line is let go
+    /// 7 frames (0.117 s at 60 frames a second) after the frame of the catch, not a frame or two later.
+    /// </summary>
+    [Fact]
+    public void A_body_held_0_15_inside_after_the_catch_is_let_go_on_the_seventh_frame()
+    {
+        using var mac = Mac();
+        var ip = Ip(mac);
+        TopuAt(mac, new Vector3(L - 1.4f, 7, 0), new Vector3(14, 2, 0));
+        Assert.True(mac.Bekle(() => ip.Tutuyor, 20), "the rope did not catch");
+        mac.Top.isKinematic = true;
+        int kare = 0;
+        while (ip.Tutuyor && kare < 30)
+        {
+            mac.Top.transform.position = new Vector3(L - 0.15f, 7, 0);
+            mac.Top.velocity = Vector3.Zero;
+            mac.Oyun.Host.Frame();
+            kare++;
+        }
+        Assert.Equal(7, kare);
+    }
+
     [Fact]
     public void A_hanging_player_stretched_across_the_rope_only_bends_it_until_back_inside()
     {

@@ -21,8 +21,9 @@ namespace Sapan.Game.Tests.Utilities;
 /// the stretch it sees gives), turns the pull until the arc runs through the bot (give or take 3°),
 /// lifts, and presses again in the air when the arc said it would be at the bot, plus a human's
 /// reaction time; a press that finds nothing is let go and tried again. A bot out of reach is
-/// climbed towards, a block at a time. Counted: the throws until the first bot goes into the sea,
-/// and the share of throws that end in the sea; a fall into the sea starts the level again.
+/// climbed towards, a block at a time. Counted, on level 1 (three rivals): the throws until the
+/// first bot goes into the sea, the throws until the level is won, and the share of throws that end
+/// in the sea; a fall into the sea starts the level again.
 /// </summary>
 public sealed class KuleAcemiTests(ITestOutputHelper cikti)
 {
@@ -37,39 +38,53 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
     /// </summary>
     [Theory]
     [MemberData(nameof(Eller))]
-    public void A_newcomer_knocks_a_bot_into_the_sea_within_a_few_throws(El.Tur el)
+    public void A_newcomer_knocks_a_bot_into_the_sea_within_a_few_throws_and_wins_level_1(El.Tur el)
     {
         var atislar = new List<int>();
-        int toplamAtis = 0, denize = 0;
+        int toplamAtis = 0, denize = 0, kazanan = 0;
         for (ulong seed = 1; seed <= 7; seed++)
         {
             var zar = new Random((int)seed * 7919);
-            int atis = 0, tekrar = 0;
-            bool bildi = false;
-            while (atis < EnCokAtis && !bildi)
+            int atis = 0, tekrar = 0, ilkKo = -1, seedDenize = 0;
+            bool kazandi = false;
+            while (atis < EnCokAtis && !kazandi)
             {
-                var (n, deniz, vurdu, _, log) = Seviye(seed, zar, EnCokAtis - atis, el: el);
+                var (n, deniz, _, _, log, ko, bitti) = Seviye(seed, zar, EnCokAtis - atis, kazanana: true, el: el);
                 cikti.WriteLine($"seed {seed} level try {tekrar + 1}: {log}");
+                if (ilkKo < 0 && ko > 0) ilkKo = atis + ko;
                 atis += n;
                 toplamAtis += n;
-                if (deniz) denize++;
-                bildi = vurdu;
+                if (deniz) { denize++; seedDenize++; }
+                kazandi = bitti;
                 tekrar++;
             }
-            cikti.WriteLine($"seed {seed}: {(bildi ? $"first knock-out on throw {atis}" : $"no knock-out in {atis} throws")}");
-            atislar.Add(bildi ? atis : EnCokAtis + 1);
+            if (kazandi) kazanan++;
+            cikti.WriteLine($"seed {seed}: {(ilkKo > 0 ? $"first knock-out on throw {ilkKo}" : "no knock-out")}, "
+                + $"{(kazandi ? $"level 1 won on throw {atis}" : $"level 1 not won in {atis} throws")}, {seedDenize} into the sea");
+            atislar.Add(ilkKo > 0 ? ilkKo : EnCokAtis + 1);
         }
         atislar.Sort();
         int medyan = atislar[atislar.Count / 2];
-        cikti.WriteLine($"throws to the first knock-out, sorted: {string.Join(", ", atislar)}; median {medyan}; {denize} of {toplamAtis} throws ended in the sea");
-        Assert.True(medyan <= 3, $"the newcomer needed a median of {medyan} throws for the first knock-out");
-        Assert.True(denize * 3 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+        cikti.WriteLine($"throws to the first knock-out, sorted: {string.Join(", ", atislar)}; median {medyan}; {denize} of {toplamAtis} throws ended in the sea; level 1 won on {kazanan} of 7 seeds within {EnCokAtis} throws");
+        if (el == El.Tur.Parmak)
+        {
+            // With the pointer, the way the game is played most: level 1 is won, seldom from the sea.
+            Assert.True(medyan <= 2, $"the newcomer needed a median of {medyan} throws for the first knock-out");
+            Assert.True(denize * 7 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+            Assert.True(kazanan >= 6, $"level 1 won on only {kazanan} of 7 seeds within {EnCokAtis} throws");
+        }
+        else
+        {
+            // The keys and the pad aim in coarser steps: the first knock-out comes as soon, the sea more often.
+            Assert.True(medyan <= 3, $"the newcomer needed a median of {medyan} throws for the first knock-out");
+            Assert.True(denize * 3 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+        }
     }
 
     /// <summary>
     /// The arc tells the truth: a throw laid through the middle of the nearest bot, on the level's
-    /// first throw, meets it, at a strong pull and at a full one. Eight towers; on one of them the
-    /// nearest bot is out of reach of the pull.
+    /// first throw, meets it, at a strong pull and at a full one. Eight towers of level 5 (seven
+    /// rivals); on one of them the nearest bot is out of reach of the pull.
     /// </summary>
     [Theory]
     [InlineData(0.8f)]
@@ -80,7 +95,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         var sb = new System.Text.StringBuilder();
         for (ulong seed = 1; seed <= 8; seed++)
         {
-            var (_, _, vurdu, _, log) = Seviye(seed, new Random(1), 1, cekme);
+            var (_, _, vurdu, _, log, _, _) = Seviye(seed, new Random(1), 1, cekme, level: 5);
             if (vurdu) isabet++;
             sb.Append(log).Append(" | ");
         }
@@ -101,7 +116,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         foreach (float dy in new[] { 0.5f, -0.5f })
             for (ulong seed = 1; seed <= 8; seed++)
             {
-                var (_, _, vurdu, ulasir, log) = Seviye(seed, new Random(1), 1, 0.8f, new Vector2(0, dy));
+                var (_, _, vurdu, ulasir, log, _, _) = Seviye(seed, new Random(1), 1, 0.8f, new Vector2(0, dy), level: 5);
                 if (!ulasir) continue;
                 ulasilan++;
                 if (vurdu) isabet++;
@@ -113,15 +128,17 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
     }
 
     /// <summary>
-    /// One level from its start until the first knock-out, a fall into the sea or the throws run out.
-    /// <paramref name="kayma"/> moves the aim off the bot's middle; <c>ulasir</c> tells whether the
-    /// last throw's aim was in reach of the pull (or the throw only climbed towards the bot).
+    /// One level from its start until the first knock-out (or, <paramref name="kazanana"/>, until the
+    /// level is won), a fall into the sea or the throws run out. <paramref name="kayma"/> moves the
+    /// aim off the bot's middle; <c>ulasir</c> tells whether the last throw's aim was in reach of the
+    /// pull (or the throw only climbed towards the bot); <c>ilkKo</c> is the throw of the first
+    /// knock-out (0: none), <c>kazandi</c> whether the level was won.
     /// </summary>
-    private static (int atis, bool deniz, bool vurdu, bool ulasir, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0,
-        Vector2 kayma = default, El.Tur el = El.Tur.Parmak)
+    private static (int atis, bool deniz, bool vurdu, bool ulasir, string log, int ilkKo, bool kazandi) Seviye(ulong seed, Random zar, int kalanAtis,
+        float cekme = 0, Vector2 kayma = default, bool kazanana = false, int level = 1, El.Tur el = El.Tur.Parmak)
     {
         oncekiVurulanlar.Clear();
-        using var ayarlar = Depo.Kurulmus();
+        using var ayarlar = Depo.Kurulmus(level);
         using var host = GameScene.Game(ayarlar, 540, 1080, seed: seed);
         host.Frame();
         var e = host.Engine;
@@ -147,14 +164,14 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         TutunmaYeriKontrolBotIcin? hedef = null;
         float enYakin = float.MaxValue;
         bool vurdu = false, isabet = false, ulasir = true;
-        int basma = 0, ucusKare = 0, tutarKare = 0;
+        int basma = 0, ucusKare = 0, tutarKare = 0, ilkKo = 0;
         float ilkTutar = -1;
         var vurulanlar = new List<TutunmaYeriKontrolBotIcin>();
 
         void Bas() { hand.Bas(); basili = true; }
         void Birak(Vector2 nokta) { hand.Birak(nokta); basili = false; }
 
-        for (int kare = 0; kare < 60 * 90 && OyunKontrol.oyunda; kare++)
+        for (int kare = 0; kare < 60 * 180 && OyunKontrol.oyunda; kare++)
         {
             float t = e.Time.time;
             bool tutuyor = ttk.solElTutulu || ttk.sagElTutulu;
@@ -256,13 +273,21 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
             vurulanlar.Clear();
             foreach (var b in TutunmaYeriKontrolBotIcin.botlar)
                 if (b.GetComponent<CarpismaAlgilayici>()!.OldurenKisi == ttk.transform) vurulanlar.Add(b);
-            if (KnockedOut(vurulanlar)) { vurdu = true; log.Append($"[throw {atis}: knock-out] "); goto bitti; }
+            if (KnockedOut(vurulanlar))
+            {
+                vurdu = true;
+                if (ilkKo == 0) ilkKo = atis;
+                log.Append($"[throw {atis}: knock-out] ");
+                if (!kazanana) goto bitti;
+            }
         }
         bitti:
         Assert.Equal(0, e.ExceptionCount);
         bool deniz = OyunKontrol.ok.sonuc == BolumSonucu.Kaybedildi;
         if (deniz) log.Append($"[throw {atis}: into the sea, closest {enYakin:F1}, press {basma}; would grab {tutarKare}/{ucusKare} (first {ilkTutar:F2})]");
-        return (atis, deniz, vurdu, ulasir, log.ToString());
+        bool kazandi = OyunKontrol.ok.sonuc == BolumSonucu.Kazanildi;
+        if (kazandi) log.Append($"[throw {atis}: level won]");
+        return (atis, deniz, vurdu, ulasir, log.ToString(), ilkKo, kazandi);
     }
 
     private static readonly List<TutunmaYeriKontrolBotIcin> oncekiVurulanlar = new();

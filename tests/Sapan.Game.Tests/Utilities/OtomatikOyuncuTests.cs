@@ -106,7 +106,7 @@ public sealed class OtomatikOyuncuTests : IDisposable
     }
 
     [Fact]
-    public void Over_ten_minutes_of_autoplay_the_camera_keeps_the_body_in_view_and_never_loses_it_in_a_pull()
+    public void Over_ten_minutes_of_autoplay_the_camera_keeps_the_body_in_view_never_loses_it_in_a_pull_and_mostly_shows_the_nearest_rival()
     {
         // The tower's camera follows the body; the football camera looks at a goal while it is reset.
         Oynat(1, 36000, () => false, out var host, out var oyuncu, out var ayarlar, Sapan.Game.Arena.ArenaTuru.Kule);
@@ -121,6 +121,9 @@ public sealed class OtomatikOyuncuTests : IDisposable
             Assert.True(KadrajSayac.cekisKareAdet > 1000, $"only {KadrajSayac.cekisKareAdet} frames of held pulls");
             Assert.True(KadrajSayac.KadrajdaPayi >= 0.97, $"the body was in view in {KadrajSayac.KadrajdaPayi:P2} of the frames of play");
             Assert.Equal(KadrajSayac.cekisKareAdet, KadrajSayac.cekisteKadrajdaKareAdet);
+            // From the press on the camera stands back to take in the nearest rival (the run summary's rival_in_view).
+            Assert.True(KadrajSayac.rakipliCekisKareAdet > 1000, $"only {KadrajSayac.rakipliCekisKareAdet} frames of pulls with a rival left");
+            Assert.True(KadrajSayac.CekisteRakipKadrajdaPayi >= 0.8, $"the nearest rival was in view in {KadrajSayac.CekisteRakipKadrajdaPayi:P2} of the frames of pulls");
         }
     }
 
