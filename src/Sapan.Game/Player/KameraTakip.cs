@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Timing;
@@ -13,7 +14,15 @@ namespace Sapan.Game.Player;
 public sealed class KameraTakip : Component
 {
     /// <summary>The single camera; everyone else reaches it through here.</summary>
-    public static KameraTakip kt = null!;
+    public static KameraTakip kt { get => durum.kt; set => durum.kt = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public KameraTakip kt = null!;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>The followed object: the player's body.</summary>
     public Transform takipEdilen = null!;

@@ -28,7 +28,6 @@ public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Six_hundred_frames_of_play_with_hits_launches_and_a_knock_out_allocate_nothing()
     {
-        SinifDurumu.Sifirla();
         using var ayarlar = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = ayarlar, Seed = 3, Logger = new Logger(capture: true) });
         var oyuncu = new OtomatikOyuncu(host.Engine);
