@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Sapan.Game.Flow;
@@ -6,7 +7,7 @@ namespace Sapan.Game.Flow;
 // building a new string.
 public sealed partial class OyunKontrol
 {
-    private static readonly string[] GolKaldiYazilari = ["0 GOAL LEFT", "1 GOAL LEFT", "2 GOAL LEFT"];
+    private static readonly ImmutableArray<string> GolKaldiYazilari = ["0 GOAL LEFT", "1 GOAL LEFT", "2 GOAL LEFT"];
 
     /// <summary>"N GOAL LEFT" for the goals the player still needs.</summary>
     private static string GolKaldiYazisi(int kalan) =>
