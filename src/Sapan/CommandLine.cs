@@ -160,6 +160,12 @@ internal static class CommandLine
         };
         root.Options.Add(Ads);
         root.Options.Add(StateLog);
+        // A replay and the autoplayer would both drive the one pointer: a run has one input source.
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Replay) != null && r.GetValue(Autoplay))
+                r.AddError("--replay and --autoplay both drive the pointer; give one of them");
+        });
         root.SetAction(result => run(new RunOptions
         {
             DataDir = result.GetValue(DataDir),

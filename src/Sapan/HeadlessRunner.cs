@@ -1,11 +1,12 @@
-using Sapan.Game.Flow;
-using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 
 namespace Sapan;
 
-/// <summary>Runs the game with no window on a virtual screen, with a fixed frame time of 1/60 s.</summary>
+/// <summary>
+/// Runs the game with no window on a virtual screen: the host loop with one game frame of 1/60 s a
+/// turn, nothing drawn, and the state log written after every frame when asked for.
+/// </summary>
 internal static class HeadlessRunner
 {
     /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
@@ -16,21 +17,26 @@ internal static class HeadlessRunner
         host.Engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(host.Engine);
         session.Logger.Write(Sapan.Platform.Diagnostics.LogLevel.Info, "headless: no window and no sound");
-        var otomatik = options.Autoplay ? new OtomatikOyuncu(host.Engine) : null;
-        long frames = 0;
-        int limit = options.Frames ?? int.MaxValue;
-        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
-        var stop = CancelOnSignal.Current!;
-        while (frames < limit && !stop.Requested && !host.Engine.QuitRequested)
+        var input = InputSources.Choose(options, replay, host.Engine, InputSources.None);
+        var loop = new HostLoop(host.Engine, input, new NoScreen(stateLog), OneFramePerTurn.Instance)
         {
-            replay?.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
-            otomatik?.Adim();
-            host.Frame();
-            frames++;
-            stateLog?.Write(host.Engine);
-        }
-        if (options.Frames.HasValue) Console.Out.WriteLine(RunReport.ToJson(host.Engine, frames));
+            FrameLimit = options.Frames ?? long.MaxValue,
+        };
+        loop.Run();
+        if (options.Frames.HasValue) Console.Out.WriteLine(loop.Summary());
         return 0;
+    }
+
+    /// <summary>Nothing to draw and nothing to close; after each frame the state log, when there is one.</summary>
+    private sealed class NoScreen(StateLog? stateLog) : IHostScreen
+    {
+        public bool CloseRequested => false;
+
+        public void BeginDrawnFrame(Engine engine) { }
+
+        public void AfterGameFrame(Engine engine) => stateLog?.Write(engine);
+
+        public void EndDrawnFrame(Engine engine, int gameFrames, bool last) { }
     }
 }
 

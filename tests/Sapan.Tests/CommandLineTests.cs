@@ -35,6 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--arena Football", "--arena")]
     [InlineData("--ads on", "--ads")]
     [InlineData("--ads LOCAL", "--ads")]
+    [InlineData("--replay r.txt --autoplay", "--replay and --autoplay")]
     public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
     {
         var r = await ProgramRunner.RunAsync([.. args.Split(' '), "--headless", "--data-dir", _dir]);

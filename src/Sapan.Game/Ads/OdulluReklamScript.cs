@@ -116,7 +116,7 @@ public sealed class OdulluReklamScript : Component
 
     public void LoadRewardedAd() => _sdk?.LoadRewardedAd(adUnitId);
 
-    private static int Level => Prefs.GetInt("Level");
+    private static int Level => Cuzdan.Level;
 
     public void OnRewardedAdLoadedEvent(string adUnitId) => retryAttempt = 0;
 

@@ -38,7 +38,7 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
             return;
         }
         // Static handlers: the SDK keeps them for the run, and they belong to no one scene.
-        sdk.Init(InitCallback, OnHideUnity);
+        sdk.Init(InitCallback, OnHideGame);
     }
 
     private static void InitCallback()
@@ -56,7 +56,7 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
     }
 
     /// <summary>The SDK covers the game (<paramref name="isGameShown"/> false) or shows it again (true).</summary>
-    public static void OnHideUnity(bool isGameShown)
+    public static void OnHideGame(bool isGameShown)
     {
         if (!isGameShown)
         {

@@ -79,7 +79,7 @@ internal static class Arayuz
         ok.paraObje = Ekran(scene, kok, "ParaPanel");
         var sikke = Eleman(scene, ok.paraObje, "Sikke", new(330, 990), new(70, 70));
         sikke.AddComponent<Image>().sprite = new Sprite("Sikke", Dokular.Sikke());
-        ok.paraText = Yazi(scene, ok.paraObje, "Para", new(440, 990), new(160, 80), 64, Color.white);
+        ok.paraText = Yazi(scene, ok.paraObje, "ParaYazisi", new(440, 990), new(160, 80), 64, Color.white);
         ok.animatifPara = SonucEkranlari.AnimatifPara(scene, ok.paraObje);
 
         ok.nickInputObje = Ekran(scene, kok, "NickInput");

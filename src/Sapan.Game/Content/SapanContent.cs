@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Arena;
+using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
@@ -24,7 +25,7 @@ public sealed class SapanContent : ISceneContent
     {
         if (Arena is { } a) return a;
         var ayarlar = scene.Engine.Settings;
-        return ArenaKurali.Sec(ayarlar.HasKey("Level") ? ayarlar.GetInt("Level") : 1);
+        return ArenaKurali.Sec(Cuzdan.LevelOku(ayarlar));
     }
 
     public void Build(Scene scene, int buildIndex)

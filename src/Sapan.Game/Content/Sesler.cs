@@ -41,7 +41,7 @@ internal static class Sesler
     /// <summary>One coin counted: a bright little ring.</summary>
     public static AudioClip Para() => para.Value;
 
-    private static readonly Lazy<AudioClip> para = new(() => Yap("Para", 0.1f, (t, r) => (Sin(1760, t) * 0.5f + Sin(2640, t) * 0.35f) * Sonum(t, 35)));
+    private static readonly Lazy<AudioClip> para = new(() => Yap("ParaSesi", 0.1f, (t, r) => (Sin(1760, t) * 0.5f + Sin(2640, t) * 0.35f) * Sonum(t, 35)));
 
     /// <summary>The level won: four rising notes.</summary>
     public static AudioClip Kazanma() => kazanma.Value;

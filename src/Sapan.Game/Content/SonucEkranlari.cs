@@ -244,7 +244,7 @@ internal static class SonucEkranlari
             float a = i * 2.39996f;
             float u = yayilma * MathF.Sqrt((i + 0.5f) / adet);
             var bas = merkez + new Vector2(MathF.Cos(a) * u, MathF.Sin(a) * u * 0.6f);
-            var para = Sikke(scene, kap, "Para" + i, bas, 86);
+            var para = Sikke(scene, kap, "UcanPara" + i, bas, 86);
             var anim = para.AddComponent<Animation>();
             var klip = new AnimationClip("ParaUcus");
             UzantiMetotlar.KlibeKonumEkle(klip, new(bas, 0), new(SayacKonumu, 0), 0.5f, UzantiMetotlar.KonumOtelemeModu.hizlanan);

@@ -83,7 +83,7 @@ public sealed class Ipucu : Component
         ucuyorduOncekiKare = ucuyor;
 
         bool sonucEkrani = ok.sonuc != BolumSonucu.Yok || ok.winObje.activeSelf || ok.loseObje.activeSelf;
-        var (cek, havada) = Karar(Prefs.GetInt("Level"), ucusTutunmaAdet, ilkBolumSiniri, ogrenmeSiniri,
+        var (cek, havada) = Karar(Cuzdan.Level, ucusTutunmaAdet, ilkBolumSiniri, ogrenmeSiniri,
             OyunKontrol.oyunda, ucuyor, sonucEkrani, ok.skinMarketObje.activeSelf, DuraklatmaMenusu.oyuncuDurdurdu);
         Uygula(cek, havada);
         if (levelBaslik != null) levelBaslik.SetActive(ok.sonuc != BolumSonucu.Kazanildi && !ok.winObje.activeSelf);

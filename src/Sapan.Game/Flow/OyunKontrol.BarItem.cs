@@ -27,7 +27,7 @@ public sealed partial class OyunKontrol
     public const float IlkCiftDusus = 30f;
 
     /// <summary>The item of the stored level: levels 4k + 1 and 4k + 2 give entry k, for k from 0 to 5; any other level none.</summary>
-    private Urun? BarUrunKontrol() => BarUrunSirasi(Prefs.GetInt("Level")) is int i ? barUrunList[i] : null;
+    private Urun? BarUrunKontrol() => BarUrunSirasi(Cuzdan.Level) is int i ? barUrunList[i] : null;
 
     /// <summary>The bar list entry of <paramref name="level"/>, or none.</summary>
     internal static int? BarUrunSirasi(int level)
@@ -46,7 +46,7 @@ public sealed partial class OyunKontrol
         if (barAlinacakUrun == null || barAlinacakUrun.sahiplik || barPanelObje == null || barItemImage == null || barItemImageFill == null) return false;
         barItemImage.sprite = barAlinacakUrun.barResim;
         barItemImageFill.sprite = barAlinacakUrun.barResimRenkli;
-        int level = Prefs.GetInt("Level");
+        int level = Cuzdan.Level;
         if (level == 1 || level == 2)
         {
             var rt = barItemImageFill.GetComponent<RectTransform>()!;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sapan.Game.Market;
 using Sapan.Platform.Sequences;
 
@@ -20,21 +19,8 @@ public sealed partial class OyunKontrol
     public const float ParaSayacSuresi = 1f;
 
     /// <summary>
-    /// Counts the coin counter down from <paramref name="oncekiPara"/> by <paramref name="fiyat"/> in
-    /// steps of 10 over about a second. It only shows: the coins were taken in the same stored change
-    /// that gave the product.
+    /// Counts the coin counter down from <paramref name="oncekiPara"/> by <paramref name="fiyat"/>. It only
+    /// shows: the coins were taken in the same stored change that gave the product.
     /// </summary>
-    public void ParaSayaciniAzalt(int oncekiPara, int fiyat) => StartCoroutine(EksiParaSayacAnim(oncekiPara, fiyat));
-
-    private IEnumerator<Wait> EksiParaSayacAnim(int oncekiPara, int fiyat)
-    {
-        int adim = Math.Max(1, fiyat / 10);
-        float ara = ParaSayacSuresi / adim;
-        for (int i = 1; i <= adim; i++)
-        {
-            int gosterilen = i == adim ? oncekiPara - fiyat : oncekiPara - 10 * i;
-            paraText.text = gosterilen.ToString(CultureInfo.InvariantCulture);
-            yield return Wait.Seconds(ara);
-        }
-    }
+    public void ParaSayaciniAzalt(int oncekiPara, int fiyat) => StartCoroutine(ParaSayaci(oncekiPara, -fiyat));
 }

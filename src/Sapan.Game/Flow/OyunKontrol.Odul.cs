@@ -25,8 +25,7 @@ public sealed partial class OyunKontrol
     private bool OdulSakla(int miktar)
     {
         if (odulSaklandi) return false;
-        int para = Prefs.GetInt("Para"), level = Prefs.GetInt("Level") + 1;
-        Prefs.SetInts(("Para", para + miktar), ("Level", level));
+        var (para, level) = Cuzdan.OdulVeSonrakiLevel(miktar);
         odulSaklandi = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"reward stored: {miktar} coins, {para + miktar} in all, next level {level}"));
         gosterilenPara = para;
@@ -44,7 +43,7 @@ public sealed partial class OyunKontrol
     private void SonrakiLevelSakla()
     {
         if (odulSaklandi) return;
-        Prefs.SetInt("Level", Prefs.GetInt("Level") + 1);
+        Cuzdan.SonrakiLevel();
         odulSaklandi = true;
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class OyunKontrol
         if (!oyunda) return;
         oyunda = false;
         botlarOyunda = false;
-        int level = Prefs.GetInt("Level");
+        int level = Cuzdan.Level;
         win_winText.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETED";
         win_oldurulenAdamText.text = "x" + oldurulenAdamAdet.ToString(CultureInfo.InvariantCulture);
         // The hands grab where they are and the character stops listening: it hangs for the screen.
@@ -126,19 +126,15 @@ public sealed partial class OyunKontrol
     private void ReklamdanSonraCarpanGelir()
     {
         // The reward may come after the level has gone (a reload during the video): nothing to pay then.
-        try
-        {
-            // The market's touch blocker covers the win screen here once the market is in the scene;
-            // until then the win screen's own blocker does.
-            butonBloklayici.SetActive(true);
-            // Ten coins of a tenth each, as they will fly in; stored whole, with the next level.
-            carpanParcasi = WinSayac.verilecekPara / 10;
-            if (!OdulSakla(carpanParcasi * 10)) return;
-            StartCoroutine(Collect150ParaAnim());
-        }
-        catch (Exception)
-        {
-        }
+        // Any other fault here is a fault like one in a frame: the ad's callback pump reports it.
+        if (IsDestroyed || butonBloklayici.IsDestroyed) return;
+        // The market's touch blocker covers the win screen here once the market is in the scene;
+        // until then the win screen's own blocker does.
+        butonBloklayici.SetActive(true);
+        // Ten coins of a tenth each, as they will fly in; stored whole, with the next level.
+        carpanParcasi = WinSayac.verilecekPara / 10;
+        if (!OdulSakla(carpanParcasi * 10)) return;
+        StartCoroutine(Collect150ParaAnim());
     }
 
     private IEnumerator<Wait> Collect150ParaAnim()
@@ -158,37 +154,31 @@ public sealed partial class OyunKontrol
     // ---- Coins ----
 
     /// <summary>Changes the stored coins by <paramref name="artisMiktari"/> and shows the new balance at once.</summary>
-    public void ParaYazdir(int artisMiktari)
-    {
-        int b = Prefs.GetInt("Para") + artisMiktari;
-        Prefs.SetInt("Para", b);
-        paraText.text = b.ToString(CultureInfo.InvariantCulture);
-    }
+    public void ParaYazdir(int artisMiktari) => paraText.text = Cuzdan.ParaEkle(artisMiktari).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Adds the coins to the store at once and counts the counter up in steps of 10 over about a second.</summary>
-    public IEnumerator<Wait> ParaYazdirAnim(int paraArtisMiktari)
-    {
-        int iterasyonAdet = (int)(paraArtisMiktari / 10f);
-        float animArasiSure = 1f / iterasyonAdet;
-        int mevcutPara = Prefs.GetInt("Para");
-        Prefs.SetInt("Para", Prefs.GetInt("Para") + paraArtisMiktari);
-        for (int i = 0; i < iterasyonAdet; i++)
-        {
-            paraText.text = (mevcutPara + 10 * (i + 1)).ToString(CultureInfo.InvariantCulture);
-            yield return Wait.Seconds(animArasiSure);
-        }
-    }
+    public IEnumerator<Wait> ParaYazdirAnim(int paraArtisMiktari) =>
+        ParaSayaci(Cuzdan.ParaEkle(paraArtisMiktari) - paraArtisMiktari, paraArtisMiktari);
 
     /// <summary>Takes a price from the store at once and counts the counter down in steps of 10 over about a second.</summary>
-    public IEnumerator<Wait> EksiParaYazdirAnim(int paraArtisMiktari)
+    public IEnumerator<Wait> EksiParaYazdirAnim(int paraArtisMiktari) =>
+        ParaSayaci(Cuzdan.ParaEkle(-paraArtisMiktari) + paraArtisMiktari, -paraArtisMiktari);
+
+    /// <summary>
+    /// Counts the coin counter from <paramref name="mevcutPara"/> by <paramref name="degisim"/> in steps
+    /// of 10 over about a second (<see cref="ParaSayacSuresi"/>). It only shows: whoever starts it has
+    /// already stored the change. The last step shows the exact new balance, so an amount that is not a
+    /// multiple of 10 still ends on what the store holds.
+    /// </summary>
+    private IEnumerator<Wait> ParaSayaci(int mevcutPara, int degisim)
     {
-        int iterasyonAdet = (int)(paraArtisMiktari / 10f);
-        float animArasiSure = 1f / iterasyonAdet;
-        int mevcutPara = Prefs.GetInt("Para");
-        Prefs.SetInt("Para", Prefs.GetInt("Para") - paraArtisMiktari);
+        int iterasyonAdet = Math.Abs(degisim) / 10;
+        float animArasiSure = ParaSayacSuresi / iterasyonAdet;
+        int adim = Math.Sign(degisim) * 10;
         for (int i = 0; i < iterasyonAdet; i++)
         {
-            paraText.text = (mevcutPara - 10 * (i + 1)).ToString(CultureInfo.InvariantCulture);
+            int gosterilen = i == iterasyonAdet - 1 ? mevcutPara + degisim : mevcutPara + adim * (i + 1);
+            paraText.text = gosterilen.ToString(CultureInfo.InvariantCulture);
             yield return Wait.Seconds(animArasiSure);
         }
     }
@@ -213,7 +203,7 @@ public sealed partial class OyunKontrol
         StartCoroutine(UI_LoseDuzeniAnim());
         int p = (int)((float)(dusmanAdet - kalanDusmanAdet) / dusmanAdet * 100);
         lose_yuzdeIlerlemeText.text = p.ToString(CultureInfo.InvariantCulture) + "%";
-        LevelFinished(Prefs.GetInt("Level"), "lose", BolumSuresi(), p);
+        LevelFinished(Cuzdan.Level, "lose", BolumSuresi(), p);
         JoystickGirdi.jy.JoyAcKapa(false);
         JoystickGirdi.jy.enabled = false;
     }

@@ -207,18 +207,17 @@ public sealed partial class OyunKontrol : Component
         tutunmaYeriKonteyner = tutunmaYeriK;
 
         bool ilk;
-        if (Prefs.HasKey("Level"))
+        if (Cuzdan.Kurulu)
         {
-            mevcutLevelText.text = Prefs.GetInt("Level").ToString(CultureInfo.InvariantCulture);
+            mevcutLevelText.text = Cuzdan.Level.ToString(CultureInfo.InvariantCulture);
             nickText.text = NickTemizle(Prefs.GetString("Nick")) ?? "";
             titresimAciklik = Prefs.GetInt("Titresim") == 0;
             ilk = false;
         }
         else
         {
-            Prefs.SetInt("Level", 1);
+            Cuzdan.Kur();
             mevcutLevelText.text = "1";
-            Prefs.SetInt("Para", 0);
             nickText.text = NickTemizle(Prefs.GetString("Nick")) ?? "";
             Prefs.SetInt("Titresim", 0);
             titresimAciklik = true;
@@ -260,7 +259,7 @@ public sealed partial class OyunKontrol : Component
         skinMarket.MarketButon(skinMarket.commonButon);
         skinMarket.SatinAlmaButonuKapanmaAyari();
         skinMarketObje.SetActive(false);
-        int p = Prefs.GetInt("Para");
+        int p = Cuzdan.Para;
         skinMarketAcButonUnlemi?.SetActive(!(p < skinMarket.commonSkinFiyat && p < skinMarket.rareSkinFiyat));
         barAlinacakUrun = BarUrunKontrol();
     }
@@ -276,7 +275,7 @@ public sealed partial class OyunKontrol : Component
     public void UI_StartDuzeni()
     {
         kalanOyuncuText.text = kalanDusmanAdet.ToString(CultureInfo.InvariantCulture) + " GOALS LEFT";
-        paraText.text = Prefs.GetInt("Para").ToString(CultureInfo.InvariantCulture);
+        paraText.text = Cuzdan.Para.ToString(CultureInfo.InvariantCulture);
         startObje.SetActive(true);
         winObje.SetActive(false);
         loseObje.SetActive(false);
@@ -314,7 +313,7 @@ public sealed partial class OyunKontrol : Component
         oyuncu.GetComponent<SkinDegistirme>()?.FazlalikSil();
         foreach (var bot in TutunmaYeriKontrolBotIcin.botlar) bot.DavranisStarttaBaslat();
         SkillUygula(skinMarket.kullanilanSkin?.skill ?? Skiller.None);
-        AnalitikScript.LevelStarted(Prefs.GetInt("Level"));
+        AnalitikScript.LevelStarted(Cuzdan.Level);
         bolumBaslamaZamani = Time.time;
     }
 

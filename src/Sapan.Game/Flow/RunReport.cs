@@ -14,8 +14,8 @@ public static partial class RunReport
         {
             w.WriteStartObject();
             w.WriteNumber("frames", frames);
-            w.WriteNumber("level", engine.Settings.GetInt("Level"));
-            w.WriteNumber("coins", engine.Settings.GetInt("Para"));
+            w.WriteNumber("level", engine.Settings.GetInt(Cuzdan.LevelAnahtari));
+            w.WriteNumber("coins", Cuzdan.ParaOku(engine.Settings));
             w.WriteNumber("exceptions", engine.ExceptionCount);
             w.WriteBoolean("oyunda", OyunKontrol.oyunda);
             w.WriteString("result", Sonuc(engine));

@@ -160,7 +160,7 @@ public sealed class Market : Component
     /// <summary>The buy buttons by the coins and the products left, the epic hint, and the badge on the market button.</summary>
     public void SatinAlmaButonuKapanmaAyari()
     {
-        int c = Prefs.GetInt("Para");
+        int c = Cuzdan.Para;
         var commonAl = commonFiyatText.transform.parent!;
         var rareAl = rareFiyatText.transform.parent!;
         if (c < commonSkinFiyat) RandomKapaliDurum(commonAl);
@@ -214,14 +214,14 @@ public sealed class Market : Component
     /// <summary>The common coin button: a draw among the common products not owned, for <see cref="commonSkinFiyat"/>.</summary>
     public void RandomCommonAl()
     {
-        if (Prefs.GetInt("Para") < commonSkinFiyat || basiliButon != commonButon) return;
+        if (Cuzdan.Para < commonSkinFiyat || basiliButon != commonButon) return;
         StartCoroutine(SatinAlinmamisUrunlerArasindaRastgeleZiplama(SahipsizCommonlar(), "kalanCommon", commonSkinFiyat));
     }
 
     /// <summary>The rare coin button: a draw among the rare products not owned, for <see cref="rareSkinFiyat"/>.</summary>
     public void RandomRareAl()
     {
-        if (Prefs.GetInt("Para") < rareSkinFiyat || basiliButon != rareButon) return;
+        if (Cuzdan.Para < rareSkinFiyat || basiliButon != rareButon) return;
         var adaylar = new List<Urun>();
         foreach (var u in rareList) if (!u.sahiplik) adaylar.Add(u);
         StartCoroutine(SatinAlinmamisUrunlerArasindaRastgeleZiplama(adaylar, "kalanRare", rareSkinFiyat));
@@ -298,11 +298,9 @@ public sealed class Market : Component
     /// <summary>The draw's winner, stored as one change, then owned, worn and previewed.</summary>
     private void Kazanan(Urun urun, Urun? eski, string pPrefKalanNe, int fiyat)
     {
-        int para = Prefs.GetInt("Para");
         var yazimlar = new List<(string, int)> { (urun.sceneObject.name, 2), (pPrefKalanNe, Prefs.GetInt(pPrefKalanNe) - 1) };
-        if (fiyat != 0) yazimlar.Add(("Para", para - fiyat));
         if (eski != null && eski != urun) yazimlar.Add((eski.sceneObject.name, 1));
-        TopluKayit.Yaz(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(yazimlar));
+        int para = Cuzdan.Ode(fiyat, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(yazimlar));
         UrunIslemleri.SatinAlindi(urun, fiyat, para);
         UrunIslemleri.Giyildi(urun);
         SkinOnizle(urun);
@@ -399,7 +397,7 @@ public sealed class Market : Component
     public void EskiOyuncuAyari()
     {
         IlkOturumAyari();
-        int l = Prefs.GetInt("Level");
+        int l = Cuzdan.Level;
         foreach (var u in OyunKontrol.ok.barUrunList)
         {
             if (u.acilacakLevel >= l) continue;

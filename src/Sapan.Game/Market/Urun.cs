@@ -68,7 +68,7 @@ public sealed class Urun : Component
         if (reklamAdetText != null)
         {
             izlenmisReklamAdet = Prefs.GetInt(ReklamAnahtari);
-            if (Prefs.GetInt("Level") > acilacakLevel && kilitBant != null) SonradanReklamButonuAc();
+            if (Cuzdan.Level > acilacakLevel && kilitBant != null) SonradanReklamButonuAc();
             if (reklamAdet >= 1)
             {
                 SayaciYaz();

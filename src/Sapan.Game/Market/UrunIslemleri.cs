@@ -15,8 +15,8 @@ public static class UrunIslemleri
     /// <summary>Owned (stored 1), for <paramref name="fiyat"/> coins taken together with it.</summary>
     public static void SatinAl(Urun urun, int fiyat)
     {
-        int para = Prefs.GetInt("Para");
-        if (fiyat != 0) TopluKayit.Yaz((urun.sceneObject.name, 1), ("Para", para - fiyat));
+        int para = Cuzdan.Para;
+        if (fiyat != 0) Cuzdan.Ode(fiyat, (urun.sceneObject.name, 1));
         else Prefs.SetInt(urun.sceneObject.name, 1);
         SatinAlindi(urun, fiyat, para);
     }
@@ -63,7 +63,7 @@ public static class UrunIslemleri
         urun.sahiplik = true;
         SahiplikDurumu(urun);
         if (fiyat != 0) OyunKontrol.ok.ParaSayaciniAzalt(oncekiPara, fiyat);
-        AnalitikScript.SkinAcildi(Prefs.GetInt("Level"), urun.skin.ToString(), Nadirlik(urun));
+        AnalitikScript.SkinAcildi(Cuzdan.Level, urun.skin.ToString(), Nadirlik(urun));
     }
 
     /// <summary>What putting into use does once it is stored.</summary>

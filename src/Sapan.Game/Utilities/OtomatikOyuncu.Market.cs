@@ -50,7 +50,7 @@ public sealed partial class OtomatikOyuncu
             case AlisverisEvre.Kapali:
             case AlisverisEvre.Acildi:
             {
-                bool rare = Prefs.GetInt("Para") >= m.rareSkinFiyat && Prefs.GetInt("kalanRare") > 0;
+                bool rare = Cuzdan.Para >= m.rareSkinFiyat && Prefs.GetInt("kalanRare") > 0;
                 var sekme = rare ? m.rareButon : m.commonButon;
                 if (m.basiliButon != sekme)
                 {
@@ -130,7 +130,7 @@ public sealed partial class OtomatikOyuncu
 
     private static bool CekilisAlinabilir(Sapan.Game.Market.Market m)
     {
-        int para = Prefs.GetInt("Para");
+        int para = Cuzdan.Para;
         return (para >= m.rareSkinFiyat && Prefs.GetInt("kalanRare") > 0) || (para >= m.commonSkinFiyat && Prefs.GetInt("kalanCommon") > 0);
     }
 

@@ -12,7 +12,7 @@ namespace Sapan.Platform.Social;
 public interface ISocialSdk
 {
     bool IsInitialized { get; }
-    void Init(Action onInitComplete, Action<bool> onHideUnity);
+    void Init(Action onInitComplete, Action<bool> onHideGame);
     void ActivateApp();
 }
 

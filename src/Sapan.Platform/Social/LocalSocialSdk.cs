@@ -29,12 +29,12 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService
 
     public void Attach(Engine engine) => _engine = engine;
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideGame)
     {
         // Once per run: a second call while the first is under way, or after it, changes nothing.
         if (_onInit != null) return;
         _onInit = onInitComplete;
-        _onHide = onHideUnity;
+        _onHide = onHideGame;
         _initPending = true;
     }
 

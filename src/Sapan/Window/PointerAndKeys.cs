@@ -9,7 +9,7 @@ namespace Sapan.Window;
 /// button or the first touch is the one pointer; positions are render pixels with the origin at the
 /// bottom-left.
 /// </summary>
-internal sealed class PointerAndKeys
+internal sealed class PointerAndKeys : IInputSource
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((k, i) => ((int)k.Raylib, i)).ToDictionary(p => p.Item1, p => p.Item2);
@@ -21,6 +21,8 @@ internal sealed class PointerAndKeys
 
     public PointerAndKeys(X11Desktop? x11) => _x11 = x11;
     private Vector2 _last = new(float.NaN);
+
+    public void Poll(Sapan.Platform.Hosting.Engine engine) => Poll(engine.Input, engine.Screen.width, engine.Screen.height);
 
     public void Poll(InputState input, int renderWidth, int renderHeight)
     {

@@ -8,12 +8,12 @@ namespace Sapan.Window;
 
 /// <summary>
 /// Runs the game in a desktop window: 540×1080 points by default, resizable, HiDPI-aware, aiming at
-/// 60 frames per second. The game always advances by a fixed 1/60 s a frame, as it does headless, so
-/// that a replay is frame for frame the same in both.
+/// 60 frames per second. The host loop runs the game; the window adds its drawing, its sound and its
+/// mouse, touch and keys. Every game frame is a fixed 1/60 s, as headless, so that a replay is frame
+/// for frame the same in both.
 /// </summary>
 internal static class WindowRunner
 {
-    private const float FrameSeconds = 1f / 60f;
     private const int WarmUpFrames = 10;
 
     public static int Run(RunOptions options, Session session) => Run(options, session, null, static _ => { });
@@ -73,72 +73,90 @@ internal static class WindowRunner
 
     private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, WindowPlacement placement, TextWriter summary)
     {
-        bool shotSaved = true;
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures);
-        using var screen = new InterfaceRenderer(textures, session.Logger);
+        using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger);
         using var x11 = X11Desktop.Open(session.Logger);
         using var sound = new SoundPlayer(session.Logger);
-        var input = new PointerAndKeys(x11);
+        var device = new PointerAndKeys(x11);
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(engine);
         engine.Start();
-        var ads = session.Ads as Platform.Ads.LocalAdNetwork;
-        var adPainter = new AdPainter(screen.Painter);
-        bool focused = true;
-        // The computer's finger takes the mouse's place: its presses go through the same input queue.
-        var otomatik = options.Autoplay ? new Sapan.Game.Utilities.OtomatikOyuncu(engine) : null;
-        bool scripted = replay != null || otomatik != null || options.Frames.HasValue;
-
-        long frames = 0;
-        int limit = options.Frames ?? int.MaxValue;
-        var times = new FrameTimes(options.Frames ?? 100_000);
-        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
-        var stop = CancelOnSignal.Current!;
-        var clock = Stopwatch.StartNew();
-        double frameStart = clock.Elapsed.TotalMilliseconds;
-        int loads = engine.LoadCount;
-        // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
-        bool uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
-        int targetFps = -1;
-
-        while (frames < limit && !stop.Requested && !engine.QuitRequested && !Raylib.WindowShouldClose())
+        var input = InputSources.Choose(options, replay, engine, device);
+        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device);
+        var loop = new HostLoop(engine, input, screen, OneFramePerTurn.Instance)
         {
+            FrameLimit = options.Frames ?? long.MaxValue,
+        };
+        loop.Run();
+        if (options.Frames.HasValue)
+        {
+            summary.WriteLine(loop.Summary());
+            Console.Error.WriteLine($"sapan: {screen.Times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
+        }
+        return screen.ShotSaved ? 0 : 1;
+    }
+
+    /// <summary>The window's part of the host loop: its housekeeping, its sound and its drawing, per drawn frame.</summary>
+    private sealed class WindowScreen(RunOptions options, Session session, WindowPlacement placement, TextureCache textures,
+        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, bool byDevice) : IHostScreen
+    {
+        // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on when the
+        // window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
+        private readonly bool _scripted = !byDevice || options.Frames.HasValue;
+        private readonly AdPainter _adPainter = new(screen.Painter);
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
+        private readonly bool _uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
+        private bool _focused = true;
+        private int _targetFps = -1;
+        private int _loads = -1;
+        private double _frameStart = double.NaN, _gameStart;
+        private long _bytes0;
+
+        public FrameTimes Times { get; } = new(options.Frames ?? 100_000);
+        public bool ShotSaved { get; private set; } = true;
+        public bool CloseRequested => Raylib.WindowShouldClose();
+
+        public void BeginDrawnFrame(Engine engine)
+        {
+            if (double.IsNaN(_frameStart))
+            {
+                _frameStart = _clock.Elapsed.TotalMilliseconds;
+                _loads = engine.LoadCount;
+            }
             placement.Track();
             // The window losing the focus is the desktop's way of covering the game: the social SDK hides it.
-            // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on, so it
-            // repeats frame for frame and its screenshot shows the frame asked for.
-            bool hasFocus = scripted || Raylib.IsWindowFocused();
-            if (hasFocus != focused)
+            bool hasFocus = _scripted || Raylib.IsWindowFocused();
+            if (hasFocus != _focused)
             {
-                focused = hasFocus;
+                _focused = hasFocus;
                 session.Social.SetGameShown(hasFocus);
                 session.Logger.Write(LogLevel.Info, hasFocus ? "window focused: the game goes on" : "window lost the focus: the game waits");
             }
             int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
 
-            int wanted = uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            int wanted = _uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
+            if (wanted != _targetFps) Raylib.SetTargetFPS(_targetFps = wanted);
+            _bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            _gameStart = _clock.Elapsed.TotalMilliseconds;
+        }
 
-            if (replay != null) replay.Feed(engine.Input, engine.Time.frameCount + 1);
-            else if (otomatik != null) otomatik.Adim();
-            else input.Poll(engine.Input, engine.Screen.width, engine.Screen.height);
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            double gameStart = clock.Elapsed.TotalMilliseconds;
-            engine.Frame(FrameSeconds);
-            double gameEnd = clock.Elapsed.TotalMilliseconds;
+        public void AfterGameFrame(Engine engine) => sound.Play(engine.Audio);
+
+        public void EndDrawnFrame(Engine engine, int gameFrames, bool last)
+        {
+            double gameEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
-            frames++;
-            sound.Play(engine.Audio);
             // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
-            if (replay == null && otomatik == null ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (byDevice ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
-            if (engine.LoadCount != loads)
+            if (engine.LoadCount != _loads)
             {
                 // A new load made new meshes and textures; the old ones are garbage now.
-                loads = engine.LoadCount;
+                _loads = engine.LoadCount;
                 scene.ForgetMeshes();
                 textures.Clear();
             }
@@ -148,31 +166,25 @@ internal static class WindowRunner
             {
                 scene.Draw(engine);
                 screen.Draw(engine);
-                if (ads != null) DrawAds(adPainter, engine, ads);
+                if (session.Ads is Platform.Ads.LocalAdNetwork ads) DrawAds(_adPainter, engine, ads);
             }
             catch (Exception e)
             {
                 // A picture that cannot be drawn is reported like a fault in a frame; the game goes on.
                 engine.ReportException(e, "drawing the frame");
             }
-            bool last = frames >= limit;
-            if (last && options.Screenshot != null) shotSaved = Save(options.Screenshot, session.Logger);
-            double drawEnd = clock.Elapsed.TotalMilliseconds;
+            if (last && options.Screenshot != null) ShotSaved = Save(options.Screenshot, session.Logger);
+            double drawEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes2 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
 
-            double now = clock.Elapsed.TotalMilliseconds;
+            double now = _clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
-            if (frames > WarmUpFrames) times.Add(now - frameStart, gameEnd - gameStart, drawEnd - gameEnd, bytes1 - bytes0, bytes2 - bytes1);
-            frameStart = now;
+            if (++_drawn > WarmUpFrames) Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1);
+            _frameStart = now;
         }
 
-        if (options.Frames.HasValue)
-        {
-            summary.WriteLine(RunReport.ToJson(engine, frames));
-            Console.Error.WriteLine($"sapan: {times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {times.Summary()}");
-        }
-        return shotSaved ? 0 : 1;
+        private long _drawn;
     }
 
     /// <summary>The banner and a full-screen advert over everything, in render pixels (scaled like the interface on a HiDPI screen).</summary>

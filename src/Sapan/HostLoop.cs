@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Sapan.Game.Flow;
+using Sapan.Platform.Hosting;
+
+namespace Sapan;
+
+/// <summary>What a host plugs into the loop besides its input: its screen, and what it does around the frames.</summary>
+internal interface IHostScreen
+{
+    /// <summary>The host itself asks to end (the window was closed).</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Once per drawn frame, before its input is polled and its game frames run.</summary>
+    void BeginDrawnFrame(Engine engine);
+
+    /// <summary>After every game frame.</summary>
+    void AfterGameFrame(Engine engine);
+
+    /// <summary>Once per drawn frame, after its <paramref name="gameFrames"/> game frames; <paramref name="last"/> when the run's bound ends it.</summary>
+    void EndDrawnFrame(Engine engine, int gameFrames, bool last);
+}
+
+/// <summary>How many game frames a drawn frame runs, from the wall clock's reading.</summary>
+internal interface IFrameClock
+{
+    int FramesDue(double wallSeconds);
+}
+
+/// <summary>One game frame a turn, whatever the wall clock says: headless runs, tests and benchmarks.</summary>
+internal sealed class OneFramePerTurn : IFrameClock
+{
+    public static readonly OneFramePerTurn Instance = new();
+
+    public int FramesDue(double wallSeconds) => 1;
+}
+
+/// <summary>
+/// The program's one loop, under the window and headless alike: it owns the run's input source, the
+/// stop signal, the count of game and drawn frames, the run's bounds and its summary. Every game frame
+/// is <see cref="FrameSeconds"/> long; the host's clock says how many of them a drawn frame runs.
+/// </summary>
+internal sealed class HostLoop
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly Engine _engine;
+    private readonly IInputSource _input;
+    private readonly IHostScreen _screen;
+    private readonly IFrameClock _clock;
+    private readonly Func<double> _wall;
+
+    /// <param name="wall">Seconds on the wall clock; a stopwatch started with the loop when not given.</param>
+    public HostLoop(Engine engine, IInputSource input, IHostScreen screen, IFrameClock clock, Func<double>? wall = null)
+    {
+        _engine = engine;
+        _input = input;
+        _screen = screen;
+        _clock = clock;
+        if (wall == null)
+        {
+            var watch = Stopwatch.StartNew();
+            wall = () => watch.Elapsed.TotalSeconds;
+        }
+        _wall = wall;
+    }
+
+    /// <summary>The run stops after this many game frames.</summary>
+    public long FrameLimit { get; init; } = long.MaxValue;
+
+    /// <summary>Game frames run.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Drawn frames (turns of the loop).</summary>
+    public long Drawn { get; private set; }
+
+    /// <summary>Runs until a bound is reached, the game quits, the host closes or a signal asks to stop.</summary>
+    public void Run()
+    {
+        using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
+        var stop = CancelOnSignal.Current!;
+        while (Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested)
+        {
+            _screen.BeginDrawnFrame(_engine);
+            _input.Poll(_engine);
+            long due = Math.Min(_clock.FramesDue(_wall()), FrameLimit - Frames);
+            int ran = 0;
+            // A quit or a stop ends the run at the end of its game frame, as it would headless.
+            while (ran < due && !stop.Requested && !_engine.QuitRequested)
+            {
+                _input.BeforeFrame(_engine);
+                _engine.Frame(FrameSeconds);
+                Frames++;
+                ran++;
+                _screen.AfterGameFrame(_engine);
+            }
+            Drawn++;
+            _screen.EndDrawnFrame(_engine, ran, Frames >= FrameLimit);
+        }
+    }
+
+    /// <summary>The one-line JSON summary of the run so far.</summary>
+    public string Summary() => RunReport.ToJson(_engine, Frames);
+}
