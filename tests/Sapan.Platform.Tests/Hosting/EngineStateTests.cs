@@ -82,16 +82,31 @@ public class EngineStateTests
     {
         using var hazir = new Barrier(2);
         int[] gorulen = new int[2];
+        var hatalar = new Exception?[2];
         var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
         {
-            using var host = TestScene.Host(_ => { });
-            Engine.Current.State<Sayac>().deger = 100 + i;
-            hazir.SignalAndWait(); // both have written before either reads
-            host.Frame();
-            gorulen[i] = Engine.Current.State<Sayac>().deger;
+            HeadlessHost? host = null;
+            try
+            {
+                host = TestScene.Host(_ => { });
+                Engine.Current.State<Sayac>().deger = 100 + i;
+            }
+            catch (Exception e)
+            {
+                hatalar[i] = e;
+                hazir.RemoveParticipant(); // the other thread must not wait for this one
+                return;
+            }
+            using (host)
+            {
+                hazir.SignalAndWait(); // both have written before either reads
+                host.Frame();
+                gorulen[i] = Engine.Current.State<Sayac>().deger;
+            }
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
+        Assert.Equal([null, null], hatalar);
         Assert.Equal([100, 101], gorulen);
     }
 }
