@@ -17,7 +17,7 @@ internal static class CommandLine
             r.AddError("--data-dir needs a directory, not an empty name");
             return null;
         },
-        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan)",
+        Description = "Directory for stored settings and logs (default: $XDG_DATA_HOME/sapan or ~/.local/share/sapan; Windows: %APPDATA%\\Sapan; macOS: ~/Library/Application Support/Sapan)",
         HelpName = "DIR",
     };
 
@@ -201,6 +201,7 @@ internal static class CommandLine
             error.WriteLine($"sapan: {SafeText.Excerpt(parsed.Errors[0].Message, 160)} (see --help)");
             return UsageError;
         }
-        return parsed.Invoke();
+        // A failure in the run is the program's to report (Crash), not the parser's stack trace.
+        return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 }

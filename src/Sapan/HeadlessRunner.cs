@@ -23,6 +23,7 @@ internal static class HeadlessRunner
             FrameLimit = options.Frames ?? long.MaxValue,
         };
         loop.Run();
+        if (Crash.Raised != null) return 1;
         if (options.Frames.HasValue) Console.Out.WriteLine(loop.Summary());
         return 0;
     }

@@ -73,12 +73,12 @@ internal sealed class HostLoop
     /// <summary>Drawn frames (turns of the loop).</summary>
     public long Drawn { get; private set; }
 
-    /// <summary>Runs until a bound is reached, the game quits, the host closes or a signal asks to stop.</summary>
+    /// <summary>Runs until a bound is reached, the game quits, the host closes, a signal asks to stop or another thread failed (<see cref="Crash.Raised"/>).</summary>
     public void Run()
     {
         using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
         var stop = CancelOnSignal.Current!;
-        while (Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested)
+        while (Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested && Crash.Raised == null)
         {
             _screen.BeginDrawnFrame(_engine);
             _input.Poll(_engine);

@@ -4,7 +4,40 @@ namespace Sapan;
 
 internal static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, Run, Console.Error);
+    public static int Main(string[] args)
+    {
+        Crash.Install();
+        int code;
+        try
+        {
+            code = CommandLine.Run(args, Run, Console.Error);
+        }
+        catch (Exception e)
+        {
+            // A missing native library, a store that cannot be opened, a fault outside the frame's guards.
+            code = Missing(e) is { } library
+                ? Crash.Fail($"a library the game needs is missing: {LibraryName(library)}", e, withReason: false)
+                : Crash.Fail("the game could not go on", e);
+        }
+        // A failure on another thread is waiting for the program to end: end it here, whatever else still runs.
+        if (Crash.Raised != null) Environment.Exit(1);
+        return code;
+    }
+
+    /// <summary>The missing native library behind <paramref name="e"/>, which often comes wrapped in a type's failed set-up.</summary>
+    private static DllNotFoundException? Missing(Exception? e)
+    {
+        for (; e != null; e = e.InnerException)
+            if (e is DllNotFoundException missing) return missing;
+        return null;
+    }
+
+    /// <summary>The library's name as the loader quotes it ("Unable to load shared library 'e_sqlite3' …"), else its first line.</summary>
+    private static string LibraryName(DllNotFoundException e)
+    {
+        var quoted = System.Text.RegularExpressions.Regex.Match(e.Message, "'([^']+)'");
+        return quoted.Success ? quoted.Groups[1].Value : SafeText.Excerpt(e.Message.Split('\n')[0].Trim(), 120);
+    }
 
     private static int Run(RunOptions options)
     {
@@ -35,13 +68,14 @@ internal static class Program
         {
             record?.Dispose();
             stateLog?.Dispose();
-            Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 300)}");
+            Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 600)}");
             return CommandLine.UsageError;
         }
         using (session)
         using (stateLog)
         {
             InputRecorder? recorder = null;
+            Crash.LoopRunning = true;
             try
             {
                 return options.Headless
@@ -55,6 +89,7 @@ internal static class Program
             }
             finally
             {
+                Crash.LoopRunning = false;
                 if (recorder != null) recorder.Dispose();
                 else record?.Dispose();
             }

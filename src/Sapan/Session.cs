@@ -42,8 +42,20 @@ internal sealed class Session : IDisposable
     /// <summary>Opens the data directory; throws <see cref="IOException"/> with a clear message when it cannot be used.</summary>
     public static Session Open(RunOptions options)
     {
-        string dir = DataDirectory.Prepare(DataDirectory.Resolve(options.DataDir));
-        var logger = new Logger().AddFile(Path.Combine(dir, "sapan.log")).AddWriter(Console.Error);
+        string dir;
+        try
+        {
+            dir = DataDirectory.Prepare(DataDirectory.Resolve(options.DataDir));
+        }
+        catch (IOException e)
+        {
+            // The data directory cannot hold the log either: the details go to the temp folder, and the line says so.
+            Crash.LogPath = Crash.FallbackLogPath;
+            string log = Crash.Append(Crash.FallbackLogPath, e.ToString()) ? $"; details in {Crash.FallbackLogPath}, since the data directory cannot hold the log" : "";
+            throw new IOException(e.Message + log, e);
+        }
+        Crash.LogPath = Path.Combine(dir, "sapan.log");
+        var logger = new Logger().AddFile(Crash.LogPath).AddWriter(Console.Error);
         StoredSettings settings;
         try
         {
@@ -56,6 +68,7 @@ internal sealed class Session : IDisposable
         }
         ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         logger.Write(LogLevel.Info, $"sapan starting: data in {dir}, seed {seed}");
+        Crash.Logger = logger;
         return new Session(dir, logger, settings, seed, options);
     }
 
@@ -75,6 +88,7 @@ internal sealed class Session : IDisposable
 
     public void Dispose()
     {
+        if (Crash.Logger == Logger) Crash.Logger = null;
         Analytics.Dispose();
         Settings.Dispose();
         Logger.Dispose();

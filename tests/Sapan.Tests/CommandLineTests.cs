@@ -98,6 +98,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task Version_prints_the_version_the_packages_are_named_by()
+    {
+        var r = await ProgramRunner.RunAsync(["--version"]);
+        Assert.Equal(0, r.ExitCode);
+        // Plain major.minor.patch, no build hash: scripts/package.sh reads the same <Version>.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", r.Stdout.Trim());
+        Assert.Equal(typeof(CommandLine).Assembly.GetName().Version!.ToString(3), r.Stdout.Trim());
+    }
+
+    [Fact]
     public async Task Help_lists_the_options()
     {
         var r = await ProgramRunner.RunAsync(["--help"]);

@@ -7,10 +7,12 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The game's log: each entry goes to every sink (the log file, standard error, a test's capture).
+/// Entries may come from any thread; each is written whole.
 /// </summary>
 public sealed class Logger : IDisposable
 {
     private readonly List<TextWriter> _writers = [];
+    private readonly List<TextWriter> _files = [];
     private readonly List<string>? _captured;
 
     public Logger(bool capture = false) => _captured = capture ? [] : null;
@@ -30,18 +32,33 @@ public sealed class Logger : IDisposable
         var info = new FileInfo(path);
         if (info.Exists && info.Length > 1 << 20) File.Move(path, path + ".1", overwrite: true);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return AddWriter(new StreamWriter(stream) { AutoFlush = true });
+        var writer = new StreamWriter(stream) { AutoFlush = true };
+        _files.Add(writer);
+        return AddWriter(writer);
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, _writers);
+
+    /// <summary>An entry for the log files alone (a failure's details, while standard error gets one line); false when there is no file.</summary>
+    public bool WriteToFiles(LogLevel level, string message)
     {
-        _captured?.Add(level == LogLevel.Info ? message : $"{level}: {message}");
-        if (_writers.Count == 0) return;
-        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}");
-        foreach (var w in _writers)
+        Write(level, message, _files);
+        return _files.Count > 0;
+    }
+
+    private void Write(LogLevel level, string message, List<TextWriter> writers)
+    {
+        lock (_writers)
         {
-            try { w.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            _captured?.Add(level == LogLevel.Info ? message : $"{level}: {message}");
+            if (writers.Count == 0) return;
+            string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}");
+            foreach (var w in writers)
+            {
+                try { w.WriteLine(line); }
+                catch (IOException) { /* a full disk must not stop the game */ }
+                catch (ObjectDisposedException) { /* closed under a failure on another thread */ }
+            }
         }
     }
 
@@ -49,9 +66,13 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        foreach (var w in _writers)
-            if (w != Console.Error && w != Console.Out) w.Dispose();
-        _writers.Clear();
+        lock (_writers)
+        {
+            foreach (var w in _writers)
+                if (w != Console.Error && w != Console.Out) w.Dispose();
+            _writers.Clear();
+            _files.Clear();
+        }
     }
 }
 

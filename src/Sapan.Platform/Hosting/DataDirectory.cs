@@ -4,14 +4,15 @@ namespace Sapan.Platform.Hosting;
 public static class DataDirectory
 {
     /// <summary>
-    /// <paramref name="overridePath"/> when given; otherwise $XDG_DATA_HOME/sapan, ~/.local/share/sapan,
-    /// or the platform's usual place for application data on Windows and macOS.
+    /// <paramref name="overridePath"/> when given; otherwise each system's place for an application's
+    /// data: $XDG_DATA_HOME/sapan or ~/.local/share/sapan on Linux, %APPDATA%\Sapan on Windows,
+    /// ~/Library/Application Support/Sapan on macOS. The log is kept there too.
     /// </summary>
     public static string Resolve(string? overridePath)
     {
         if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Sapan");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Sapan");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Sapan");
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -12,8 +12,8 @@ namespace Sapan.Window;
 
 /// <summary>
 /// Draws the interface over the 3D scene: the interface system's draw list in its order (canvases by
-/// sorting order, parents before children), then the name tags that stand in the world. Text uses a
-/// TrueType font found through fontconfig, or raylib's own font when there is none.
+/// sorting order, parents before children), then the name tags that stand in the world. Text uses the
+/// TrueType font built into the game, or raylib's own font should that fail.
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
 {
@@ -29,22 +29,18 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public InterfaceRenderer(TextureCache textures, Logger log)
     {
-        string? path = FontLocator.Find();
-        if (path != null)
-        {
-            var codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            _ownFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        }
+        var codepoints = Codepoints();
+        _font = GameAssets.LoadFont(FontBaseSize, codepoints);
+        _ownFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!_ownFont)
         {
-            log.Write(LogLevel.Warning, "no TrueType font found through fontconfig; using raylib's own font");
+            log.Write(LogLevel.Warning, "the game's font could not be made; using raylib's own font");
             _font = Raylib.GetFontDefault();
         }
         else
         {
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            log.Write(LogLevel.Info, $"interface font: {path}");
+            log.Write(LogLevel.Info, "interface font: DejaVu Sans Bold, built into the game");
         }
         _painter = new ScreenPainter(textures, _font);
     }

@@ -30,8 +30,7 @@ internal static class WindowRunner
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("sapan: there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless");
-            return 1;
+            return Crash.Fail("there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless", null);
         }
         // A window the display cannot hold ends in an X error inside raylib: refuse it here, in one line.
         if ((options.Width.HasValue || options.Height.HasValue) && NativeDisplay.ScreenSize() is { } display
@@ -43,18 +42,21 @@ internal static class WindowRunner
         }
         // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
         var summary = NativeDisplay.KeepStandardOutputForSummary();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(session.Logger);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RaylibLog.Opening = true;
         Raylib.InitWindow(width, height, "Sapan");
+        RaylibLog.Opening = false;
         NativeDisplay.Release();
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened would crash inside raylib; there is nothing to close.
-            Console.Error.WriteLine("sapan: could not open a window (is there a display? try --headless)");
-            return 1;
+            return Crash.Fail("could not open a window (is there a display? try --headless)", null);
         }
+        Crash.WindowOpen = true;
         try
         {
+            if (!GameAssets.SetWindowIcon()) session.Logger.Write(LogLevel.Warning, "the window's icon could not be read");
             Raylib.SetExitKey(KeyboardKey.Null);
             placement.Restore();
             // Every stored write is already on disk; closing the store cleanly is all there is to do.
@@ -63,10 +65,21 @@ internal static class WindowRunner
                 session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
                 session.Dispose();
             });
-            return Loop(options, session, replay, attach, placement, summary);
+            int code = Loop(options, session, replay, attach, placement, summary);
+            if (Crash.Raised is not { } line) return code;
+            Crash.TakeOver();
+            CrashScreen.Show(line, options.Frames.HasValue);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // The window is still there: say what happened in it as well as in the log.
+            CrashScreen.Show(Crash.Report("the game stopped on an unexpected error", e), options.Frames.HasValue);
+            return 1;
         }
         finally
         {
+            Crash.WindowOpen = false;
             Raylib.CloseWindow();
         }
     }
@@ -90,7 +103,8 @@ internal static class WindowRunner
             FrameLimit = options.Frames ?? long.MaxValue,
         };
         loop.Run();
-        if (options.Frames.HasValue)
+        // A run ended by a failure has no summary: the failure's line says what happened.
+        if (options.Frames.HasValue && Crash.Raised == null)
         {
             summary.WriteLine(loop.Summary());
             Console.Error.WriteLine($"sapan: {screen.Times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");

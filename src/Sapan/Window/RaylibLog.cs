@@ -1,0 +1,59 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Sapan.Platform.Diagnostics;
+
+namespace Sapan.Window;
+
+/// <summary>
+/// raylib's and GLFW's warnings go into the game's log. While the window is being opened a GLFW
+/// failure to make the OpenGL context ends the run at once with a line naming the log: raylib 5.5
+/// does not stop there but goes on to use the window it could not make, and crashes.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    private static Logger? _log;
+    private static volatile bool _opening;
+
+    /// <summary>From here on raylib's warnings and errors are written to <paramref name="log"/>.</summary>
+    public static void Attach(Logger log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Set around the opening of the window, when a failed context means there is no window to go on with.</summary>
+    public static bool Opening
+    {
+        set => _opening = value;
+    }
+
+    /// <summary>Whether a GLFW message says the window's graphics context could not be made.</summary>
+    public static bool IsContextFailure(string text)
+    {
+        if (!text.StartsWith("GLFW: Error", StringComparison.Ordinal)) return false;
+        // GLFW_API_UNAVAILABLE, GLFW_VERSION_UNAVAILABLE, GLFW_FORMAT_UNAVAILABLE, or any word of the context.
+        return text.Contains("65542", StringComparison.Ordinal) || text.Contains("65543", StringComparison.Ordinal)
+            || text.Contains("65545", StringComparison.Ordinal) || text.Contains("context", StringComparison.OrdinalIgnoreCase);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        // Nothing may leave a callback from native code: an exception here would end the process unreported.
+        try
+        {
+            string text = Logging.GetLogMessage((nint)format, (nint)args);
+            _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {text}");
+            if (!_opening || !IsContextFailure(text)) return;
+            Crash.Report($"could not open a window: the graphics driver gives no OpenGL 3.3 context, which the game needs ({text.Trim()})", null);
+            Environment.Exit(1);
+        }
+        catch (Exception e)
+        {
+            try { Console.Error.WriteLine($"sapan: a raylib message could not be written: {e.Message}"); }
+            catch (IOException) { }
+        }
+    }
+}
