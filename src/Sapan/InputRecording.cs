@@ -15,9 +15,13 @@ namespace Sapan;
 /// 31 keydown R
 /// 31 keyup R
 /// 40 text 0041
+/// 52 paddown 0 A
+/// 53 padaxis 0 LeftY -0.75
+/// 60 padup 0 A
 /// </code>
 /// Pointer positions are screen pixels with the origin at the bottom-left; keys are named as in
-/// <see cref="Key"/>; a typed character is its UTF-16 code in hex. Blank lines and lines starting
+/// <see cref="Key"/>; a typed character is its UTF-16 code in hex; a gamepad's lines give the pad's
+/// number and its button (<see cref="PadButton"/>) or axis (<see cref="PadAxis"/>) with the new value. Blank lines and lines starting
 /// with '#' are skipped. With the same seed and screen size, feeding the file back reproduces the run.
 /// </summary>
 internal sealed class InputRecording
@@ -86,6 +90,9 @@ internal sealed class InputRecording
         InputEventKind.PointerUp => Pointer(frame, "up", e.Position),
         InputEventKind.KeyDown => string.Create(CultureInfo.InvariantCulture, $"{frame} keydown {e.Key}"),
         InputEventKind.KeyUp => string.Create(CultureInfo.InvariantCulture, $"{frame} keyup {e.Key}"),
+        InputEventKind.PadDown => string.Create(CultureInfo.InvariantCulture, $"{frame} paddown {e.Pad} {e.Button}"),
+        InputEventKind.PadUp => string.Create(CultureInfo.InvariantCulture, $"{frame} padup {e.Pad} {e.Button}"),
+        InputEventKind.PadAxisMove => string.Create(CultureInfo.InvariantCulture, $"{frame} padaxis {e.Pad} {e.Axis} {e.Value:R}"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{frame} text {(int)e.Character:X4}"),
     };
 
@@ -129,13 +136,34 @@ internal sealed class InputRecording
                 }
                 e = InputEvent.Text((char)code);
                 break;
+            case "paddown" or "padup":
+                if (parts.Length != 4 || !PadNumber(parts[2], out int pad) || !Enum.TryParse(parts[3], ignoreCase: false, out PadButton button)
+                    || !Enum.IsDefined(button) || button == PadButton.None)
+                {
+                    why = $"'{kind}' needs a pad number (0 to {InputState.MaxPads - 1}) and a button name";
+                    return false;
+                }
+                e = kind == "paddown" ? InputEvent.PadPress(pad, button) : InputEvent.PadRelease(pad, button);
+                break;
+            case "padaxis":
+                if (parts.Length != 5 || !PadNumber(parts[2], out int axisPad) || !Enum.TryParse(parts[3], ignoreCase: false, out PadAxis axis)
+                    || !Enum.IsDefined(axis) || !Coordinate(parts[4], out float value) || MathF.Abs(value) > 1f)
+                {
+                    why = $"'padaxis' needs a pad number (0 to {InputState.MaxPads - 1}), an axis name and a value from -1 to 1";
+                    return false;
+                }
+                e = InputEvent.PadMove(axisPad, axis, value);
+                break;
             default:
-                why = $"unknown event '{SafeText.Excerpt(kind, 20)}' (down, move, up, keydown, keyup or text)";
+                why = $"unknown event '{SafeText.Excerpt(kind, 20)}' (down, move, up, keydown, keyup, text, paddown, padup or padaxis)";
                 return false;
         }
         why = "";
         return true;
     }
+
+    private static bool PadNumber(string text, out int pad) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out pad) && pad < InputState.MaxPads;
 
     private static bool Coordinate(string text, out float v) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

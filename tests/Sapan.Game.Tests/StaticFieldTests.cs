@@ -30,6 +30,7 @@ public class StaticFieldTests
         ["Dokular.ok"] = "a texture painted once when the class is first used (the runtime's lock) and never written after",
         ["Dokular.sikke"] = "as Dokular.ok",
         ["Dokular.yildiz"] = "as Dokular.ok",
+        ["Dokular.oyuncuIsareti"] = "as Dokular.ok",
         ["MarketIcerik.OynatResmi"] = "a sprite over a texture painted once at class start and never written after",
         ["MarketIcerik.UrunZeminResmi"] = "as MarketIcerik.OynatResmi",
         ["MarketIcerik.UrunCerceveResmi"] = "as MarketIcerik.OynatResmi",

@@ -91,6 +91,85 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(second.GetProperty("oyunda").GetBoolean(), "after Esc twice, Space did not tap to play");
     }
 
+    /// <summary>Key presses and holds, the way a player's fingers give them: one a time, with the frames between.</summary>
+    private static async Task Keys(RunningGame game, params string[] steps)
+    {
+        foreach (var step in steps)
+        {
+            // "+key" holds, "-key" lets go, "~n" waits n frames, anything else is a tap.
+            if (step[0] == '~') await game.WaitFramesAsync(int.Parse(step[1..]));
+            else if (step[0] == '+') await game.XdoAsync("keydown", step[1..]);
+            else if (step[0] == '-') await game.XdoAsync("keyup", step[1..]);
+            else
+            {
+                await game.XdoAsync("key", step);
+                await game.WaitFramesAsync(4);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_keyboard_only_player_starts_a_level_throws_and_presses_again_in_the_air()
+    {
+        await using var game = await RunningGame.StartAsync(_dir, "--seed", "2");
+        // The keyboard goes to the window; the mouse is never touched.
+        await game.XdoAsync("windowfocus", "--sync", game.Window);
+        await Keys(game, "space", "~20", "+space", "~3", "+s", "~30", "-space", "-s", "~12", "space", "~20");
+        // QUIT by the keys: Esc, the focus onto RESUME, down to QUIT, Return.
+        await Keys(game, "Escape", "~5", "Down", "Down", "Down", "Down", "Return");
+        var summary = await game.SummaryAsync();
+        Assert.Equal("keys", summary.GetProperty("device").GetString());
+        Assert.True(summary.GetProperty("launches").GetInt32() >= 1, "the held pull and the lift of Space launched nothing");
+        Assert.NotEqual("start", summary.GetProperty("result").GetString());
+        Assert.Equal(0, summary.GetProperty("exceptions").GetInt32());
+    }
+
+    private const string ChangedSettings =
+        """{"master":90,"effects":80,"sound":true,"fullscreen":false,"shake":"reduced","hints":false,"text":125,"vibration":true,"keys":["Space","W","K","A","D"]}""";
+
+    [Fact]
+    public async Task The_settings_screen_by_the_keys_stores_its_values_and_they_hold_after_a_restart()
+    {
+        await using (var game = await RunningGame.StartAsync(_dir, "--seed", "2"))
+        {
+            await game.XdoAsync("windowfocus", "--sync", game.Window);
+            // Tab round the start screen's top row to SETTINGS; the screen opens on MASTER VOLUME's minus.
+            await Keys(game, "Tab", "Tab", "Tab", "Return", "~5",
+                "Return", "Down", "Return", "Return",          // master 90, effects 80
+                "Down", "Down", "Down", "Return",              // SOUND, FULLSCREEN, SCREEN SHAKE: reduced
+                "Down", "Return",                              // HINTS: off
+                "Down", "Return",                              // TEXT SIZE: 125 %
+                "Down", "Down", "Return", "~3", "k", "~3",     // the key that pulls down: K
+                "Escape", "~5");
+            var first = (await game.CloseAsync()).GetProperty("settings");
+            Assert.Equal(ChangedSettings, first.GetRawText());
+        }
+        await using var again = await RunningGame.StartAsync(_dir, "--seed", "2");
+        Assert.Equal(ChangedSettings, (await again.CloseAsync()).GetProperty("settings").GetRawText());
+    }
+
+    [Fact]
+    public async Task Losing_the_focus_opens_the_pause_menu_and_it_stays_open_when_the_focus_comes_back()
+    {
+        // A player's session, not a bounded run (those ignore the focus): it ends by its close button.
+        await using var game = await RunningGame.StartAsync(_dir, bounded: false, "--seed", "2");
+        await game.XdoAsync("windowfocus", "--sync", game.Window);
+        await Keys(game, "space", "~20");
+        string root = (await RunningGame.XdoOutputAsync("search", "--maxdepth", "0", "")).Trim();
+        await game.XdoAsync("windowfocus", root);
+        await game.WaitFramesAsync(20);
+        Assert.Contains("window lost the focus", game.Stderr);
+        Assert.Contains("the pause menu opens", game.Stderr);
+        await game.XdoAsync("windowfocus", "--sync", game.Window);
+        await game.WaitFramesAsync(20);
+        Assert.Contains("window focused", game.Stderr);
+        Assert.DoesNotContain("the pause menu closes", game.Stderr);
+        await Keys(game, "Escape", "~10");
+        Assert.Contains("the pause menu closes", game.Stderr);
+        WindowManagerClose.Send(game.Window);
+        Assert.Equal(0, await game.WaitForExitAsync());
+    }
+
     [Fact]
     public async Task The_window_opens_again_at_the_size_and_place_it_was_left()
     {
@@ -148,13 +227,16 @@ public sealed class DesktopWindowTests : IDisposable
         public string Window { get; private set; } = "";
         public string Stderr { get { lock (_err) return _err.ToString(); } }
 
-        public static async Task<RunningGame> StartAsync(string dataDir, params string[] args)
+        public static Task<RunningGame> StartAsync(string dataDir, params string[] args) => StartAsync(dataDir, true, args);
+
+        /// <param name="bounded">With a frame limit far off, so the summary prints; without, a player's own session.</param>
+        public static async Task<RunningGame> StartAsync(string dataDir, bool bounded, params string[] args)
         {
             string dll = Path.Combine(AppContext.BaseDirectory, "sapan.dll");
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add(dll);
             // A frame limit makes the summary print; it is far beyond what a test waits for.
-            foreach (var a in (string[])["--frames", "100000", "--data-dir", dataDir, .. args]) info.ArgumentList.Add(a);
+            foreach (var a in bounded ? (string[])["--frames", "100000", "--data-dir", dataDir, .. args] : ["--data-dir", dataDir, .. args]) info.ArgumentList.Add(a);
             var game = new RunningGame(Process.Start(info)!);
             game.Window = (await Xdo("search", "--sync", "--onlyvisible", "--pid", game._process.Id.ToString())).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             // The first frames compile shaders; let the game reach its start screen.
@@ -187,7 +269,7 @@ public sealed class DesktopWindowTests : IDisposable
         {
             var (w, h) = Size;
             float scale = MathF.Min(h / 2160f, w / 1080f);
-            string x = (w / 2).ToString(), y = ((int)(h / 2f + 220 * scale)).ToString();
+            string x = (w / 2).ToString(), y = ((int)(h / 2f + 300 * scale)).ToString();
             await XdoAsync("mousemove", "--window", Window, x, y);
             if (!paused)
             {
@@ -198,7 +280,7 @@ public sealed class DesktopWindowTests : IDisposable
             return await SummaryAsync();
         }
 
-        private async Task<JsonElement> SummaryAsync()
+        public async Task<JsonElement> SummaryAsync()
         {
             int code = await WaitForExitAsync();
             string stdout = await _stdout;

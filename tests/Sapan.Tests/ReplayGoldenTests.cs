@@ -15,10 +15,11 @@ namespace Sapan.Tests;
 /// recorded replay, and fails here first. When such a change is meant, replay the file, look at the run,
 /// and put the new values here.
 /// </summary>
+[Collection("in-process window")]
 public class ReplayGoldenTests
 {
     private const string Ozet =
-        """{"frames":240,"level":1,"coins":0,"exceptions":0,"oyunda":true,"result":"playing","levels_won":0,"levels_lost":0,"bots_left":7,"in_view":1,"in_view_pull":1,"screen":[540,1080],"ui_scale":0.5,"paused":false,"controls":[],"skin":"Common1","owned":1,"arena":"tower","goals":{"player":0,"bot":0},"player":{"x":10.001431,"y":16.658884,"ucuyor":true,"solElTutulu":false,"sagElTutulu":false},"ads":{"interstitials":0,"rewarded":0,"rewards":0},"events":1}""";
+        """{"frames":240,"level":1,"coins":0,"exceptions":0,"oyunda":true,"result":"playing","levels_won":0,"levels_lost":0,"bots_left":7,"in_view":1,"in_view_pull":1,"screen":[540,1080],"ui_scale":0.5,"paused":false,"controls":[],"skin":"Common1","owned":1,"arena":"tower","goals":{"player":0,"bot":0},"player":{"x":10.001431,"y":16.658884,"ucuyor":true,"solElTutulu":false,"sagElTutulu":false},"ads":{"interstitials":0,"rewarded":0,"rewards":0},"events":1,"device":"pointer","launches":1,"settings":{"master":100,"effects":100,"sound":true,"fullscreen":false,"shake":"on","hints":true,"text":100,"vibration":true,"keys":["Space","W","S","A","D"]}}""";
 
     private const ulong Parmakizi = 0x1ad017745da9b00cUL;
 
@@ -42,7 +43,7 @@ public class ReplayGoldenTests
     }
 
     /// <summary>FNV-1a over the exact bits of every body's position, rotation and velocity, in scene order.</summary>
-    private static ulong Fingerprint(HeadlessHost host)
+    internal static ulong Fingerprint(HeadlessHost host)
     {
         ulong h = 0xcbf29ce484222325UL;
         void Add(float f)

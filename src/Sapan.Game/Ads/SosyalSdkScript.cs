@@ -64,6 +64,9 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
             if (!oyunGizli) gizlenmedenOnceki = Time.timeScale;
             oyunGizli = true;
             Time.timeScale = 0;
+            // The player comes back to a menu that says the game waits, not to a frozen frame; it stays
+            // open once the game shows again, until the player resumes.
+            DuraklatmaMenusu.dm?.Durdur();
             return;
         }
         if (!oyunGizli) return;

@@ -21,6 +21,18 @@ internal static class Dokular
         return Color.white.WithAlpha(Math.Clamp(d, 0, 1));
     });
 
+    /// <summary>The player's own marker over the head: a white arrow pointing down with a dark edge, so it reads on any wall without its colour.</summary>
+    public static Texture2D OyuncuIsareti() => oyuncuIsareti;
+
+    private static readonly Texture2D oyuncuIsareti = Boya(64, "OyuncuIsareti", (x, y) =>
+    {
+        // Under the top edge and within the two sides that meet in the point at the bottom.
+        float d = MathF.Min(0.42f - y, ((y + 0.42f) * 0.536f - MathF.Abs(x)) * 0.88f) * 64;
+        if (d <= 0) return Color.clear;
+        var renk = d > 5 ? Color.white : new Color(0.02f, 0.02f, 0.06f);
+        return renk.WithAlpha(Math.Clamp(d, 0, 1));
+    });
+
     /// <summary>A gold coin: a rim, a face a little lighter towards its top-left, and a raised ring.</summary>
     public static Texture2D Sikke() => sikke;
 

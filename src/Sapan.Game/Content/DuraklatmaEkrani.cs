@@ -45,6 +45,9 @@ internal static class DuraklatmaEkrani
         ses_.kaybetme = Sesler.Kaybetme();
         ses_.kadran = Sesler.Kadran();
         SonucEkranlariniToparla(ok);
+        // Return or A with nothing focused takes each screen's way on.
+        foreach (var yol in new[] { ok.lose_retryButonAnim?.sceneObject, ok.collect50Obje, ok.barContinueObje, ok.barLoseItOjbe })
+            if (yol?.GetComponentInChildren<Button>(includeInactive: true) is { } b) b.defaultForKeys = true;
         if (ok.gosterge?.GetComponent<Sapan.Game.Trackers.Gosterge>() is { } g) g.ustBosluk = 480;
         NickAlani(scene, ok);
 
@@ -54,6 +57,7 @@ internal static class DuraklatmaEkrani
         ipucu.ttk = ttk;
         ipucu.cekIpucu = ok.infoObje.transform.Find("Ipucu")!.SceneObject;
         ipucu.levelBaslik = kok.transform.Find("LevelBaslik")?.SceneObject;
+        ipucu.oynaYazi = ok.startObje.transform.Find("TapToPlay")?.Find("Yazi")?.SceneObject.GetComponent<Text>();
         var havada = Arayuz.Yazi(scene, ipuclari, "HavadaIpucu", new(0, -700), new(1000, 110), 66, Altin);
         havada.text = "PRESS AGAIN IN THE AIR";
         havada.raycastTarget = false;
@@ -65,17 +69,38 @@ internal static class DuraklatmaEkrani
         halkaImaj.raycastTarget = false;
         ipucu.halka = halka.GetComponent<RectTransform>()!;
 
+        // The player's own marker over the head, drawn under the hints.
+        var isaret = Arayuz.Eleman(scene, ipuclari, "OyuncuIsareti", Vector2.Zero, new(70, 70));
+        var isaretImaj = isaret.AddComponent<Image>();
+        isaretImaj.sprite = new Sprite("OyuncuIsareti", Dokular.OyuncuIsareti());
+        isaretImaj.raycastTarget = false;
+        isaret.transform.SetSiblingIndex(0);
+        var oi = ipuclari.AddComponent<Sapan.Game.Trackers.OyuncuIsareti>();
+        oi.hedef = ttk.spine2;
+        oi.isaret = isaret.GetComponent<RectTransform>()!;
+
         var kutu = Arayuz.Ekran(scene, kok, "Duraklatma");
         var dm = kutu.AddComponent<DuraklatmaMenusu>();
         var panel = Arayuz.Perde(scene, kutu, "Panel", Perde);
         dm.panel = panel;
-        Arayuz.Yazi(scene, panel, "Baslik", new(0, 420), new(900, 160), 110, Color.white).text = "PAUSED";
-        Buton(scene, panel, "Devam", new(0, 180), "RESUME").onClick.AddListener(dm.Devam);
-        var sesButon = Buton(scene, panel, "SesDugme", new(0, -20), "SOUND: ON");
+        Arayuz.Yazi(scene, panel, "Baslik", new(0, 500), new(900, 160), 110, Color.white).text = "PAUSED";
+        var devam = Buton(scene, panel, "Devam", new(0, 270), "RESUME");
+        devam.onClick.AddListener(dm.Devam);
+        devam.defaultForKeys = true;
+        var sesButon = Buton(scene, panel, "SesDugme", new(0, 80), "SOUND: ON");
         sesButon.onClick.AddListener(dm.SesButon);
         dm.sesYazi = sesButon.sceneObject.transform.GetChild(0).SceneObject.GetComponent<Text>()!;
-        Buton(scene, panel, "Cikis", new(0, -220), "QUIT").onClick.AddListener(dm.Cikis);
-        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -420), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC TO RESUME";
+        var ayarlarButon = Buton(scene, panel, "AyarlarDugme", new(0, -110), "SETTINGS");
+        Buton(scene, panel, "Cikis", new(0, -300), "QUIT").onClick.AddListener(dm.Cikis);
+        Arayuz.Yazi(scene, panel, "Ipucu", new(0, -500), new(900, 80), 44, new Color(1, 1, 1, 0.8f)).text = "ESC OR START TO RESUME";
+
+        // The settings lie over the pause menu and the start screen alike.
+        var am = AyarlarEkrani.Build(scene, kok);
+        ayarlarButon.onClick.AddListener(am.Ac);
+        var ayarlar = Arayuz.Eleman(scene, ok.titresimObje, "Ayarlar", new(330, 0), new(250, 110));
+        ayarlar.AddComponent<Image>().color = Dugme;
+        ayarlar.AddComponent<Button>().onClick.AddListener(am.Ac);
+        Arayuz.Yazi(scene, ayarlar, "Yazi", Vector2.Zero, new(240, 90), 44, Color.white).text = "SETTINGS";
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Sapan.Game.Player;
+using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
@@ -52,12 +53,29 @@ public sealed class DuraklatmaMenusu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // Esc or a pad's Start opens and closes the menu; a pad's B closes it. Over the settings they
+        // belong to the settings, which close first.
+        if (AyarlarMenusu.am is { tuslariAldi: true } am)
+        {
+            if (am.acik && Input.AnyPadButtonDown(PadButton.Start)) am.Kapat();
+        }
+        // Over the market, Esc or B is its X, as on a phone the back key would be.
+        else if (!oyuncuDurdurdu && OyunKontrol.ok is { } ok && ok.skinMarketKapaButon is { activeInHierarchy: true } kapa
+            && (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.B)))
+        {
+            if (kapa.GetComponent<Button>() is { } b && b.IsInteractable()) b.onClick.Invoke();
+        }
+        else if (Input.GetKeyDown(Key.Escape) || Input.AnyPadButtonDown(PadButton.Start))
         {
             if (oyuncuDurdurdu) Devam();
             else Durdur();
         }
+        else if (oyuncuDurdurdu && Input.AnyPadButtonDown(PadButton.B)) Devam();
         if (oyuncuDurdurdu) Time.timeScale = 0;
+        // The arrows and the stick move the focus over the controls, except while they pull in a level.
+        if (Scene.FindSystem<InterfaceSystem>() is { } arayuz)
+            arayuz.keyboardNavigation = AyarlarMenusu.am is not { bekleyenTus: >= 0 }
+                && (oyuncuDurdurdu || !OyunKontrol.oyunda || JoystickGirdi.jy is not { enabled: true });
     }
 
     /// <summary>Opens the menu and stops the game.</summary>
@@ -66,6 +84,7 @@ public sealed class DuraklatmaMenusu : Component
         if (oyuncuDurdurdu) return;
         oyuncuDurdurdu = true;
         panel.SetActive(true);
+        Log.Info("the pause menu opens: the game waits");
         Time.timeScale = 0;
         var jy = JoystickGirdi.jy;
         joystickAcikti = jy != null && jy.enabled;
@@ -79,6 +98,7 @@ public sealed class DuraklatmaMenusu : Component
         oyuncuDurdurdu = false;
         panel.SetActive(false);
         Time.timeScale = 1;
+        Log.Info("the pause menu closes: the game goes on");
         if (joystickAcikti && JoystickGirdi.jy is { } jy) jy.enabled = true;
         joystickAcikti = false;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
@@ -38,6 +39,15 @@ public sealed class Ipucu : Component
     public SceneObject? levelBaslik;
 
     public TutunmaYeriKontrol ttk = null!;
+
+    /// <summary>The start screen's TAP TO PLAY, which names the control of the hand in use as the hints do.</summary>
+    public Text? oynaYazi;
+
+    /// <summary>Under this stored key set to 1 the player has switched the hints off in the settings.</summary>
+    public const string KapaliAnahtari = "IpucuKapali";
+
+    private InputDevice yazilanAygit = (InputDevice)255;
+    private Key yazilanTus;
 
     /// <summary>Grabs made in flight, over every run on this device.</summary>
     public static int ucusTutunmaAdet { get => durum.ucusTutunmaAdet; set => durum.ucusTutunmaAdet = value; }
@@ -82,9 +92,11 @@ public sealed class Ipucu : Component
         }
         ucuyorduOncekiKare = ucuyor;
 
+        Yazilar();
         bool sonucEkrani = ok.sonuc != BolumSonucu.Yok || ok.winObje.activeSelf || ok.loseObje.activeSelf;
         var (cek, havada) = Karar(Cuzdan.Level, ucusTutunmaAdet, ilkBolumSiniri, ogrenmeSiniri,
             OyunKontrol.oyunda, ucuyor, sonucEkrani, ok.skinMarketObje.activeSelf, DuraklatmaMenusu.oyuncuDurdurdu);
+        if (Prefs.GetInt(KapaliAnahtari) == 1) cek = havada = false;
         Uygula(cek, havada);
         if (levelBaslik != null) levelBaslik.SetActive(ok.sonuc != BolumSonucu.Kazanildi && !ok.winObje.activeSelf);
         // The arrows point at rivals in play; over a result screen, the market or the pause they are noise.
@@ -102,6 +114,40 @@ public sealed class Ipucu : Component
             float nabiz = 1f + 0.25f * MathF.Sin(Time.frameCount * 0.17f);
             halka.transform.localScale = new Vector3(nabiz, nabiz, 1);
         }
+    }
+
+    /// <summary>The hints and TAP TO PLAY in the words of the hand last used: the mouse, the keys or a pad.</summary>
+    public static (string cek, string havada, string oyna) Metinler(InputDevice aygit, Key basma) => aygit switch
+    {
+        InputDevice.Keys => ($"HOLD {TusAdi(basma)}, PULL WITH ARROWS, LET GO", $"{TusAdi(basma)} AGAIN IN THE AIR", $"PRESS {TusAdi(basma)} TO PLAY"),
+        InputDevice.Pad => ("HOLD A, PULL THE STICK, LET GO", "A AGAIN IN THE AIR", "PRESS A TO PLAY"),
+        _ => ("PRESS, PULL AND LET GO", "PRESS AGAIN IN THE AIR", "TAP TO PLAY"),
+    };
+
+    /// <summary>A key as the screen names it.</summary>
+    public static string TusAdi(Key k) => k switch
+    {
+        Key.Space => "SPACE",
+        Key.Return => "RETURN",
+        Key.LeftArrow => "LEFT",
+        Key.RightArrow => "RIGHT",
+        Key.UpArrow => "UP",
+        Key.DownArrow => "DOWN",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (k - Key.Alpha0))).ToString(),
+        _ => k.ToString().ToUpperInvariant(),
+    };
+
+    private void Yazilar()
+    {
+        var aygit = Input.lastDevice;
+        var tus = Input.virtualPointer.press;
+        if (aygit == yazilanAygit && tus == yazilanTus) return;
+        yazilanAygit = aygit;
+        yazilanTus = tus;
+        var (cek, havada, oyna) = Metinler(aygit, tus);
+        if (cekIpucu.GetComponent<Text>() is { } c) c.text = cek;
+        if (havadaIpucu.GetComponent<Text>() is { } h) h.text = havada;
+        if (oynaYazi != null) oynaYazi.text = oyna;
     }
 
     private void Uygula(bool cek, bool havada)

@@ -5,8 +5,9 @@ using Sapan.Platform.SceneGraph;
 namespace Sapan.Game.Flow;
 
 /// <summary>
-/// Space or Return on the start screen does what a tap on TAP TO PLAY does. It lives on that control,
-/// so it works only while the start screen shows; a Return that ends typing a nickname is not a tap.
+/// Space, Return or a pad's A on the start screen does what a tap on TAP TO PLAY does. It lives on that
+/// control, so it works only while the start screen shows; a Return that ends typing a nickname is not a
+/// tap, nor a Return or an A that works the control the keys or the pad have focused.
 /// </summary>
 public sealed class OynaTusu : Component
 {
@@ -18,8 +19,9 @@ public sealed class OynaTusu : Component
     protected override void Update()
     {
         var arayuz = Scene.FindSystem<InterfaceSystem>();
-        bool tus = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return);
-        if (tus && !alanOdakliydi && arayuz?.focusedField == null && !DuraklatmaMenusu.oyuncuDurdurdu && buton.IsInteractable())
+        bool odakta = arayuz?.focusedControl != null || arayuz?.activatedThisFrame == true;
+        bool tus = Input.GetKeyDown(Key.Space) || (!odakta && (Input.GetKeyDown(Key.Return) || Input.AnyPadButtonDown(PadButton.A)));
+        if (tus && !alanOdakliydi && AyarlarMenusu.am is not { acik: true } && arayuz?.focusedField == null && !DuraklatmaMenusu.oyuncuDurdurdu && buton.IsInteractable())
             buton.onClick.Invoke();
     }
 

@@ -47,10 +47,42 @@ public static partial class RunReport
             w.WriteNumber("rewards", Ads.OdulluReklamScript.verilenOdulAdet);
             w.WriteEndObject();
             w.WriteNumber("events", engine.Analytics.Delivered);
+            w.WriteString("device", Aygit(engine.Input.lastDevice));
+            w.WriteNumber("launches", TutunmaYeriKontrol.firlatmaAdet);
+            Ayarlar(w, engine);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>The settings as stored, and the keys as the game applies them.</summary>
+    private static void Ayarlar(Utf8JsonWriter w, Engine engine)
+    {
+        var s = engine.Settings;
+        w.WriteStartObject("settings");
+        w.WriteNumber("master", Math.Clamp(s.GetInt(AyarlarMenusu.AnaSesAnahtari, 100), 0, 100));
+        w.WriteNumber("effects", Math.Clamp(s.GetInt(AyarlarMenusu.EfektSesAnahtari, 100), 0, 100));
+        w.WriteBoolean("sound", s.GetInt("Ses") == 0);
+        w.WriteBoolean("fullscreen", s.GetInt(AyarlarMenusu.TamEkranAnahtari) == 1);
+        w.WriteString("shake", AyarlarMenusu.Sarsintilar[Math.Clamp(s.GetInt(AyarlarMenusu.SarsintiAnahtari), 0, AyarlarMenusu.Sarsintilar.Length - 1)].ad.ToLowerInvariant());
+        w.WriteBoolean("hints", s.GetInt(Ipucu.KapaliAnahtari) != 1);
+        int yazi = s.GetInt(AyarlarMenusu.YaziBoyuAnahtari, 100);
+        w.WriteNumber("text", AyarlarMenusu.YaziBoylari.IndexOf(yazi) >= 0 ? yazi : 100);
+        w.WriteBoolean("vibration", s.GetInt("Titresim") == 0);
+        var v = engine.Input.Virtual;
+        w.WriteStartArray("keys");
+        foreach (var k in new[] { v.press, v.up, v.down, v.left, v.right }) w.WriteStringValue(k.ToString());
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The device the player used last, as the summary names it.</summary>
+    public static string Aygit(Platform.Input.InputDevice d) => d switch
+    {
+        Platform.Input.InputDevice.Keys => "keys",
+        Platform.Input.InputDevice.Pad => "pad",
+        _ => "pointer",
+    };
 
     /// <summary>The arena of the current load and the goals scored in it (none in the tower).</summary>
     private static void FutbolAlanlari(Utf8JsonWriter w, Engine engine)

@@ -58,7 +58,12 @@ public sealed class SesEfektleri : Component
         else if (cikis.loopClip != null) cikis.Loop(null);
 
         int s = KameraTakip.kt?.degerler?.activeShakeCount ?? 0;
-        if (s > sarsinti) cikis.Play(carpma, 0.9f);
+        if (s > sarsinti)
+        {
+            cikis.Play(carpma, 0.9f);
+            // A hit is felt too, on a pad that can rumble, while vibration is on.
+            if (OyunKontrol.ok is { titresimAciklik: true }) Platform.Input.Input.Rumble(0.2f);
+        }
         sarsinti = s;
 
         int b = TutunmaYeriKontrolBotIcin.botlar.Count;

@@ -75,6 +75,11 @@ public sealed class JoystickGirdi : Component
 
     protected override void Update()
     {
+        // The keys and the pad press for the finger while a level runs, with a full pull at the ring's edge.
+        var sanal = Input.virtualPointer;
+        sanal.enabled = OyunKontrol.oyunda;
+        sanal.reach = yariCap;
+        sanal.anchor = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
         if (!OyunKontrol.oyunda) return;
 
         if (Input.GetMouseButtonDown(0))
@@ -109,6 +114,9 @@ public sealed class JoystickGirdi : Component
             JoyAcKapa(false);
         }
     }
+
+    /// <summary>Switched off (a result screen, the pause menu, a goal): the keys and the pad stop pressing too.</summary>
+    protected override void OnDisable() => Input.virtualPointer.enabled = false;
 
     /// <summary>A screen point as a position on the canvas, relative to its centre, in reference-screen units.</summary>
     private Vector2 KanvasKonumu(Vector2 ekranNoktasi) => (ekranNoktasi - fark) / OyunKontrol.ekranOrani;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Timing;
 
@@ -41,6 +42,17 @@ public sealed class TutunmaYeriKontrol : TutunmaCekirdegi
 
     /// <summary>The edge was reached and the creep's start time is set.</summary>
     public bool sinirAsildi;
+
+    /// <summary>Lifts that launched the player since the program started (the run's summary).</summary>
+    public static int firlatmaAdet { get => durum.firlatmaAdet; set => durum.firlatmaAdet = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public int firlatmaAdet;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     public TutunmaYeriKontrol() : base(gericiKuvvet: 35, ziplama: 7, uzamaHizi: 2, uzamaSinir: 2.5f)
     {
@@ -113,6 +125,7 @@ public sealed class TutunmaYeriKontrol : TutunmaCekirdegi
         float l = Vector3.Distance(h, p);
         var yon = joyVektor.Normalized();
         rb.velocity = new Vector3(-yon.X * l * ziplamaHassasiyet, -yon.Y * l * ziplamaHassasiyet, 0);
+        if (!carpismaAlgilayiciCagiriyor) firlatmaAdet++;
         esneklikSiniriUstunde = false;
         KameraTakip.kt.KameraSerbest();
     }

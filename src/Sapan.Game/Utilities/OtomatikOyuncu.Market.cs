@@ -154,6 +154,7 @@ public sealed partial class OtomatikOyuncu
     private bool Dokun(Button? dugme)
     {
         DugmeyeDokun(dugme);
-        return _parmakBasili && _sonDokunma == Simdi;
+        // A pad's A goes down and up at once: it pressed this frame when it was A that went.
+        return (_parmakBasili || (_el == Platform.Input.InputDevice.Pad && _dugmeBasiliyor)) && _sonDokunma == Simdi;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
+using Sapan.Platform.Ads;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
@@ -57,7 +58,16 @@ public sealed partial class OtomatikOyuncu
     /// <summary>Launch speed per unit of stretch (chest to hands) as this player has felt it; learnt from every throw.</summary>
     public float HizKatsayisi { get; private set; } = 13f;
 
-    public OtomatikOyuncu(Engine engine) => _engine = engine;
+    /// <param name="el">The hand it plays with: the pointer (a finger or the mouse), or a gamepad only
+    /// (A and the stick in play, the right shoulder and A over the controls, B to close an advert).</param>
+    public OtomatikOyuncu(Engine engine, InputDevice el = InputDevice.Pointer)
+    {
+        _engine = engine;
+        _el = el;
+    }
+
+    private readonly InputDevice _el;
+    private Vector2 _basmaMerkezi;
 
     /// <summary>Levels this player saw end with the last bot gone, and with a fall into the sea.</summary>
     public int Kazanilan { get; private set; }
@@ -183,6 +193,11 @@ public sealed partial class OtomatikOyuncu
             return;
         }
         if (dugme == null || !dugme.isActiveAndEnabled) return;
+        if (_el == InputDevice.Pad)
+        {
+            KolDugmesi(dugme);
+            return;
+        }
         var rt = dugme.GetComponent<RectTransform>();
         if (rt == null) return;
         var alan = rt.screenRect;
@@ -194,22 +209,66 @@ public sealed partial class OtomatikOyuncu
         _dugmeBasiliyor = true;
     }
 
+    /// <summary>With a pad a control is reached as a player would: the right shoulder moves the focus round until it is on it, then A.</summary>
+    private void KolDugmesi(Button dugme)
+    {
+        if (Simdi - _sonDokunma < 0.2f) return;
+        _sonDokunma = Simdi;
+        var arayuz = _engine.Scene.FindSystem<InterfaceSystem>();
+        bool oyna = dugme.GetComponent<OynaTusu>() != null && arayuz?.focusedControl == null;
+        KolTusu(oyna || arayuz?.focusedControl == dugme ? PadButton.A : PadButton.RightShoulder);
+        _dugmeBasiliyor = oyna || arayuz?.focusedControl == dugme;
+    }
+
+    private void KolTusu(PadButton tus)
+    {
+        _engine.Input.Enqueue(InputEvent.PadPress(0, tus));
+        _engine.Input.Enqueue(InputEvent.PadRelease(0, tus));
+    }
+
     private void Bas(Vector2 p)
     {
-        _engine.Input.Enqueue(InputEvent.Down(p.X, p.Y));
+        if (_el == InputDevice.Pad)
+        {
+            // The advert's close control is B; in play A presses and the stick pulls from where the finger would be.
+            if (_engine.Ads is LocalAdNetwork { Overlay: not null })
+            {
+                KolTusu(PadButton.B);
+                return;
+            }
+            _engine.Input.Enqueue(InputEvent.PadPress(0, PadButton.A));
+            _basmaMerkezi = p;
+        }
+        else _engine.Input.Enqueue(InputEvent.Down(p.X, p.Y));
         _parmakBasili = true;
         _parmak = p;
     }
 
     private void Surukle(Vector2 p)
     {
-        _engine.Input.Enqueue(InputEvent.Move(p.X, p.Y));
+        if (_el == InputDevice.Pad)
+        {
+            // The stick's deflection for this pull, the dead zone taken back out.
+            float yaricap = JoystickGirdi.jy?.yariCap ?? 1;
+            var cekme = (p - _basmaMerkezi) / MathF.Max(1, yaricap);
+            float l = cekme.Length();
+            var cubuk = l < 1e-4f ? Vector2.Zero : cekme / l * (VirtualPointer.DeadZone + MathF.Min(1, l) * (1 - VirtualPointer.DeadZone));
+            _engine.Input.Enqueue(InputEvent.PadMove(0, PadAxis.LeftX, cubuk.X));
+            _engine.Input.Enqueue(InputEvent.PadMove(0, PadAxis.LeftY, cubuk.Y));
+        }
+        else _engine.Input.Enqueue(InputEvent.Move(p.X, p.Y));
         _parmak = p;
     }
 
     private void Kaldir()
     {
-        _engine.Input.Enqueue(InputEvent.Up(_parmak.X, _parmak.Y));
+        if (_el == InputDevice.Pad)
+        {
+            _engine.Input.Enqueue(InputEvent.PadRelease(0, PadButton.A));
+            _engine.Input.Enqueue(InputEvent.PadMove(0, PadAxis.LeftX, 0));
+            _engine.Input.Enqueue(InputEvent.PadMove(0, PadAxis.LeftY, 0));
+        }
+        else _engine.Input.Enqueue(InputEvent.Up(_parmak.X, _parmak.Y));
         _parmakBasili = false;
     }
 

@@ -110,11 +110,20 @@ public sealed partial class LocalAdNetwork
 
     /// <summary>
     /// An advert on the screen takes every press (its close control, or a tap on the advert itself); the
-    /// banner takes the presses that land on it. A press the game already holds is left to the game.
+    /// banner takes the presses that land on it. A press the game already holds is left to the game. For
+    /// a player on the keys or a pad, Esc or Return, B or A close it once its close control shows; while it
+    /// is on, the keys and pad buttons do nothing else.
     /// </summary>
     public bool Intercept(in InputEvent e)
     {
-        if (!e.IsPointer || _engine == null) return false;
+        if (_engine == null) return false;
+        if (!e.IsPointer)
+        {
+            if (Overlay == null || e.Kind is InputEventKind.KeyUp or InputEventKind.PadUp or InputEventKind.PadAxisMove or InputEventKind.Text) return false;
+            bool closes = e.Kind == InputEventKind.KeyDown ? e.Key is Key.Escape or Key.Return : e.Button is PadButton.A or PadButton.B;
+            if (closes && Overlay.Closable) Close();
+            return e.Kind is InputEventKind.KeyDown or InputEventKind.PadDown;
+        }
         var screen = _engine.Screen;
         if (e.Kind == InputEventKind.PointerDown)
         {

@@ -19,6 +19,14 @@ public sealed class AudioOutput
     /// <summary>The player switched sound off: nothing is asked to play.</summary>
     public bool muted { get; set; }
 
+    /// <summary>The loudness of everything, from 0 to 1 (the player's master volume).</summary>
+    public float masterVolume { get => _master; set => _master = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1); }
+
+    /// <summary>The loudness of the one-shot effects on top of the master volume, from 0 to 1.</summary>
+    public float effectsVolume { get => _effects; set => _effects = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1); }
+
+    private float _master = 1, _effects = 1;
+
     /// <summary>One-shot requests of this frame.</summary>
     public int RequestCount { get; private set; }
 
@@ -33,14 +41,14 @@ public sealed class AudioOutput
     public void Play(AudioClip clip, float volume = 1, float pitch = 1)
     {
         if (muted || RequestCount == MaxRequestsPerFrame) return;
-        _requests[RequestCount++] = new SoundRequest(clip, Math.Clamp(volume, 0, 1), Math.Clamp(pitch, 0.25f, 4));
+        _requests[RequestCount++] = new SoundRequest(clip, Math.Clamp(volume, 0, 1) * _master * _effects, Math.Clamp(pitch, 0.25f, 4));
     }
 
     /// <summary>Sets the looping voice: a clip repeated at a pitch, or silence with null.</summary>
     public void Loop(AudioClip? clip, float volume = 1, float pitch = 1)
     {
         loopClip = muted ? null : clip;
-        loopVolume = Math.Clamp(volume, 0, 1);
+        loopVolume = Math.Clamp(volume, 0, 1) * _master;
         loopPitch = Math.Clamp(pitch, 0.25f, 4);
     }
 

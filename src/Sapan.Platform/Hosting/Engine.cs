@@ -176,7 +176,7 @@ public sealed class Engine : IDisposable
         if (_scene == null) LoadNow(0);
         var scene = _scene!;
         Time.BeginFrame(frameSeconds);
-        Input.BeginFrame(Time.frameCount);
+        Input.BeginFrame(Time.frameCount, frameSeconds);
         Audio.BeginFrame();
 
         scene.RunStarts();

@@ -7,6 +7,9 @@ public sealed class ScreenInfo
 {
     public ScreenInfo(int width, int height) => Resize(width, height);
 
+    /// <summary>The game wants the window to fill the display (the window follows it; headless nothing does).</summary>
+    public bool fullScreen { get; set; }
+
     public int width { get; private set; }
     public int height { get; private set; }
 
@@ -23,4 +26,11 @@ public static class Screen
 {
     public static int width => Engine.Current.Screen.width;
     public static int height => Engine.Current.Screen.height;
+
+    /// <summary>The window fills the display; set it to ask for that or for a window again.</summary>
+    public static bool fullScreen
+    {
+        get => Engine.Current.Screen.fullScreen;
+        set => Engine.Current.Screen.fullScreen = value;
+    }
 }

@@ -166,7 +166,7 @@ public sealed partial class InterfaceSystem
             text.displayText = placeholder ?? text.text ?? "";
             text.caretIndex = field ? text.caretShown : -1;
             if (placeholder != null) color = color with { a = color.a * 0.5f };
-            text.pixelFontSize = text.fontSize * scaleY;
+            text.pixelFontSize = text.fontSize * scaleY * textScale;
             text.pixelOutlineWidth = text.outline ? text.outlineWidth * scaleY : 0f;
         }
         g.drawColor = color with { a = color.a * alpha };

@@ -118,6 +118,7 @@ public sealed partial class InterfaceSystem
     internal void Forget(Selectable s)
     {
         if (_pressed == s) _pressed = null;
+        if (_focusedControl == s) _focusedControl = null;
         if (s is InputField f && _focused == f) EndEdit(f);
     }
 }

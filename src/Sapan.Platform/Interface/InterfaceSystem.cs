@@ -22,6 +22,12 @@ public sealed partial class InterfaceSystem : SceneSystem
     private readonly List<WorldText> _worldTexts = [];
     private long _nextRegistration;
 
+    /// <summary>
+    /// Every text's letters drawn this much bigger (the player's text size; 1 as authored). A text keeps
+    /// its box, and the window shrinks letters that would not fit it, so nothing grows past its place.
+    /// </summary>
+    public float textScale = 1f;
+
     /// <summary>The graphics to draw this frame, bottom first, as of the last layout.</summary>
     public ReadOnlySpan<Graphic> DrawList => CollectionsMarshal.AsSpan(_draw);
 
@@ -56,10 +62,15 @@ public sealed partial class InterfaceSystem : SceneSystem
         // a panel since the last one; a frame with no input keeps the end-of-frame layout.
         if (Engine.Input.Events.Count > 0) Layout();
         HandlePointer();
+        HandleFocus();
         HandleTyping();
     }
 
-    protected internal override void EndFrame() => Layout();
+    protected internal override void EndFrame()
+    {
+        Layout();
+        PlaceFocusFrame();
+    }
 
     public override void Dispose()
     {
@@ -69,6 +80,8 @@ public sealed partial class InterfaceSystem : SceneSystem
         _worldTexts.Clear();
         _pressed = null;
         _focused = null;
+        _focusedControl = null;
+        _candidates.Clear();
         base.Dispose();
     }
 

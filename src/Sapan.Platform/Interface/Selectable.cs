@@ -12,6 +12,12 @@ public abstract class Selectable : Component
     /// <summary>The control reacts only while this is true (and its groups allow it).</summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// Return or a pad's A works this control when nothing has the focus yet (a screen's way on: RETRY,
+    /// RESUME, BACK), and the first move of the focus lands on it.
+    /// </summary>
+    public bool defaultForKeys;
+
     /// <summary>The graphic that shows the control's state; the image on the same object when left empty.</summary>
     public Graphic? targetGraphic;
 

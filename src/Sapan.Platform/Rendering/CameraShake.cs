@@ -43,6 +43,9 @@ public sealed class CameraShake : Component
     /// fast it wobbles, and it takes <paramref name="fadeInTime"/> seconds to reach full strength, then
     /// <paramref name="fadeOutTime"/> seconds to die away. With no free slot the weakest shake gives way.
     /// </summary>
+    /// <summary>How much of every shake shows, from 0 (none) to 1 (all): the player's screen-shake setting.</summary>
+    public float strength = 1;
+
     public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime)
     {
         int slot = _count < MaxShakes ? _count++ : Weakest();
@@ -75,8 +78,8 @@ public sealed class CameraShake : Component
             pos += wobble * positionInfluence;
             rot += wobble * rotationInfluence;
         }
-        positionShake = pos;
-        rotationShake = rot;
+        positionShake = pos * strength;
+        rotationShake = rot * strength;
         Place();
     }
 

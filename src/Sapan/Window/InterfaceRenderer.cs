@@ -6,6 +6,7 @@ using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using GameCamera = Sapan.Platform.Rendering.Camera;
+using GameColor = Sapan.Platform.Mathematics.Color;
 using Image = Sapan.Platform.Interface.Image;
 
 namespace Sapan.Window;
@@ -73,9 +74,31 @@ internal sealed class InterfaceRenderer : IDisposable
             }
         }
 
+        if (ui.focusRect is { } focus) DrawFocus(focus, engine.Screen.height);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (scaled) Rlgl.PopMatrix();
+    }
+
+    /// <summary>The keys' and pads' focus: a thick light frame with a dark edge on both sides, clear on any ground.</summary>
+    private void DrawFocus(Rect r, int screenHeight)
+    {
+        float w = MathF.Max(4f, screenHeight / 270f);
+        Frame(r, w * 2.2f, new GameColor(0.02f, 0.02f, 0.05f, 1f));
+        Frame(r, w, new GameColor(1f, 0.9f, 0.2f, 1f));
+    }
+
+    private void Frame(Rect r, float w, GameColor c)
+    {
+        var whole = new Rect(0, 0, 1, 1);
+        var min = r.min - new Vector2(w * 0.5f);
+        var max = r.max + new Vector2(w * 0.5f);
+        float cx = (min.X + max.X) * 0.5f, cy = (min.Y + max.Y) * 0.5f, width = max.X - min.X, height = max.Y - min.Y;
+        _painter.Quad(new(cx, max.Y - w * 0.5f), new(width, w), 0, whole, null, whole, c);
+        _painter.Quad(new(cx, min.Y + w * 0.5f), new(width, w), 0, whole, null, whole, c);
+        _painter.Quad(new(min.X + w * 0.5f, cy), new(w, height), 0, whole, null, whole, c);
+        _painter.Quad(new(max.X - w * 0.5f, cy), new(w, height), 0, whole, null, whole, c);
     }
 
     private void DrawImage(Image image)

@@ -5,7 +5,7 @@ using Sapan.Platform.Input;
 namespace Sapan.Window;
 
 /// <summary>
-/// Turns the window's mouse, touch and keyboard into the engine's input events. The left mouse
+/// Turns the window's mouse, touch, keyboard and gamepads into the engine's input events. The left mouse
 /// button or the first touch is the one pointer; positions are render pixels with the origin at the
 /// bottom-left.
 /// </summary>
@@ -22,7 +22,15 @@ internal sealed class PointerAndKeys : IInputSource
     public PointerAndKeys(X11Desktop? x11) => _x11 = x11;
     private Vector2 _last = new(float.NaN);
 
-    public void Poll(Sapan.Platform.Hosting.Engine engine) => Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+    /// <summary>The gamepads, read with the mouse and the keys.</summary>
+    public Gamepads Pads { get; } = new();
+
+    public void Poll(Sapan.Platform.Hosting.Engine engine)
+    {
+        Poll(engine.Input, engine.Screen.width, engine.Screen.height);
+        Pads.Poll(engine.Input);
+        engine.Input.padConnected = Pads.AnyConnected;
+    }
 
     public void Poll(InputState input, int renderWidth, int renderHeight)
     {

@@ -165,8 +165,14 @@ internal static class WindowRunner
             double gameEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
+            // A player's window follows the game's wish (the settings' FULLSCREEN, which F11 flips); a
+            // scripted or bounded run keeps its size, so there F11 alone toggles.
             if (byDevice ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
+            {
+                if (_scripted) Raylib.ToggleBorderlessWindowed();
+                else engine.Screen.fullScreen = !engine.Screen.fullScreen;
+            }
+            if (!_scripted && engine.Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (engine.LoadCount != _loads)
             {
                 // A new load made new meshes and textures; the old ones are garbage now.

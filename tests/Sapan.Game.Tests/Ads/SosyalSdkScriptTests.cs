@@ -9,11 +9,14 @@ public sealed class SosyalSdkScriptTests
 {
     public static TheoryData<float, bool, string, float> HideAndShow => new()
     {
-        // Time scale before, the player's own pause, what the SDK does (h = hide, s = show), the time scale after.
+        // Time scale before, the player's own pause, what happens (h = the SDK hides the game, s = shows it,
+        // r = the player takes RESUME), the time scale after. A hide opens the pause menu, which stays open
+        // when the game shows again, until the player resumes.
         { 1f, false, "h", 0f },
-        { 1f, false, "hs", 1f },
-        { 1f, false, "hhs", 1f },
-        { 0.5f, false, "hs", 0.5f },
+        { 1f, false, "hs", 0f },
+        { 1f, false, "hsr", 1f },
+        { 1f, false, "hhsr", 1f },
+        { 0.5f, false, "hs", 0f },
         { 0f, true, "hs", 0f },
         { 1f, false, "s", 1f },
     };
@@ -29,14 +32,16 @@ public sealed class SosyalSdkScriptTests
         DuraklatmaMenusu.oyuncuDurdurdu = paused;
         foreach (char step in steps)
         {
-            social.SetGameShown(step == 's');
+            if (step == 'r') DuraklatmaMenusu.dm!.Devam();
+            else social.SetGameShown(step == 's');
             s.Host.Frame();
         }
         Assert.Equal(after, time.timeScale);
+        Assert.Equal(steps.Contains('h') && !steps.Contains('r'), DuraklatmaMenusu.oyuncuDurdurdu);
     }
 
     [Fact]
-    public void Hidden_game_time_stands_still_and_goes_on_when_shown()
+    public void Hidden_game_time_stands_still_behind_the_pause_menu_and_goes_on_once_resumed()
     {
         var social = new LocalSocialSdk();
         using var s = new ReklamSahnesi(new ElleReklamAgi(), social: social);
@@ -46,7 +51,12 @@ public sealed class SosyalSdkScriptTests
         float t = time.time;
         s.Host.Frames(30);
         Assert.Equal(t, time.time);
+        Assert.True(DuraklatmaMenusu.dm!.panel.activeSelf);
         social.SetGameShown(true);
+        s.Host.Frames(30);
+        Assert.Equal(t, time.time);
+        Assert.True(DuraklatmaMenusu.dm.panel.activeSelf);
+        DuraklatmaMenusu.dm.Devam();
         s.Host.Frames(30);
         Assert.True(time.time > t + 0.4f);
     }

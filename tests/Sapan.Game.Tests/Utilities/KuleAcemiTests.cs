@@ -29,8 +29,15 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
     private const int EnCokAtis = 12;
     private const float Tepki = 0.35f;
 
-    [Fact]
-    public void A_newcomer_knocks_a_bot_into_the_sea_within_a_few_throws()
+    public static TheoryData<El.Tur> Eller => new() { El.Tur.Parmak, El.Tur.Tuslar, El.Tur.Kol };
+
+    /// <summary>
+    /// The same newcomer with the mouse, with the keyboard only (Space to play and to press, the pull
+    /// keys held and let go to aim, as the knob shows it) and with a gamepad only (A and the stick).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Eller))]
+    public void A_newcomer_knocks_a_bot_into_the_sea_within_a_few_throws(El.Tur el)
     {
         var atislar = new List<int>();
         int toplamAtis = 0, denize = 0;
@@ -41,7 +48,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
             bool bildi = false;
             while (atis < EnCokAtis && !bildi)
             {
-                var (n, deniz, vurdu, _, log) = Seviye(seed, zar, EnCokAtis - atis);
+                var (n, deniz, vurdu, _, log) = Seviye(seed, zar, EnCokAtis - atis, el: el);
                 cikti.WriteLine($"seed {seed} level try {tekrar + 1}: {log}");
                 atis += n;
                 toplamAtis += n;
@@ -110,19 +117,29 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
     /// <paramref name="kayma"/> moves the aim off the bot's middle; <c>ulasir</c> tells whether the
     /// last throw's aim was in reach of the pull (or the throw only climbed towards the bot).
     /// </summary>
-    private static (int atis, bool deniz, bool vurdu, bool ulasir, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0, Vector2 kayma = default)
+    private static (int atis, bool deniz, bool vurdu, bool ulasir, string log) Seviye(ulong seed, Random zar, int kalanAtis, float cekme = 0,
+        Vector2 kayma = default, El.Tur el = El.Tur.Parmak)
     {
         oncekiVurulanlar.Clear();
         using var ayarlar = Depo.Kurulmus();
         using var host = GameScene.Game(ayarlar, 540, 1080, seed: seed);
         host.Frame();
-        OyunKontrol.ok.BolumStart();
-        host.Frames(30);
         var e = host.Engine;
+        var parmak = new Vector2(270, 700);
+        var hand = new El(el, e, parmak);
+        // The mouse's newcomer is started by the game's own call; the others play from the start screen.
+        if (el == El.Tur.Parmak) OyunKontrol.ok.BolumStart();
+        else
+        {
+            host.Frames(10);
+            hand.Oyna();
+            host.Frame();
+            Assert.True(OyunKontrol.oyunda, "the start screen's key or button started no level");
+        }
+        host.Frames(30);
         var ttk = host.Scene.FindObjectOfType<TutunmaYeriKontrol>()!;
         var yay = host.Scene.FindObjectOfType<AtisYayi>()!;
         var log = new System.Text.StringBuilder();
-        var parmak = new Vector2(270, 700);
         var basili = false;
         int evre = 0, atis = 0;
         float evreT = e.Time.time, cekT = 0, basT = 0, vurusT = -1, m = 0.6f;
@@ -134,8 +151,8 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         float ilkTutar = -1;
         var vurulanlar = new List<TutunmaYeriKontrolBotIcin>();
 
-        void Bas() { e.Input.Enqueue(InputEvent.Down(parmak.X, parmak.Y)); basili = true; }
-        void Birak(Vector2 nokta) { e.Input.Enqueue(InputEvent.Up(nokta.X, nokta.Y)); basili = false; }
+        void Bas() { hand.Bas(); basili = true; }
+        void Birak(Vector2 nokta) { hand.Birak(nokta); basili = false; }
 
         for (int kare = 0; kare < 60 * 90 && OyunKontrol.oyunda; kare++)
         {
@@ -170,7 +187,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                     // Pull to a part of the ring and let the stretch settle before reading the arc.
                     float k = MathF.Min(1, (t - cekT) / 0.15f);
                     cekis = parmak + yon * cap * m * k;
-                    e.Input.Enqueue(InputEvent.Move(cekis.X, cekis.Y));
+                    hand.Cek(yon * m * k, cekis);
                     if (t - cekT < 0.35f) break;
                     // What the screen shows: the arc's speed for the stretch as it hangs now.
                     float l = Gerginlik(ttk);
@@ -193,7 +210,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                 }
                 case 2:
                     cekis = parmak + yon * cap * m;
-                    e.Input.Enqueue(InputEvent.Move(cekis.X, cekis.Y));
+                    hand.Cek(yon * m, cekis);
                     if (t - evreT < 0.3f) break;
                 {
                     // The lift, and the moment the arc said the body would reach the bot.

@@ -6,6 +6,7 @@ using Sapan.Game.Trackers;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
 using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Utilities;
@@ -18,11 +19,11 @@ public sealed class OtomatikOyuncuTests : IDisposable
 
     /// <summary>The real game on a fixed seed with the autoplayer at the pointer, run until <paramref name="bitti"/> or the frame limit.</summary>
     private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar,
-        Sapan.Game.Arena.ArenaTuru? arena = null)
+        Sapan.Game.Arena.ArenaTuru? arena = null, InputDevice el = InputDevice.Pointer)
     {
         ayarlar = StoredSettings.Open(_dir);
         host = new HeadlessHost(new EngineOptions { Content = new SapanContent { Arena = arena }, Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
-        oyuncu = new OtomatikOyuncu(host.Engine);
+        oyuncu = new OtomatikOyuncu(host.Engine, el);
         for (int kare = 0; kare < sinir; kare++)
         {
             oyuncu.Adim();
@@ -30,6 +31,27 @@ public sealed class OtomatikOyuncuTests : IDisposable
             if (bitti()) return kare;
         }
         return sinir;
+    }
+
+    /// <summary>
+    /// The gamepad end to end: A on the start screen, A held and the stick in play, and on the win screen
+    /// the focus moved with the right shoulder to COLLECT 50 and A. Nothing but pad events goes in.
+    /// </summary>
+    [Fact]
+    public void A_scripted_pad_wins_the_first_tower_and_takes_its_coins()
+    {
+        int kare = Oynat(1, 9000, () => Prefs.GetInt("Level") == 2, out var host, out var oyuncu, out var ayarlar, el: InputDevice.Pad);
+        using (ayarlar)
+        using (host)
+        {
+            Assert.True(kare < 9000, $"level 1 was not won with the pad in 9000 frames (won {oyuncu.Kazanilan}, lost {oyuncu.Kaybedilen})");
+            Assert.Equal(1, oyuncu.Kazanilan);
+            Assert.Equal(0, oyuncu.YedekYenidenBaslatma);
+            Assert.Equal(0, host.Engine.ExceptionCount);
+            string ozet = RunReport.ToJson(host.Engine, kare);
+            Assert.Contains("\"device\":\"pad\"", ozet);
+            Assert.True(Sapan.Game.Player.TutunmaYeriKontrol.firlatmaAdet >= 1, ozet);
+        }
     }
 
     [Theory]

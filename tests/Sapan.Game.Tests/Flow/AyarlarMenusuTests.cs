@@ -1,0 +1,179 @@
+using Sapan.Game.Flow;
+using Sapan.Game.Player;
+using Sapan.Platform.Hosting;
+using Sapan.Platform.Input;
+using Sapan.Platform.Settings;
+
+namespace Sapan.Game.Tests.Flow;
+
+/// <summary>The settings screen's controls: each stores its value at once and the game obeys it, in this load and the next.</summary>
+public sealed class AyarlarMenusuTests
+{
+    private static void Tus(HeadlessHost host, Key k)
+    {
+        host.Key(k);
+        host.Frame();
+    }
+
+    public static TheoryData<string, string, string> Controls => new()
+    {
+        // The controls taken, in order (a = master −, A = master +, e = effects −, s = shake, h = hints),
+        // then the master and effects volume heard and the shake's strength as the game applies them.
+        { "a", "0.9 1", "1" },
+        { "aaaaaaaaaaaa", "0 1", "1" },             // no lower than silence
+        { "aaA", "0.9 1", "1" },
+        { "ee", "1 0.8", "1" },
+        { "s", "1 1", "0.35" },
+        { "ss", "1 1", "0" },
+        { "sss", "1 1", "1" },                      // round again to on
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void Each_control_stores_its_value_and_the_sound_and_the_camera_obey_it_after_a_reload(string taken, string volumes, string shake)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar);
+        host.Frame();
+        var am = AyarlarMenusu.am!;
+        am.Ac();
+        foreach (char c in taken)
+        {
+            switch (c)
+            {
+                case 'a': am.AnaSesAz(); break;
+                case 'A': am.AnaSesCok(); break;
+                case 'e': am.EfektSesAz(); break;
+                case 's': am.SarsintiButon(); break;
+            }
+        }
+        OyunKontrol.ok.BolumRestart();
+        host.Frames(3);
+        var audio = host.Engine.Audio;
+        Assert.Equal(volumes, $"{audio.masterVolume:0.##} {audio.effectsVolume:0.##}");
+        Assert.Equal(shake, $"{KameraTakip.kt.degerler.strength:0.##}");
+        Assert.Equal(Math.Round(audio.masterVolume * 100), ayarlar.GetInt(AyarlarMenusu.AnaSesAnahtari, 100));
+    }
+
+    [Fact]
+    public void The_text_size_goes_round_100_125_150_and_every_text_is_drawn_that_much_bigger()
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 360, 640);
+        host.Frames(2);
+        var am = AyarlarMenusu.am!;
+        var yazi = OyunKontrol.ok.startObje.transform.Find("TapToPlay")!.Find("Yazi")!.SceneObject.GetComponent<Sapan.Platform.Interface.Text>()!;
+        float once = yazi.pixelFontSize;
+        var sonra = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            am.YaziBoyuButon();
+            host.Frame();
+            sonra.Add(yazi.pixelFontSize / once);
+        }
+        Assert.Equal([1.25f, 1.5f, 1f], sonra.Select(f => MathF.Round(f, 3)));
+        am.YaziBoyuButon();
+        OyunKontrol.ok.BolumRestart();
+        host.Frames(2);
+        Assert.Equal(125, ayarlar.GetInt(AyarlarMenusu.YaziBoyuAnahtari));
+        Assert.Equal(1.25f, host.Scene.GetSystem<Sapan.Platform.Interface.InterfaceSystem>().textScale);
+    }
+
+    [Fact]
+    public void A_key_asked_for_takes_the_next_key_pressed_swaps_with_an_action_that_had_it_Esc_keeps_it_and_reset_restores_all()
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar);
+        host.Frame();
+        var am = AyarlarMenusu.am!;
+        var v = host.Engine.Input.Virtual;
+        am.Ac();
+        am.TusDegistir(0);
+        Tus(host, Key.J);
+        Assert.Equal(Key.J, v.press);
+        Assert.Equal((int)Key.J, ayarlar.GetInt("TusBas"));
+        // The key that pulls up is given the press's key: the two change places.
+        am.TusDegistir(1);
+        Tus(host, Key.J);
+        Assert.Equal((Key.W, Key.J), (v.press, v.up));
+        am.TusDegistir(2);
+        Tus(host, Key.Escape);
+        Assert.Equal(Key.S, v.down);
+        Assert.True(am.acik, "the Esc that cancels a key closed the screen");
+        Assert.Equal(-1, am.bekleyenTus);
+        am.TuslariSifirla();
+        Assert.Equal((Key.Space, Key.W, Key.S, Key.A, Key.D), (v.press, v.up, v.down, v.left, v.right));
+        Assert.Equal((int)Key.Space, ayarlar.GetInt("TusBas"));
+    }
+
+    [Fact]
+    public void Hints_switched_off_stay_off_and_Esc_closes_the_screen_without_opening_the_pause_menu()
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 540, 1080);
+        host.Frame();
+        var am = AyarlarMenusu.am!;
+        am.Ac();
+        am.IpucuButon();
+        Tus(host, Key.Escape);
+        Assert.False(am.acik);
+        Assert.False(DuraklatmaMenusu.oyuncuDurdurdu);
+        OyunKontrol.ok.BolumStart();
+        host.Frames(30);
+        var ipucu = host.Scene.FindObjectOfType<Ipucu>()!;
+        Assert.False(ipucu.cekIpucu.activeSelf, "the hanging hint shows though the hints are off");
+        Assert.Equal(1, ayarlar.GetInt(Ipucu.KapaliAnahtari));
+    }
+}
+
+/// <summary>The result screens by the keys alone: Return, with nothing focused, takes each one's way on.</summary>
+public sealed class SonucEkraniTuslariTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Return_retries_a_lost_level_and_collects_a_won_one(bool kazandi)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 540, 1080);
+        host.Frame();
+        OyunKontrol.ok.BolumStart();
+        host.Frames(5);
+        int yukleme = host.Engine.LoadCount;
+        // The screens as the level's end shows them (the lose screen's RETRY is what reloads).
+        if (kazandi) OyunKontrol.ok.UI_WinDuzeni();
+        else OyunKontrol.ok.UI_LoseDuzeni();
+        host.Frame();
+        Assert.Equal(yukleme, host.Engine.LoadCount);
+        // Wait for the screen's control to show, then Return until the level is loaded again.
+        for (int i = 0; i < 900 && host.Engine.LoadCount == yukleme; i++)
+        {
+            if (i % 30 == 29) host.Key(Key.Return);
+            host.Frame();
+        }
+        Assert.True(host.Engine.LoadCount > yukleme, "Return never took the result screen on");
+        Assert.Equal(kazandi ? 2 : 1, ayarlar.GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("B")]
+    public void Esc_or_B_over_the_market_closes_it_rather_than_pausing(string tus)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, 540, 1080);
+        host.Frames(3);
+        OyunKontrol.ok.SkinMarketAc();
+        host.Frames(30);
+        Assert.True(OyunKontrol.ok.skinMarketObje.activeSelf);
+        if (tus == "Esc") host.Key(Key.Escape);
+        else
+        {
+            host.Engine.Input.Enqueue(InputEvent.PadPress(0, PadButton.B));
+            host.Engine.Input.Enqueue(InputEvent.PadRelease(0, PadButton.B));
+        }
+        host.Frames(30);
+        Assert.False(OyunKontrol.ok.skinMarketObje.activeSelf, "the market stayed open");
+        Assert.False(DuraklatmaMenusu.oyuncuDurdurdu);
+    }
+}
