@@ -41,10 +41,29 @@ internal static class CommandLine
 
     private static readonly Option<int?> Frames = new("--frames")
     {
-        Description = "Stop after N frames and print a one-line JSON summary",
+        Description = "Stop after N game frames of 1/60 s (in the window as headless, however many are drawn) and print a one-line JSON summary",
         HelpName = "N",
         CustomParser = r => PositiveInt(r, "--frames"),
     };
+
+    private static readonly Option<double?> Seconds = new("--seconds")
+    {
+        Description = "Stop after S seconds of wall time and print the one-line JSON summary",
+        HelpName = "S",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            // Digits with at most a decimal point: no sign, exponent, grouping, NaN or infinity.
+            if (double.TryParse(text, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out double v)
+                && v > 0 && v <= MaxSeconds)
+                return v;
+            r.AddError($"--seconds expects a number of seconds above 0 and at most {MaxSeconds}, not '{SafeText.Excerpt(text)}'");
+            return null;
+        },
+    };
+
+    /// <summary>The longest run --seconds asks for: a year.</summary>
+    public const double MaxSeconds = 365 * 24 * 3600;
 
     private static readonly Option<int?> Width = new("--width")
     {
@@ -74,7 +93,7 @@ internal static class CommandLine
 
     private static readonly Option<string?> Replay = new("--replay")
     {
-        Description = "Feed the input recorded in FILE back instead of the mouse; with the same --seed the run repeats frame for frame",
+        Description = "Feed the input recorded in FILE back instead of the mouse; with the same --seed the run repeats frame for frame (not with --autoplay)",
         HelpName = "FILE",
     };
 
@@ -136,7 +155,7 @@ internal static class CommandLine
     }
 
     /// <summary>The options that take a value, so that one written without it is named.</summary>
-    private static readonly Option[] Valued = [DataDir, Seed, Frames, Width, Height, Screenshot, Record, Replay, Ads, StateLog];
+    private static readonly Option[] Valued = [DataDir, Seed, Frames, Seconds, Width, Height, Screenshot, Record, Replay, Ads, StateLog];
 
     /// <summary>An option followed by nothing, or by another option, lacks its value: say which.</summary>
     private static string? MissingValue(string[] args)
@@ -156,7 +175,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Sapan: a rag-doll with elastic arms climbs a tower over the sea by its hands.")
         {
-            DataDir, Seed, Headless, Frames, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
+            DataDir, Seed, Headless, Frames, Seconds, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
         };
         root.Options.Add(Ads);
         root.Options.Add(StateLog);
@@ -172,6 +191,7 @@ internal static class CommandLine
             Seed = result.GetValue(Seed),
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),
+            Seconds = result.GetValue(Seconds),
             Width = result.GetValue(Width),
             Height = result.GetValue(Height),
             Screenshot = result.GetValue(Screenshot),

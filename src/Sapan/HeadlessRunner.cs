@@ -21,10 +21,11 @@ internal static class HeadlessRunner
         var loop = new HostLoop(host.Engine, input, new NoScreen(stateLog), OneFramePerTurn.Instance)
         {
             FrameLimit = options.Frames ?? long.MaxValue,
+            SecondsLimit = options.Seconds,
         };
         loop.Run();
         if (Crash.Raised != null) return 1;
-        if (options.Frames.HasValue) Console.Out.WriteLine(loop.Summary());
+        if (options.Bounded) Console.Out.WriteLine(loop.Summary());
         return 0;
     }
 

@@ -35,6 +35,47 @@ internal sealed class OneFramePerTurn : IFrameClock
 }
 
 /// <summary>
+/// The window's clock: game frames of 1/60 s follow the wall clock. Each drawn frame runs the whole
+/// game frames owed since the last one, at most <see cref="MaxFramesPerDraw"/> (1/15 s of game time).
+/// What is still owed after that is kept up to one such batch, so a drawn frame that runs long now and
+/// then costs no game time when the next ones are quicker; beyond that it is dropped, so a machine too
+/// slow for 15 drawn frames a second, or a stall, slows the game down instead of piling up frames that
+/// make the next drawn frames slower still. A frame due within a quarter of a frame runs now, so a
+/// drawn frame that jitters around 1/60 s runs one game frame each time rather than none and two by
+/// turns; game time stays within a frame of the wall either way.
+/// </summary>
+internal sealed class CatchUpClock : IFrameClock
+{
+    public const int MaxFramesPerDraw = 4;
+
+    private const double Frame = HostLoop.FrameSeconds;
+    private const double Early = Frame / 4;
+
+    private double _last = double.NaN;
+    private double _owed;
+
+    public int FramesDue(double wallSeconds)
+    {
+        // The first drawn frame runs one game frame, so that it shows a laid-out scene.
+        if (double.IsNaN(_last))
+        {
+            _last = wallSeconds;
+            return 1;
+        }
+        _owed += Math.Max(0, wallSeconds - _last);
+        _last = wallSeconds;
+        int due = 0;
+        while (due < MaxFramesPerDraw && _owed >= Frame - Early)
+        {
+            _owed -= Frame;
+            due++;
+        }
+        _owed = Math.Min(_owed, MaxFramesPerDraw * Frame);
+        return due;
+    }
+}
+
+/// <summary>
 /// The program's one loop, under the window and headless alike: it owns the run's input source, the
 /// stop signal, the count of game and drawn frames, the run's bounds and its summary. Every game frame
 /// is <see cref="FrameSeconds"/> long; the host's clock says how many of them a drawn frame runs.
@@ -67,6 +108,9 @@ internal sealed class HostLoop
     /// <summary>The run stops after this many game frames.</summary>
     public long FrameLimit { get; init; } = long.MaxValue;
 
+    /// <summary>The run stops after the drawn frame during which this many seconds of wall time have passed since it began.</summary>
+    public double? SecondsLimit { get; init; }
+
     /// <summary>Game frames run.</summary>
     public long Frames { get; private set; }
 
@@ -78,7 +122,9 @@ internal sealed class HostLoop
     {
         using var own = CancelOnSignal.Current == null ? new CancelOnSignal() : null;
         var stop = CancelOnSignal.Current!;
-        while (Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested && Crash.Raised == null)
+        double start = _wall();
+        bool timeUp = false;
+        while (!timeUp && Frames < FrameLimit && !stop.Requested && !_engine.QuitRequested && !_screen.CloseRequested && Crash.Raised == null)
         {
             _screen.BeginDrawnFrame(_engine);
             _input.Poll(_engine);
@@ -94,10 +140,11 @@ internal sealed class HostLoop
                 _screen.AfterGameFrame(_engine);
             }
             Drawn++;
-            _screen.EndDrawnFrame(_engine, ran, Frames >= FrameLimit);
+            timeUp = SecondsLimit is double limit && _wall() - start >= limit;
+            _screen.EndDrawnFrame(_engine, ran, timeUp || Frames >= FrameLimit);
         }
     }
 
     /// <summary>The one-line JSON summary of the run so far.</summary>
-    public string Summary() => RunReport.ToJson(_engine, Frames);
+    public string Summary() => RunReport.ToJson(_engine, Frames, Drawn);
 }

@@ -7,6 +7,12 @@ internal sealed record RunOptions
     public ulong? Seed { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>Seconds of wall time after which the run stops (and prints its summary, as with <see cref="Frames"/>).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>A bound was given: the run prints its summary when it stops.</summary>
+    public bool Bounded => Frames.HasValue || Seconds.HasValue;
     public int? Width { get; init; }
     public int? Height { get; init; }
     public string? Screenshot { get; init; }

@@ -47,6 +47,9 @@ public class StaticFieldTests
         ["Sesler.kazanma"] = "as Sesler.tutunma",
         ["Sesler.kaybetme"] = "as Sesler.tutunma",
         ["Sesler.kadran"] = "as Sesler.tutunma",
+        ["Sesler.darbe"] = "as Sesler.tutunma",
+        ["Sesler.dokunma"] = "as Sesler.tutunma",
+        ["Sesler.elenme"] = "as Sesler.tutunma",
     };
 
     private static readonly Assembly[] Assemblies = [typeof(Engine).Assembly, typeof(Sapan.Game.Flow.OyunKontrol).Assembly];

@@ -47,6 +47,44 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds|", "--seconds expects")]
+    [InlineData("--seconds|0", "--seconds expects")]
+    [InlineData("--seconds|0.0", "--seconds expects")]
+    [InlineData("--seconds|-3", "--seconds expects")]
+    [InlineData("--seconds|abc", "--seconds expects")]
+    [InlineData("--seconds|1e3", "--seconds expects")]
+    [InlineData("--seconds|NaN", "--seconds expects")]
+    [InlineData("--seconds|Infinity", "--seconds expects")]
+    [InlineData("--seconds|1,5", "--seconds expects")]
+    [InlineData("--seconds|40000000", "--seconds expects")]
+    [InlineData("--seconds|1|--seconds|2", "--seconds")]
+    public async Task Bad_seconds_are_one_line_and_exit_2_before_play(string args, string says)
+    {
+        var r = await ProgramRunner.RunAsync([.. args.Split('|'), "--headless", "--data-dir", _dir]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("", r.Stdout);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("sapan: ", line);
+        Assert.Contains(says, line);
+        Assert.False(File.Exists(Path.Combine(_dir, "settings.db")), "the store was opened before the bad value was refused");
+    }
+
+    [Fact]
+    public async Task A_run_bounded_by_wall_time_stops_by_itself_and_sums_up_its_game_time()
+    {
+        var r = await ProgramRunner.RunAsync(["--headless", "--seconds", "0.5", "--seed", "5", "--data-dir", _dir]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var json = JsonDocument.Parse(Assert.Single(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var root = json.RootElement;
+        long frames = root.GetProperty("frames").GetInt64();
+        Assert.True(frames > 0, r.Stdout);
+        // Headless nothing is drawn: one turn a game frame, each 1/60 s of game time.
+        Assert.Equal(frames, root.GetProperty("drawn").GetInt64());
+        Assert.Equal(Math.Round(frames / 60.0, 3), root.GetProperty("game_seconds").GetDouble(), 3);
+    }
+
+    [Theory]
     [InlineData(null, "tower")]          // the first level is a tower
     [InlineData("tower", "tower")]
     [InlineData("football", "football")]

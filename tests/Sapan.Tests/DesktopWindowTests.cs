@@ -68,6 +68,37 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_session_recorded_in_the_window_replays_headless_to_the_same_end()
+    {
+        // The window's game frames follow the wall clock, several to a drawn frame on a slow renderer; the
+        // recording names the game frame each event took effect in, so a headless replay lands on the same one.
+        string record = Path.Combine(_dir, "session.replay");
+        var window = await RecordThrowAsync(Path.Combine(_dir, "w"), record);
+        Assert.True(window.GetProperty("oyunda").GetBoolean(), $"the click did not start the level: {window}");
+        long frames = window.GetProperty("frames").GetInt64();
+        var headless = await ProgramRunner.RunAsync(["--headless", "--replay", record, "--frames", frames.ToString(), "--seed", "4",
+            "--width", "540", "--height", "1080", "--data-dir", Path.Combine(_dir, "h")]);
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+        Assert.Equal(ProgramRunner.WithoutDrawn(window.ToString()), ProgramRunner.WithoutDrawn(headless.Stdout));
+    }
+
+    /// <summary>Taps to play, then pulls down from the middle over a few frames, holds a moment and lets go (a throw upwards).</summary>
+    private static async Task<JsonElement> RecordThrowAsync(string dataDir, string record)
+    {
+        await using var game = await RunningGame.StartAsync(dataDir, "--seed", "4", "--record", record);
+        await game.XdoAsync("mousemove", "--window", game.Window, "270", "820");
+        await game.XdoAsync("click", "1");
+        await game.WaitFramesAsync(20);
+        await game.XdoAsync("mousemove", "--window", game.Window, "270", "480");
+        await game.XdoAsync("mousedown", "1");
+        for (int y = 490; y <= 660; y += 10) await game.XdoAsync("mousemove", "--window", game.Window, "270", y.ToString());
+        await game.WaitFramesAsync(10);
+        await game.XdoAsync("mouseup", "1");
+        await game.WaitFramesAsync(30);
+        return await game.CloseAsync();
+    }
+
+    [Fact]
     public async Task Esc_pauses_Esc_again_resumes_and_Space_taps_to_play()
     {
         await using var game = await RunningGame.StartAsync(_dir, "--seed", "2");

@@ -7,6 +7,10 @@ internal static class ProgramRunner
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <summary>A run summary without its count of drawn frames, which is the window's own: the rest is the game's state.</summary>
+    public static string WithoutDrawn(string summary) =>
+        System.Text.RegularExpressions.Regex.Replace(summary.Trim(), "\"drawn\":[0-9]+,", "");
+
     /// <param name="environment">Variables set (or, with a null value, removed) for the child only.</param>
     public static async Task<Result> RunAsync(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {

@@ -55,6 +55,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_window_run_bounded_by_wall_time_counts_its_game_frames_and_its_drawn_frames_apart()
+    {
+        string shot = Path.Combine(_dir, "timed.png");
+        var r = await ProgramRunner.RunAsync(["--seconds", "2", "--autoplay", "--screenshot", shot, "--data-dir", _dir, "--seed", "3"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using var json = JsonDocument.Parse(Assert.Single(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var root = json.RootElement;
+        long frames = root.GetProperty("frames").GetInt64(), drawn = root.GetProperty("drawn").GetInt64();
+        Assert.True(drawn > 0 && drawn <= frames, r.Stdout);
+        // At most four game frames to a drawn one; every game frame is 1/60 s.
+        Assert.True(frames <= 1 + 4 * (drawn - 1), r.Stdout);
+        Assert.Equal(Math.Round(frames / 60.0, 3), root.GetProperty("game_seconds").GetDouble(), 3);
+        Assert.True(File.Exists(shot), "a run bounded by time saves its last frame too");
+    }
+
+    [Fact]
     public async Task The_window_honours_its_size_options_and_its_picture_follows_them()
     {
         string shot = Path.Combine(_dir, "small.png");
@@ -88,7 +104,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(headless.ExitCode == 0, headless.Stderr);
         Assert.True(window.ExitCode == 0, window.Stderr);
         Assert.Contains("\"oyunda\":true", headless.Stdout);
-        Assert.Equal(headless.Stdout, window.Stdout);
+        // The window draws fewer frames than it runs when its renderer is slow; the game's frames are the same.
+        Assert.Equal(ProgramRunner.WithoutDrawn(headless.Stdout), ProgramRunner.WithoutDrawn(window.Stdout));
     }
 
     [Fact]

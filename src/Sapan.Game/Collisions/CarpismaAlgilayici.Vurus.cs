@@ -1,6 +1,9 @@
+using Sapan.Game.Utilities;
+using Sapan.Platform.Timing;
+
 namespace Sapan.Game.Collisions;
 
-/// <summary>What a hit does to the hitter itself.</summary>
+/// <summary>What a hit does to the hitter itself, and what the player feels of its knocks and bumps.</summary>
 public sealed partial class CarpismaAlgilayici
 {
     /// <summary>
@@ -14,5 +17,26 @@ public sealed partial class CarpismaAlgilayici
     private void VurunceYavasla()
     {
         if (vurunceKalanHiz < 1) rb.velocity *= vurunceKalanHiz;
+    }
+
+    /// <summary>
+    /// The player's body has knocked <paramref name="diger"/> loose: the hit-stop, and the knock's burst
+    /// between the two bodies.
+    /// </summary>
+    private void Devirdi(CarpismaAlgilayici diger)
+    {
+        VurusDurmasi.vd?.Baslat();
+        if (darbeEfekt != null) UzantiMetotlar.EfektUret(darbeEfekt, (transform.position + diger.transform.position) * 0.5f);
+    }
+
+    /// <summary>
+    /// The player's body has touched <paramref name="diger"/> too slowly to knock it: a bump, so that a
+    /// touch is never silent, at most every <see cref="DokunmaAraligi"/> seconds.
+    /// </summary>
+    private void Dokundu(CarpismaAlgilayici diger)
+    {
+        if (dokunmaEfekt == null || Time.time - sonDokunma < DokunmaAraligi) return;
+        sonDokunma = Time.time;
+        UzantiMetotlar.EfektUret(dokunmaEfekt, (transform.position + diger.transform.position) * 0.5f);
     }
 }

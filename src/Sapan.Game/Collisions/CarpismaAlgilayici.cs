@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Arena;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
@@ -58,6 +59,18 @@ public sealed partial class CarpismaAlgilayici : Component
 
     /// <summary>Puff effect where a character touches the ball.</summary>
     public SceneObject? pufEfekt;
+
+    /// <summary>The player's knock: the burst, with its crack, where its body knocks a rival loose.</summary>
+    public SceneObject? darbeEfekt;
+
+    /// <summary>The player's bump: a small puff, with a soft sound, where its body touches a rival too slowly to knock it.</summary>
+    public SceneObject? dokunmaEfekt;
+
+    /// <summary>A bump comes at most this often, in seconds: a body resting against a rival does not drum on it.</summary>
+    public const float DokunmaAraligi = 0.25f;
+
+    /// <summary>Game time of the last bump.</summary>
+    [NotCopied] private float sonDokunma = float.NegativeInfinity;
 
     /// <summary>Alive: false after the first fatal trigger.</summary>
     [NotCopied] private bool hayatta = true;
@@ -127,12 +140,22 @@ public sealed partial class CarpismaAlgilayici : Component
     internal void Carpisti(CarpismaAlgilayici diger)
     {
         var hiz = rb.velocity;
-        if (hiz.Length() <= hizSinir) return;
+        if (hiz.Length() <= hizSinir)
+        {
+            if (oyuncu) Dokundu(diger);
+            return;
+        }
         var digerHiz = diger.rb.velocity;
         if (VuranBenim(oyuncu, transform.position, hiz, diger.transform.position, digerHiz))
         {
+            // The same hit told again within its guard knocks nothing more, so it does not jolt again either.
+            bool yeniVurus = diger.sonVuranKisi != transform;
             diger.vurulma(transform);
-            if (oyuncu) OyuncuVurdu(hiz.Length());
+            if (oyuncu)
+            {
+                if (yeniVurus) Devirdi(diger);
+                OyuncuVurdu(hiz.Length());
+            }
         }
         else
         {
@@ -234,6 +257,7 @@ public sealed partial class CarpismaAlgilayici : Component
         if (other.CompareTag("Deniz") && hayatta)
         {
             hayatta = false;
+            other.GetComponent<DenizSicramasi>()?.Sicrat(transform.position);
             if (oyuncu)
             {
                 OyunKontrol.ok.UI_LoseDuzeni();
@@ -272,6 +296,7 @@ public sealed partial class CarpismaAlgilayici : Component
         if (bot != null && TutunmaYeriKontrolBotIcin.botlar.Remove(bot) && OyunKontrol.kalanDusmanAdet > 0) OyunKontrol.kalanDusmanAdet--;
         Destroy(gosterge);
         OyunKontrol.ok.KalanOyuncuYazdir();
+        OyunKontrol.ok.elenenSayaci?.Elendi();
         if (TutunmaYeriKontrolBotIcin.botlar.Count == 0 && OyunKontrol.oyunda) OyunKontrol.ok.UI_WinDuzeni();
     }
 

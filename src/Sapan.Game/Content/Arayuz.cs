@@ -153,7 +153,36 @@ internal static class Arayuz
         return ok;
     }
 
-    /// <summary>A direct child of the root spanning the whole reference screen.</summary>
+    /// <summary>
+    /// The tower's call-out of rivals out: the count in gold over a small label, high in the middle of
+    /// the screen under the level bar and over the praise word, popping up and shrinking away.
+    /// </summary>
+    public static void ElenenSayaci(Scene scene, OyunKontrol ok)
+    {
+        var kok = ok.sceneObject;
+        var kutu = Tasiyici(scene, kok, "Elenen");
+        // With the praise word, under the result screens: the last knock-out's count does not cover the win.
+        kutu.transform.SetSiblingIndex(ok.rewardWordObje.transform.parent!.GetSiblingIndex() + 1);
+        var o = Eleman(scene, kutu, "Elenen", new(0, 560), new(700, 240));
+        o.transform.localScale = new(0, 0, 1);
+        var sayac = o.AddComponent<ElenenSayaci>();
+        sayac.yazi = Yazi(scene, o, "Sayi", new(0, 25), new(700, 170), 150, Altin);
+        sayac.yazi.raycastTarget = false;
+        var etiket = Yazi(scene, o, "Etiket", new(0, -85), new(700, 70), 54, Color.white);
+        etiket.text = "RIVALS OUT";
+        etiket.raycastTarget = false;
+        var anim = o.AddComponent<Animation>();
+        var goster = new AnimationClip("ElenenGoster");
+        foreach (var e in new[] { "x", "y" })
+            goster.SetCurve("", typeof(RectTransform), "localScale." + e,
+                new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.12f, 1.3f), new Keyframe(0.25f, 1), new Keyframe(1.1f, 1), new Keyframe(1.3f, 0)));
+        anim.AddClip(goster, goster.name);
+        anim.clip = goster;
+        sayac.anim = anim;
+        sayac.klip = Sesler.Elenme();
+        ok.elenenSayaci = sayac;
+    }
+
     /// <summary>
     /// A veil or touch blocker: an image over the whole window whatever its shape (the sides of a
     /// landscape window too), catching every touch behind it; its children keep the reference screen.

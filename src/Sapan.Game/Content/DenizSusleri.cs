@@ -53,6 +53,27 @@ internal static class DenizSusleri
         return o;
     }
 
+    /// <summary>
+    /// The stone foot an arena stands on: from the underside of its wall, <paramref name="ust"/>, down
+    /// into the water to <paramref name="alt"/>, over the wall's footprint (smallest x, smallest z,
+    /// largest x, largest z), so the wall rises out of the sea rather than hanging over it. The sea laps
+    /// round it in foam. Only drawn: nothing meets it.
+    /// </summary>
+    public static void Temel(Scene scene, SeaSurface deniz, Vector4 alan, float ust, float alt)
+    {
+        var o = scene.Create("Temel");
+        o.transform.position = new Vector3((alan.X + alan.Z) * 0.5f, (ust + alt) * 0.5f, (alan.Y + alan.W) * 0.5f);
+        o.transform.localScale = new Vector3(alan.Z - alan.X, ust - alt, alan.W - alan.Y);
+        var r = o.AddComponent<MeshRenderer>();
+        r.primitive = PrimitiveMesh.Box;
+        r.sharedMaterial = new Material("Temel", new Color(0.42f, 0.45f, 0.5f)) { smoothness = 0.2f };
+        deniz.foamRect = alan;
+        deniz.foamWidth = KopukGenisligi;
+    }
+
+    /// <summary>How far the foam reaches out from an arena's foot, in units.</summary>
+    public const float KopukGenisligi = 0.9f;
+
     private static void Parca(Scene scene, SceneObject o, PrimitiveMesh sekil, Vector3 konum, Vector3 olcek, Color renk)
     {
         var p = scene.Create(sekil.ToString(), o.transform);

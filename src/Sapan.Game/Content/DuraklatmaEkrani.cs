@@ -39,7 +39,6 @@ internal static class DuraklatmaEkrani
         ses_.esneme = Sesler.Esneme();
         ses_.firlatma = Sesler.Firlatma();
         ses_.carpma = Sesler.Carpma();
-        ses_.sicrama = Sesler.Sicrama();
         ses_.para = Sesler.Para();
         ses_.kazanma = Sesler.Kazanma();
         ses_.kaybetme = Sesler.Kaybetme();

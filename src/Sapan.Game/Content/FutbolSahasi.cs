@@ -62,6 +62,9 @@ internal static class FutbolSahasi
     /// <summary>The lowest the pitch's holds reach.</summary>
     public const float SahaAlt = -3.5f;
 
+    /// <summary>The pitch's footprint on the water (smallest x, smallest z, largest x, largest z), where its stone foot stands.</summary>
+    public static readonly Vector4 TemelAlani = new(-(YariGenislik + 4f), Sahne.DuvarOnYuz, YariGenislik + 4f, Sahne.DuvarOnYuz + 1f);
+
     /// <summary>The camera stands farther back than on the tower: the ball and a goal should be in sight while the player hangs.</summary>
     public static readonly Vector3 KameraUzaklik = new(0, 4.5f, -19f);
 
@@ -449,7 +452,9 @@ internal static class FutbolSahasi
     private static Texture2D CimDokusu()
     {
         const int n = 64;
-        var t = new Texture2D(n, n, "Cim");
+        // Stripes and lines a texel wide, stretched over a whole half of the pitch: filtered, they blur
+        // into each other; nearest, every edge stays sharp.
+        var t = new Texture2D(n, n, "Cim") { smooth = false };
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {

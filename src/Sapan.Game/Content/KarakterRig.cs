@@ -67,6 +67,13 @@ internal static class KarakterRig
         Bacak(scene, kok, "SolAyak", rb, solKalca, smr, new(-0.07f, -0.27f, 0));
         Bacak(scene, kok, "SagAyak", rb, sagKalca, smr, new(0.07f, -0.27f, 0));
 
+        var golge = scene.Create("Golge", kok.transform);
+        golge.AddComponent<BlobShadow>();
+        var temas = golge.AddComponent<Trackers.TemasGolgesi>();
+        temas.govde = kok.transform;
+        temas.olcek = hips;
+        temas.duvarMaskesi = Katmanlar.TutunmaMaskesi;
+
         // A quick swell of the whole figure when it grows.
         var anim = kok.AddComponent<Animation>();
         var buyume = new AnimationClip("AdamBuyume");

@@ -132,16 +132,33 @@ internal static class Kule
         return blok;
     }
 
-    /// <summary>A stone face: a darker rim round each block so the holds read one by one, and a mottled middle.</summary>
+    /// <summary>
+    /// A cut stone face that reads crisply at any distance: a dark joint round each block so the holds
+    /// read one by one, a bevel lit from the top left and shaded at the bottom right, and a flat face
+    /// with a faint fall of light from top to bottom. Only hard-edged shapes and smooth ramps, no fine
+    /// speckle: filtered across a block a speckle turned to a blur.
+    /// </summary>
     private static Texture2D BlokDokusu()
     {
-        const int n = 32;
+        const int n = 128;
+        const float derz = 5, pah = 9;
         var t = new Texture2D(n, n, "Blok");
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                int kenar = Math.Min(Math.Min(x, y), Math.Min(n - 1 - x, n - 1 - y));
-                float v = kenar == 0 ? 0.55f : kenar == 1 ? 0.75f : 0.88f + 0.1f * (((x * 7 + y * 13) ^ (x * y)) % 5) / 4f;
+                float px = x + 0.5f, py = y + 0.5f;
+                // How far inside each side this pixel lies; row 0 is the bottom.
+                float sol = px, sag = n - px, alt = py, ust = n - py;
+                float kenar = MathF.Min(MathF.Min(sol, sag), MathF.Min(alt, ust));
+                float v;
+                if (kenar < derz) v = 0.5f;
+                else if (kenar < derz + pah)
+                {
+                    // The bevel's nearest side decides its light: top and left catch it, bottom and right do not.
+                    bool aydinlik = kenar == ust || kenar == sol;
+                    v = aydinlik ? 1f : 0.7f;
+                }
+                else v = 0.86f + 0.06f * (py / n);
                 t.SetPixel(x, y, new Color(v, v, v));
             }
         t.Apply();

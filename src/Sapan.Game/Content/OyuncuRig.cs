@@ -21,8 +21,23 @@ internal static class OyuncuRig
         ca.oyuncu = true;
         ca.hizSinir = Sahne.OyuncuHizSinir;
         ca.carpmaKuvvet = 1;
+        ca.darbeEfekt = Efektler.Darbe(scene);
+        ca.dokunmaEfekt = Efektler.Dokunma(scene);
 
         SkinIcerik.Giydir(scene, p, dokular, SkinIcerik.VarsayilanSkin);
+        IzEkle(scene, oyuncu.GetComponent<TutunmaYeriKontrol>()!);
         return oyuncu;
+    }
+
+    /// <summary>The trail behind the flying body: white, widest at the body, clear at its tail.</summary>
+    private static void IzEkle(Scene scene, TutunmaYeriKontrol ttk)
+    {
+        var iz = scene.Create("UcusIzi");
+        var lr = iz.AddComponent<Platform.Rendering.LineRenderer>();
+        lr.startWidth = 0.32f;
+        lr.endWidth = 0.02f;
+        lr.startColor = new Color(1f, 1f, 1f, 0.7f);
+        lr.endColor = new Color(1f, 1f, 1f, 0f);
+        iz.AddComponent<UcusIzi>().oyuncu = ttk;
     }
 }

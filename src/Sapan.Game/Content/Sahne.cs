@@ -30,6 +30,13 @@ internal static class Sahne
     /// </summary>
     public static readonly Vector3 BotKonteynerKonum = new(UreticiKonum.X - (BlokBuyukluk * KuleSutun - BlokBuyukluk) / 2, UreticiKonum.Y + BlokBuyukluk / 2 - 0.35f, 0);
 
+    /// <summary>
+    /// The tower's footprint on the water (smallest x, smallest z, largest x, largest z) and the underside
+    /// of its lowest row: its stone foot stands there, from the lowest row down into the sea.
+    /// </summary>
+    public static readonly Vector4 KuleTemelAlani = new(-BlokBuyukluk * KuleSutun / 2, DuvarOnYuz, BlokBuyukluk * KuleSutun / 2, DuvarOnYuz + BlokBuyukluk);
+    public const float KuleAlt = -2f;
+
     /// <summary>Front face of the wall, where the hands are pinned; the body hangs in the plane z = 0.</summary>
     public const float DuvarOnYuz = 0.25f;
 
@@ -65,6 +72,13 @@ internal static class Sahne
     /// front of the wall, can grab again with a press in the air.
     /// </summary>
     public const float KuleOyuncuVurunceKalanHiz = 0.5f;
+
+    /// <summary>
+    /// The hit-stop of a knock: six frames (a tenth of a second) at a tenth of the pace, long enough to
+    /// feel the blow land and short enough that the throw does not stall.
+    /// </summary>
+    public const int VurusDurmaKare = 6;
+    public const float VurusDurmaYavaslik = 0.1f;
 
     /// <summary>The player's body counts as hitting above this speed.</summary>
     public const float OyuncuHizSinir = 2f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Arena;
+using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
@@ -41,11 +42,17 @@ public sealed class SapanContent : ISceneContent
         var deniz = scene.Create("Deniz");
         deniz.tag = "Deniz";
         deniz.transform.position = new Vector3(0, futbol ? FutbolSahasi.DenizSeviyesi : Sahne.DenizSeviyesi, 0);
-        deniz.AddComponent<SeaSurface>();
+        var su = deniz.AddComponent<SeaSurface>();
+        deniz.AddComponent<DenizSicramasi>().efekt = Efektler.Sicrama(scene);
         Kule.OlumHacimleri(scene, deniz);
+        var durma = scene.Create("VurusDurmasi").AddComponent<VurusDurmasi>();
+        durma.kareAdet = Sahne.VurusDurmaKare;
+        durma.yavaslik = Sahne.VurusDurmaYavaslik;
 
         var dokular = new SkinDokulari();
         if (!futbol) Kule.Build(scene, dokular);
+        if (futbol) DenizSusleri.Temel(scene, su, FutbolSahasi.TemelAlani, FutbolSahasi.SahaAlt, FutbolSahasi.DenizSeviyesi - 4f);
+        else DenizSusleri.Temel(scene, su, Sahne.KuleTemelAlani, Sahne.KuleAlt, Sahne.DenizSeviyesi - 4f);
         var tutunmaYerleri = scene.Create("TutunmaYerleri");
         var oyuncu = OyuncuRig.Build(scene, futbol ? FutbolSahasi.OyuncuBaslangic : Sahne.OyuncuBaslangic, dokular);
         var ttk = oyuncu.GetComponent<TutunmaYeriKontrol>()!;
@@ -53,6 +60,7 @@ public sealed class SapanContent : ISceneContent
         Kule.NisanCizgisi(scene, ttk);
         var kamera = KameraRig.Build(scene, oyuncu.transform, futbol ? FutbolSahasi.KameraUzaklik : null);
         var ok = Arayuz.Build(scene, oyuncu, tutunmaYerleri.transform, ttk);
+        if (!futbol) Arayuz.ElenenSayaci(scene, ok);
         MarketIcerik.Vitrin(scene, kamera.transform, ok, dokular);
         if (futbol) FutbolSahasi.Build(scene, dokular, oyuncu, ok);
         Kule.AtisYayiCiz(scene, ttk);

@@ -33,10 +33,33 @@ internal static class Sesler
 
     private static readonly Lazy<AudioClip> carpma = new(() => Yap("Carpma", 0.18f, (t, r) => (Sin(95, t) * 0.9f + r * 0.6f * Sonum(t, 60)) * Sonum(t, 22)));
 
-    /// <summary>A fall into the sea: a swell of water noise that dies away.</summary>
+    /// <summary>A fall into the sea: a deep plop as the body breaks the water, then a swell of spray that dies away.</summary>
     public static AudioClip Sicrama() => sicrama.Value;
 
-    private static readonly Lazy<AudioClip> sicrama = new(() => Yap("Sicrama", 0.7f, (t, r) => r * 0.8f * MathF.Min(1, t * 40) * Sonum(t, 5) * (0.6f + 0.4f * Sin(13, t)), yumusat: 0.15f));
+    private static readonly Lazy<AudioClip> sicrama = new(() => Yap("Sicrama", 0.75f, (t, r) =>
+        // The plop falls from 420 Hz to about 120 Hz in its first tenth of a second.
+        MathF.Sin(2 * MathF.PI * (420 * t - 1500 * t * t)) * 0.7f * Sonum(t, 28) * (t < 0.1f ? 1 : 0)
+        + r * 0.8f * MathF.Min(1, t * 30) * Sonum(t, 5) * (0.6f + 0.4f * Sin(13, t)), yumusat: 0.2f));
+
+    /// <summary>
+    /// The blow that knocks a rival loose: a sharp crack over a boom that drops in pitch, so it cuts
+    /// through the hit's thump.
+    /// </summary>
+    public static AudioClip Darbe() => darbe.Value;
+
+    private static readonly Lazy<AudioClip> darbe = new(() => Yap("Darbe", 0.32f, (t, r) =>
+        r * 0.9f * Sonum(t, 70) + MathF.Sin(2 * MathF.PI * (150 * t - 120 * t * t)) * 0.8f * Sonum(t, 11)));
+
+    /// <summary>A touch that knocks nobody: a soft, round bop.</summary>
+    public static AudioClip Dokunma() => dokunma.Value;
+
+    private static readonly Lazy<AudioClip> dokunma = new(() => Yap("Dokunma", 0.14f, (t, r) =>
+        (MathF.Sin(2 * MathF.PI * (330 * t - 500 * t * t)) * 0.75f + r * 0.1f) * MathF.Min(1, t * 300) * Sonum(t, 26), yumusat: 0.5f));
+
+    /// <summary>A rival out: two bright rising notes under the count.</summary>
+    public static AudioClip Elenme() => elenme.Value;
+
+    private static readonly Lazy<AudioClip> elenme = new(() => Notalar("Elenme", [880f, 1318.5f], 0.11f));
 
     /// <summary>One coin counted: a bright little ring.</summary>
     public static AudioClip Para() => para.Value;

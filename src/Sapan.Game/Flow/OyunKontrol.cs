@@ -102,6 +102,9 @@ public sealed partial class OyunKontrol : Component
     /// <summary>The praise word: a text, a rect transform and an animation whose default clip shows it.</summary>
     public SceneObject rewardWordObje = null!;
 
+    /// <summary>The tower's call-out of rivals out ("2 / 3"); none on the football pitch.</summary>
+    public ElenenSayaci? elenenSayaci;
+
     /// <summary>Shown while a level is played.</summary>
     public SceneObject levelObje = null!;
 

@@ -7,13 +7,17 @@ namespace Sapan.Game.Flow;
 /// <summary>The one-line summary a bounded run prints when it stops, for scripts and tests.</summary>
 public static partial class RunReport
 {
-    public static string ToJson(Engine engine, long frames)
+    /// <param name="frames">Game frames run.</param>
+    /// <param name="drawn">Frames drawn, in the window; headless, where nothing is drawn, one a game frame.</param>
+    public static string ToJson(Engine engine, long frames, long? drawn = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
             w.WriteNumber("frames", frames);
+            w.WriteNumber("drawn", drawn ?? frames);
+            w.WriteNumber("game_seconds", Math.Round(engine.Time.unscaledTimeAsDouble, 3));
             w.WriteNumber("level", engine.Settings.GetInt(Cuzdan.LevelAnahtari));
             w.WriteNumber("coins", Cuzdan.ParaOku(engine.Settings));
             w.WriteNumber("exceptions", engine.ExceptionCount);

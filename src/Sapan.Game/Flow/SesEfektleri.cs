@@ -9,21 +9,22 @@ namespace Sapan.Game.Flow;
 /// <summary>
 /// Plays the game's effects by watching what happens, so no other part needs to know of sound: a
 /// hand catching the wall, the arms stretching (a loop whose pitch rises with the pull), the launch,
-/// a hit (the camera's shake), a fall into the sea, each coin counted, the win and the loss, and the
-/// dial's needle crossing into another multiplier. It works after every other component's frame.
+/// a hit (the camera's shake), each coin counted, the win and the loss, and the dial's needle crossing
+/// into another multiplier. It works after every other component's frame. The splash of a fall into
+/// the sea, the knock and the bump are the effects' own (<see cref="Utilities.EfektSesi"/>), the chime
+/// of a rival out the call-out's.
 /// </summary>
 public sealed class SesEfektleri : Component
 {
     public TutunmaYeriKontrol ttk = null!;
     public Text paraText = null!;
 
-    public AudioClip tutunma = null!, esneme = null!, firlatma = null!, carpma = null!, sicrama = null!,
+    public AudioClip tutunma = null!, esneme = null!, firlatma = null!, carpma = null!,
         para = null!, kazanma = null!, kaybetme = null!, kadran = null!;
 
     private int tutanEl;
     private bool birakiyordu;
     private int sarsinti;
-    private int botAdet;
     private string? paraYazisi;
     private BolumSonucu sonuc;
     private int carpan;
@@ -31,7 +32,6 @@ public sealed class SesEfektleri : Component
     protected override void Start()
     {
         tutanEl = TutanEl();
-        botAdet = TutunmaYeriKontrolBotIcin.botlar.Count;
         paraYazisi = paraText.text;
         sonuc = OyunKontrol.ok.sonuc;
     }
@@ -66,10 +66,6 @@ public sealed class SesEfektleri : Component
         }
         sarsinti = s;
 
-        int b = TutunmaYeriKontrolBotIcin.botlar.Count;
-        if (b < botAdet) cikis.Play(sicrama, 0.8f);
-        botAdet = b;
-
         if (!ReferenceEquals(paraText.text, paraYazisi))
         {
             if (paraYazisi != null && paraText.text != paraYazisi) cikis.Play(para, 0.5f);
@@ -79,11 +75,7 @@ public sealed class SesEfektleri : Component
         if (ok.sonuc != sonuc)
         {
             if (ok.sonuc == BolumSonucu.Kazanildi) cikis.Play(kazanma, 0.8f);
-            else if (ok.sonuc == BolumSonucu.Kaybedildi)
-            {
-                cikis.Play(sicrama, 0.9f, 0.8f);
-                cikis.Play(kaybetme, 0.8f);
-            }
+            else if (ok.sonuc == BolumSonucu.Kaybedildi) cikis.Play(kaybetme, 0.8f);
             sonuc = ok.sonuc;
         }
 

@@ -15,6 +15,10 @@ public static partial class UzantiMetotlar
     {
         var burst = efekt.GetComponent<ParticleBurst>();
         float sure = burst != null ? burst.maxLifetime : 1f;
-        return efekt.Scene.GetSystem<CopyPool>().Take(efekt, konum, Quaternion.Identity, null, sure);
+        return EfektUret(efekt, konum, sure);
     }
+
+    /// <summary>As <see cref="EfektUret(SceneObject, Vector3)"/>, for an effect that lasts <paramref name="sure"/> seconds (a ripple outlives its spray).</summary>
+    public static SceneObject EfektUret(SceneObject efekt, Vector3 konum, float sure) =>
+        efekt.Scene.GetSystem<CopyPool>().Take(efekt, konum, Quaternion.Identity, null, sure);
 }

@@ -21,4 +21,13 @@ public sealed class SeaSurface : Renderer
     public float waveLength = 9f;
 
     public float waveSpeed = 1.2f;
+
+    /// <summary>
+    /// What stands in the water, as a rectangle of the water plane (smallest x, smallest z, largest x,
+    /// largest z): foam laps round its edges. Only with a <see cref="foamWidth"/> above 0.
+    /// </summary>
+    public System.Numerics.Vector4 foamRect;
+
+    /// <summary>How far out from <see cref="foamRect"/> the foam reaches, in world units; 0 for none.</summary>
+    public float foamWidth;
 }

@@ -29,6 +29,7 @@ public sealed class GameTime
 
     public float unscaledDeltaTime { get; private set; }
     public float unscaledTime => (float)_unscaledTime;
+    public double unscaledTimeAsDouble => _unscaledTime;
     public float realtimeSinceStartup => (float)_unscaledTime;
 
     public float fixedTime => (float)fixedTimeAsDouble;

@@ -16,7 +16,7 @@ internal static class CrashScreen
     private static readonly Color ButtonLit = new(255, 150, 90, 255);
 
     /// <param name="line">The line printed on standard error, which names the log.</param>
-    /// <param name="scripted">A run with a fixed number of frames nobody watches: show the screen briefly and go.</param>
+    /// <param name="scripted">A bounded run (--frames, --seconds) nobody watches: show the screen briefly and go.</param>
     public static void Show(string line, bool scripted)
     {
         var codepoints = FontCharacters.Codepoints();

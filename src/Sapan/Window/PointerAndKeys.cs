@@ -15,6 +15,7 @@ internal sealed class PointerAndKeys : IInputSource
     private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((k, i) => ((int)k.Raylib, i)).ToDictionary(p => p.Item1, p => p.Item2);
 
     private readonly bool[] _keyHeld = new bool[KeyMap.Length];
+    private readonly bool[] _wentDown = new bool[KeyMap.Length];
 
     private readonly X11Desktop? _x11;
     private bool _down;
@@ -59,11 +60,13 @@ internal sealed class PointerAndKeys : IInputSource
 
         // Presses come from raylib's queue, which keeps a key pressed and let go between two frames
         // (a quick tap, xdotool) that the key state alone would miss; a key so tapped is let go at once.
+        Array.Clear(_wentDown);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (!KeyIndex.TryGetValue(k, out int i)) continue;
             input.Enqueue(InputEvent.KeyPress(KeyMap[i].Game));
             _keyHeld[i] = true;
+            _wentDown[i] = true;
         }
         for (int i = 0; i < KeyMap.Length; i++)
         {
@@ -73,6 +76,14 @@ internal sealed class PointerAndKeys : IInputSource
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue && !char.IsControl((char)c)) input.Enqueue(InputEvent.Text((char)c));
+    }
+
+    /// <summary>Whether the last poll saw <paramref name="key"/> pressed (the window's own keys, such as F11).</summary>
+    public bool WentDown(Key key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Game == key && _wentDown[i]) return true;
+        return false;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity, _litSmoothness, _litUnlit, _litStretch;
     private readonly int _seaLightDir, _seaLightColor, _seaAmbient, _seaViewPos, _seaFogColor, _seaFogDensity,
-        _seaTime, _seaDeep, _seaShallow, _seaWaveHeight, _seaWaveLength, _seaWaveSpeed;
+        _seaTime, _seaDeep, _seaShallow, _seaWaveHeight, _seaWaveLength, _seaWaveSpeed, _seaFoamRect, _seaFoamWidth;
 
     private Vector3 _camRightGl, _camUpGl, _camPosGl;
     private ViewVolume _view;
@@ -75,6 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _seaWaveHeight = Raylib.GetShaderLocation(_sea, "waveHeight");
         _seaWaveLength = Raylib.GetShaderLocation(_sea, "waveLength");
         _seaWaveSpeed = Raylib.GetShaderLocation(_sea, "waveSpeed");
+        _seaFoamRect = Raylib.GetShaderLocation(_sea, "foamRect");
+        _seaFoamWidth = Raylib.GetShaderLocation(_sea, "foamWidth");
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -140,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableBackfaceCulling();
         var all = rs.Renderers;
+        DrawShadows(all);
         for (int i = 0; i < all.Count; i++) if (all[i] is LineRenderer line) DrawLine(line);
         if (engine.Scene.FindSystem<ParticleSimulation>() is { Count: > 0 } particles) DrawParticles(particles);
         Rlgl.DrawRenderBatchActive();
@@ -313,6 +316,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sea, _seaWaveHeight, sea.waveHeight, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sea, _seaWaveLength, MathF.Max(sea.waveLength, 0.1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sea, _seaWaveSpeed, sea.waveSpeed, ShaderUniformDataType.Float);
+        // The water plane's z runs the other way in GL's frame.
+        var foam = new Vector4(sea.foamRect.X, -sea.foamRect.W, sea.foamRect.Z, -sea.foamRect.Y);
+        Raylib.SetShaderValue(_sea, _seaFoamRect, foam, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sea, _seaFoamWidth, sea.foamWidth, ShaderUniformDataType.Float);
         var model = Matrix4x4.CreateScale(sea.size, 1f, sea.size) * Matrix4x4.CreateTranslation(p);
         Raylib.DrawMesh(_seaGrid, _seaMaterial, GlSpace.Model(model));
     }
@@ -341,6 +348,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             prev = next;
         }
         Rlgl.End();
+    }
+
+    private const int ShadowSides = 16;
+
+    /// <summary>Every contact shadow in one batch: a fan of flat triangles, dark at the middle, clear at the rim.</summary>
+    private void DrawShadows(Platform.Collections.ListView<Platform.Rendering.Renderer> all)
+    {
+        bool begun = false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not BlobShadow s || s.color.a <= 0) continue;
+            var t = s.transform;
+            var centre = t.position;
+            float reach = MathF.Max(s.radius.X, s.radius.Y);
+            if (!_view.MaySee(centre, reach)) continue;
+            if (!begun)
+            {
+                Rlgl.Begin((int)DrawMode.Triangles);
+                begun = true;
+            }
+            var middle = GlSpace.Point(centre);
+            var rx = GlSpace.Point(t.right * s.radius.X);
+            var ry = GlSpace.Point(t.up * s.radius.Y);
+            var dark = GlSpace.Color(s.color);
+            var clear = GlSpace.Color(s.color.WithAlpha(0));
+            var prev = middle + rx;
+            for (int k = 1; k <= ShadowSides; k++)
+            {
+                float a = k * (MathF.Tau / ShadowSides);
+                var next = middle + rx * MathF.Cos(a) + ry * MathF.Sin(a);
+                Vertex(middle, dark);
+                Vertex(prev, clear);
+                Vertex(next, clear);
+                prev = next;
+            }
+        }
+        if (begun) Rlgl.End();
     }
 
     private void DrawParticles(ParticleSimulation sim)

@@ -129,6 +129,8 @@ internal static class Shaders
         uniform float time;
         uniform float waveLength;
         uniform float waveSpeed;
+        uniform vec4 foamRect;
+        uniform float foamWidth;
         out vec4 finalColor;
         void main()
         {
@@ -150,6 +152,19 @@ internal static class Shaders
             col = mix(col, fogColor, fresnel * 0.6);
             vec3 h = normalize(l + v);
             col += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 0.9;
+            // Foam lapping round what stands in the water: a band against it that swells and thins as
+            // the water laps, and a thinner line a little way out drifting in and out. Only the water
+            // near it pays for the waves of the foam.
+            vec2 q = max(foamRect.xy - p, p - foamRect.zw);
+            float e = length(max(q, 0.0));
+            if (foamWidth > 0.0 && e < foamWidth * 2.5)
+            {
+                float lap = 0.7 + 0.3 * sin(p.x * 1.3 + p.y * 1.7 + t * 2.0);
+                float band = 1.0 - smoothstep(foamWidth * 0.45 * lap, foamWidth * lap, e);
+                float out_ = e - foamWidth * (1.5 + 0.25 * sin(t * 1.4 + p.x * 0.3 + p.y * 0.3));
+                float line_ = max(0.0, 1.0 - out_ * out_ * 6.0) * 0.55;
+                col = mix(col, vec3(0.94, 0.97, 1.0) * (ambient + lightColor * 0.7), clamp(band + line_, 0.0, 1.0) * 0.9);
+            }
             float d = length(viewPos - fragPosition) * fogDensity;
             float fog = 1.0 - exp(-d * d);
             finalColor = vec4(mix(col, fogColor, fog), 1.0);

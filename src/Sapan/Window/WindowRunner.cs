@@ -8,9 +8,9 @@ namespace Sapan.Window;
 
 /// <summary>
 /// Runs the game in a desktop window: 540×1080 points by default, resizable, HiDPI-aware, aiming at
-/// 60 frames per second. The host loop runs the game; the window adds its drawing, its sound and its
-/// mouse, touch and keys. Every game frame is a fixed 1/60 s, as headless, so that a replay is frame
-/// for frame the same in both.
+/// 60 frames per second. The host loop runs the game; the window adds its drawing, its sound, its
+/// mouse, touch and keys and its wall clock, which game frames follow (<see cref="CatchUpClock"/>).
+/// Every game frame is a fixed 1/60 s, as headless, so that a replay is frame for frame the same in both.
 /// </summary>
 internal static class WindowRunner
 {
@@ -68,13 +68,13 @@ internal static class WindowRunner
             int code = Loop(options, session, replay, attach, placement, summary);
             if (Crash.Raised is not { } line) return code;
             Crash.TakeOver();
-            CrashScreen.Show(line, options.Frames.HasValue);
+            CrashScreen.Show(line, options.Bounded);
             return 1;
         }
         catch (Exception e)
         {
             // The window is still there: say what happened in it as well as in the log.
-            CrashScreen.Show(Crash.Report("the game stopped on an unexpected error", e), options.Frames.HasValue);
+            CrashScreen.Show(Crash.Report("the game stopped on an unexpected error", e), options.Bounded);
             return 1;
         }
         finally
@@ -97,28 +97,29 @@ internal static class WindowRunner
         attach(engine);
         engine.Start();
         var input = InputSources.Choose(options, replay, engine, device);
-        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device);
-        var loop = new HostLoop(engine, input, screen, OneFramePerTurn.Instance)
+        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
+        var loop = new HostLoop(engine, input, screen, new CatchUpClock())
         {
             FrameLimit = options.Frames ?? long.MaxValue,
+            SecondsLimit = options.Seconds,
         };
         loop.Run();
         // A run ended by a failure has no summary: the failure's line says what happened.
-        if (options.Frames.HasValue && Crash.Raised == null)
+        if (options.Bounded && Crash.Raised == null)
         {
             summary.WriteLine(loop.Summary());
-            Console.Error.WriteLine($"sapan: {screen.Times.Count} frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
+            Console.Error.WriteLine($"sapan: {screen.Times.Count} drawn frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
         }
         return screen.ShotSaved ? 0 : 1;
     }
 
     /// <summary>The window's part of the host loop: its housekeeping, its sound and its drawing, per drawn frame.</summary>
     private sealed class WindowScreen(RunOptions options, Session session, WindowPlacement placement, TextureCache textures,
-        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, bool byDevice) : IHostScreen
+        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, PointerAndKeys? device) : IHostScreen
     {
-        // A scripted or bounded run (replay, autoplay, --frames) is nobody's session: it plays on when the
-        // window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
-        private readonly bool _scripted = !byDevice || options.Frames.HasValue;
+        // A scripted or bounded run (replay, autoplay, --frames, --seconds) is nobody's session: it plays on when
+        // the window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
+        private readonly bool _scripted = device == null || options.Bounded;
         private readonly AdPainter _adPainter = new(screen.Painter);
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
@@ -158,16 +159,18 @@ internal static class WindowRunner
             _gameStart = _clock.Elapsed.TotalMilliseconds;
         }
 
+        // Every game frame's one-shots are heard, however many game frames a drawn frame runs.
         public void AfterGameFrame(Engine engine) => sound.Play(engine.Audio);
 
         public void EndDrawnFrame(Engine engine, int gameFrames, bool last)
         {
             double gameEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
-            // F11 as the game read it, so a quick tap counts; a replay or the autoplayer leaves the keys alone.
-            // A player's window follows the game's wish (the settings' FULLSCREEN, which F11 flips); a
-            // scripted or bounded run keeps its size, so there F11 alone toggles.
-            if (byDevice ? engine.Input.GetKeyDown(Sapan.Platform.Input.Key.F11) : Raylib.IsKeyPressed(KeyboardKey.F11))
+            // F11 as this drawn frame's poll saw it, so a quick tap counts (a replay or the autoplayer
+            // leaves the keys alone, and raylib's own state tells). A player's window follows the game's
+            // wish (the settings' FULLSCREEN, which F11 flips); a scripted or bounded run keeps its size,
+            // so there F11 alone toggles.
+            if (device?.WentDown(Sapan.Platform.Input.Key.F11) ?? Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 if (_scripted) Raylib.ToggleBorderlessWindowed();
                 else engine.Screen.fullScreen = !engine.Screen.fullScreen;

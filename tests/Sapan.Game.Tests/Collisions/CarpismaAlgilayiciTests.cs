@@ -151,13 +151,15 @@ public sealed class CarpismaAlgilayiciTests
         float kalca = ttk.hips.localScale.X;
         var oyuncuRb = s.Oyuncu.GetComponent<Rigidbody>()!;
         oyuncuRb.velocity = new Vector3(8, 0, 0);
+        float vurus = s.Host.Engine.Time.time;
         s.Oyuncu.Carpisti(s.BotDedektor);
         // One hit only: the player's body goes back under its holds at rest, so its stretched arms do
         // not fling it through the bot (a second, real contact) or off the tower.
         oyuncuRb.position = (ttk.solTutunmaYeri.position + ttk.sagTutunmaYeri.position) * 0.5f - new Vector3(0, 0.5f, 0);
         oyuncuRb.velocity = Vector3.Zero;
-        // Keep the bot on the level while the clock runs; only the fall counts.
-        s.Host.RunSeconds(sonra - 0.02f);
+        // Keep the bot on the level while the clock runs; only the fall counts. The credit lasts 5 s of
+        // game time, which the hit-stop slows for a moment after the hit.
+        Assert.True(s.Host.RunUntil(() => s.Host.Engine.Time.time - vurus >= sonra - 0.02f, 600));
         s.Bot.rb.position = s.Bot.rb.position with { Y = -20 };
         s.Host.Frames(1);
         Assert.False(s.BotDedektor.Hayatta);

@@ -1,3 +1,4 @@
+using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Platform.Audio;
 using Sapan.Platform.Input;
@@ -74,7 +75,9 @@ public class SesEfektleriTests
         using (sesler)
         {
             var e = sesler.Host.Scene.FindObjectOfType<SesEfektleri>()!;
-            foreach (var klip in new[] { e.tutunma, e.esneme, e.firlatma, e.carpma, e.sicrama, e.para, e.kazanma, e.kaybetme, e.kadran })
+            // The effects' own: the splash, the knock, the bump and the call-out's chime.
+            var efektler = new[] { Sesler.Sicrama(), Sesler.Darbe(), Sesler.Dokunma(), Sesler.Elenme() };
+            foreach (var klip in new[] { e.tutunma, e.esneme, e.firlatma, e.carpma, e.para, e.kazanma, e.kaybetme, e.kadran }.Concat(efektler))
             {
                 Assert.InRange(klip.length, 0.02f, 1.5f);
                 Assert.All(klip.samples, v => Assert.InRange(v, -1f, 1f));
