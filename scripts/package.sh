@@ -2,7 +2,7 @@
 # Builds the release packages into dist/, every system's from this (Linux) machine:
 #   scripts/package.sh [RID...]     RIDs: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64 (none: all)
 # Each holds one self-contained program (the .NET runtime, the game and the native libraries in one
-# compressed, precompiled file), the icon and the licences:
+# precompiled file, uncompressed inside since the package is compressed), the icon and the licences:
 #   sapan-VERSION-linux-x64.tar.gz   sapan, sapan.desktop, icons, AppStream metainfo, LICENSE, THIRD-PARTY-NOTICES
 #   sapan-VERSION-win-x64.zip        Sapan.exe (icon inside, no console window), licences
 #   sapan-VERSION-osx-arm64.zip      Sapan.app (unsigned), README.txt on opening it, licences

@@ -14,7 +14,7 @@ namespace Sapan.Bench;
 /// A scene's physics copied into a plain Jitter2 world, the yardstick of the frame benchmarks: every
 /// engine body of the load's physics world with the same motion type, pose, shapes (triggers and the
 /// offsets of child colliders included), mass, damping, bounce, friction, frozen axes and continuous
-/// collision flag, awake or asleep as in the game, the same rule for which shapes may touch (the layer
+/// collision flag (and the platform's rule for which bodies sweep each step), awake or asleep as in the game, the same rule for which shapes may touch (the layer
 /// table; a trigger touches nothing), and the scene's spring joints stepped as the platform steps them
 /// (the implicit spring, written straight into the velocities). What is left to the game's frame is
 /// then only what the game adds.
@@ -26,13 +26,23 @@ internal sealed class BareJitter : IDisposable
     private readonly World _bare;
     private readonly List<(JBody A, Vector3 AnchorA, JBody B, Vector3 AnchorB, float Spring, float Damper, float Min, float Max)> _springs = [];
     private readonly List<JBody> _awake = [];
+    private readonly List<(JBody Body, float Reach, float Limit)> _sweepers = [];
     private readonly bool _keepAwake;
 
     /// <summary>Bodies in the plain world.</summary>
     public int BodyCount { get; private set; }
 
-    /// <summary>Bodies in the plain world that move by continuous collision detection, as the game's do.</summary>
-    public int CcdCount { get; private set; }
+    /// <summary>Bodies in the plain world that sweep their motion now (continuous collision detection), as the game's do.</summary>
+    public int CcdCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bare.RigidBodies)
+                if (b != _bare.NullBody && b.EnableCcd) n++;
+            return n;
+        }
+    }
 
     /// <summary>Bodies awake in the plain world now.</summary>
     public int AwakeCount => Awake(_bare);
@@ -101,7 +111,9 @@ internal sealed class BareJitter : IDisposable
             b.AllowedMotion = src.AllowedMotion;
             b.AffectedByGravity = src.AffectedByGravity;
             b.EnableCcd = src.EnableCcd;
-            if (b.EnableCcd) CcdCount++;
+            // Which bodies sweep is chosen each step by the platform's rule, from the same limits.
+            if (src.Tag is Sapan.Platform.Physics.Rigidbody swept && src.MotionType != MotionType.Static)
+                _sweepers.Add((b, swept.sweepReach, PhysicsWorld.SweepLimitOf(swept)));
             b.Damping = src.Damping;
             b.Restitution = src.Restitution;
             b.Friction = src.Friction;
@@ -151,6 +163,11 @@ internal sealed class BareJitter : IDisposable
         var g = _bare.Gravity;
         foreach (var (a, anchorA, b, anchorB, spring, damper, min, max) in _springs)
             Spring(a, anchorA, b, anchorB, spring, damper, min, max, g);
+        foreach (var (b, reach, limit) in _sweepers)
+        {
+            bool sweep = PhysicsWorld.Sweeps(b, reach, limit, Dt, b.EnableCcd);
+            if (b.EnableCcd != sweep) b.EnableCcd = sweep;
+        }
         _bare.Step(Dt, false);
     }
 

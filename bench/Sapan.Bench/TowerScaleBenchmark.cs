@@ -3,6 +3,7 @@ using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Game.Opponents;
 using Sapan.Platform.Hosting;
+using Sapan.Platform.Physics;
 using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Bench;
@@ -57,9 +58,19 @@ public class TowerScaleBenchmark
         // The yardstick is fair only with the same bodies, sweeping as the game's do.
         if (_bare.BodyCount != bodies || _bare.CcdCount != ccd)
             throw new InvalidOperationException($"the bare world has {_bare.BodyCount} bodies ({_bare.CcdCount} sweeping), the game {bodies} ({ccd})");
-        for (int i = 0; i < 200; i++) _bare.Step();
+        // How many sweep over the next stretch of play, in each world.
+        var physics = _game.Scene.GetSystem<PhysicsWorld>();
+        int gameSweeps = 0, bareSweeps = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            _bare.Step();
+            bareSweeps += _bare.CcdCount;
+            _game.Host.Frame();
+            gameSweeps += physics.SweepingCount;
+        }
         Console.WriteLine($"// {Bots} bots asked, {TutunmaYeriKontrolBotIcin.botlar.Count} on the wall after 600 frames; " +
-            $"{bodies} bodies in each world, {ccd} sweeping; awake: {awake} in the game, {_bare.AwakeCount} in the bare world");
+            $"{bodies} bodies in each world, {ccd} sweeping; awake: {awake} in the game, {_bare.AwakeCount} in the bare world; " +
+            $"sweeping a step over the next 200: {gameSweeps / 200.0:0.0} in the game, {bareSweeps / 200.0:0.0} in the bare world");
     }
 
     [GlobalCleanup]

@@ -129,6 +129,24 @@ internal static class CommandLine
         },
     };
 
+    // "auto" parses as NaN: the parser's result for a value type may not be null.
+    private static readonly Option<float> RenderScale = new("--render-scale")
+    {
+        Description = "Window: draw the 3D scene at this share of the window's resolution, from 0.4 to 1, or 'auto' (the default: lower only while frames do not fit in 1/60 s); the interface is always sharp",
+        HelpName = "auto|S",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text == "auto") return float.NaN;
+            if (float.TryParse(text, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out float v)
+                && v >= Window.RenderScale.Lowest && v <= 1f)
+                return v;
+            r.AddError($"--render-scale expects 'auto' or a number from {Window.RenderScale.Lowest.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1, not '{SafeText.Excerpt(text)}'");
+            return float.NaN;
+        },
+        DefaultValueFactory = _ => float.NaN,
+    };
+
     // A diagnostic, left out of --help: what a player needs is not there.
     private static readonly Option<string?> StateLog = new("--state-log")
     {
@@ -155,7 +173,7 @@ internal static class CommandLine
     }
 
     /// <summary>The options that take a value, so that one written without it is named.</summary>
-    private static readonly Option[] Valued = [DataDir, Seed, Frames, Seconds, Width, Height, Screenshot, Record, Replay, Ads, StateLog];
+    private static readonly Option[] Valued = [DataDir, Seed, Frames, Seconds, Width, Height, Screenshot, Record, Replay, Ads, RenderScale, StateLog];
 
     /// <summary>An option followed by nothing, or by another option, lacks its value: say which.</summary>
     private static string? MissingValue(string[] args)
@@ -178,6 +196,7 @@ internal static class CommandLine
             DataDir, Seed, Headless, Frames, Seconds, Width, Height, Screenshot, Record, Replay, Autoplay, Arena,
         };
         root.Options.Add(Ads);
+        root.Options.Add(RenderScale);
         root.Options.Add(StateLog);
         // A replay and the autoplayer would both drive the one pointer: a run has one input source.
         root.Validators.Add(r =>
@@ -201,6 +220,7 @@ internal static class CommandLine
             Arena = result.GetValue(Arena),
             Ads = result.GetValue(Ads) ?? "local",
             StateLog = result.GetValue(StateLog),
+            RenderScale = result.GetValue(RenderScale) is var scale && float.IsNaN(scale) ? null : scale,
         }));
         return root;
     }

@@ -18,7 +18,7 @@ internal static class HeadlessRunner
         attach(host.Engine);
         session.Logger.Write(Sapan.Platform.Diagnostics.LogLevel.Info, "headless: no window and no sound");
         var input = InputSources.Choose(options, replay, host.Engine, InputSources.None);
-        var loop = new HostLoop(host.Engine, input, new NoScreen(stateLog), OneFramePerTurn.Instance)
+        var loop = new HostLoop(host.Engine, input, new NoScreen(stateLog, new FirstFrame(session.Logger, "frame")), OneFramePerTurn.Instance)
         {
             FrameLimit = options.Frames ?? long.MaxValue,
             SecondsLimit = options.Seconds,
@@ -30,7 +30,7 @@ internal static class HeadlessRunner
     }
 
     /// <summary>Nothing to draw and nothing to close; after each frame the state log, when there is one.</summary>
-    private sealed class NoScreen(StateLog? stateLog) : IHostScreen
+    private sealed class NoScreen(StateLog? stateLog, FirstFrame first) : IHostScreen
     {
         public bool CloseRequested => false;
 
@@ -38,7 +38,7 @@ internal static class HeadlessRunner
 
         public void AfterGameFrame(Engine engine) => stateLog?.Write(engine);
 
-        public void EndDrawnFrame(Engine engine, int gameFrames, bool last) { }
+        public void EndDrawnFrame(Engine engine, int gameFrames, bool last) => first.Done();
     }
 }
 

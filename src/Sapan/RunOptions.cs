@@ -24,6 +24,9 @@ internal sealed record RunOptions
     /// <summary>"local" (the desktop's own ad network) or "off" (no ads).</summary>
     public string Ads { get; init; } = "local";
 
+    /// <summary>The window's 3D scene drawn at this share of its resolution; null to let it adjust itself.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Where a headless run writes its state after every frame, to compare runs; null for none.</summary>
     public string? StateLog { get; init; }
 }

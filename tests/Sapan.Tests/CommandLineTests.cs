@@ -35,6 +35,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--arena Football", "--arena")]
     [InlineData("--ads on", "--ads")]
     [InlineData("--ads LOCAL", "--ads")]
+    [InlineData("--render-scale 0.3", "--render-scale")]
+    [InlineData("--render-scale 1.5", "--render-scale")]
+    [InlineData("--render-scale half", "--render-scale")]
+    [InlineData("--render-scale 0,5", "--render-scale")]
     [InlineData("--replay r.txt --autoplay", "--replay and --autoplay")]
     public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
     {

@@ -13,7 +13,8 @@ namespace Sapan.Tests;
 
 /// <summary>
 /// Draws a known scene in a real window in this process and reads the picture back: the game's +x
-/// must show to the right, +y up, −z nearer the camera, and the interface's origin at the bottom-left.
+/// must show to the right, +y up, −z nearer the camera, and the interface's origin at the bottom-left;
+/// so too when the scene is drawn into a smaller texture and stretched over the window.
 /// </summary>
 [Collection("in-process window")]
 public sealed class FrameOrientationTests
@@ -55,8 +56,10 @@ public sealed class FrameOrientationTests
         }
     }
 
-    [Fact]
-    public void Plus_x_is_right_plus_y_is_up_minus_z_is_near_and_the_interface_starts_bottom_left()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void Plus_x_is_right_plus_y_is_up_minus_z_is_near_and_the_interface_starts_bottom_left(float renderScale)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./test.sh");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -70,10 +73,10 @@ public sealed class FrameOrientationTests
             using var textures = new TextureCache();
             using var scene = new SceneRenderer(textures);
             using var ui = new InterfaceRenderer(textures, engine.Logger);
+            using var drawer = new FrameDrawer(textures, scene, ui, renderScale);
             Image picture;
             Raylib.BeginDrawing();
-            scene.Draw(engine);
-            ui.Draw(engine);
+            drawer.Draw(engine, ads: null);
             Rlgl.DrawRenderBatchActive();
             picture = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();

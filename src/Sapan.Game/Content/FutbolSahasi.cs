@@ -120,6 +120,11 @@ internal static class FutbolSahasi
         bot.ziplamaHassasiyet = BotZiplamaHassasiyet;
         var botAn = botObje.GetComponent<Animation>()!;
         botAn.AddClip(ResetKlibi("BotReset"), "BotReset");
+        // On the pitch the bot, the edges and the ropes sweep every step, slow or still, as the player
+        // does everywhere: a match's balance (how the ball comes off a body and off a moving rope, how a
+        // body lands on an edge) is tuned to contacts found ahead of the touch, which give no bounce. A
+        // handful of bodies, so it costs next to nothing; the tower's crowd sweeps only when fast.
+        botObje.GetComponent<Rigidbody>()!.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
 
         // The player defends the left goal and scores in the right one, which the bot defends.
         var oyuncuKale = Kale(scene, "OyuncuKalesi", -1, oyuncuKalesi: true);
@@ -224,6 +229,8 @@ internal static class FutbolSahasi
         // An edge is a body that never moves but gives the ball its bounce back.
         var rb = o.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        // Sweeps every step, as the characters on the pitch do (see Build).
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
         rb.useGravity = false;
         rb.bounciness = KenarSekmesi;
         var gorunum = scene.Create("Gorunum", o.transform);
@@ -365,6 +372,8 @@ internal static class FutbolSahasi
         ip.transform.position = orta;
         var rb = ip.AddComponent<Rigidbody>();
         rb.isKinematic = true;
+        // Sweeps every step, as the characters on the pitch do (see Build).
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
         rb.useGravity = false;
         rb.bounciness = KenarSekmesi;
         var tetik = ip.AddComponent<BoxCollider>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sapan.Game.Collisions;
 using Sapan.Game.Player;
 using Sapan.Platform.Mathematics;
+using Sapan.Platform.Physics;
 using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Game.Content;
@@ -23,6 +24,10 @@ internal static class OyuncuRig
         ca.carpmaKuvvet = 1;
         ca.darbeEfekt = Efektler.Darbe(scene);
         ca.dokunmaEfekt = Efektler.Dokunma(scene);
+        // The player's body sweeps every step it is awake, slow or still, not only when fast as the
+        // crowd does: its touches decide a level, and a contact found ahead of the touch meets a bot or
+        // an edge at its surface, as the game's throws are tuned to. One body, so it costs next to nothing.
+        p.rb.collisionDetectionMode = CollisionDetectionMode.ContinuousEveryStep;
 
         SkinIcerik.Giydir(scene, p, dokular, SkinIcerik.VarsayilanSkin);
         IzEkle(scene, oyuncu.GetComponent<TutunmaYeriKontrol>()!);

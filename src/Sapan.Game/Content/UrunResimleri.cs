@@ -11,7 +11,9 @@ namespace Sapan.Game.Content;
 /// The products' pictures: a portrait of the preview figure in each skin, traced front-on from its
 /// limbs and the skin's accessories (spheres, boxes, capsules and cylinders as they stand), lit from
 /// the upper left with a dark outline; and the same portrait in grey for the bar item's empty picture.
-/// Made once per engine, in software, so a run without a window makes the same pictures.
+/// Made once per engine, in software, so a run without a window makes the same pictures. The figure is read
+/// when the portraits are asked for (it is dressed and turned later), but each pair is traced only when
+/// one of the two is first shown (the market's tab, the bar item), so the first frame waits for none.
 /// </summary>
 internal static class UrunResimleri
 {
@@ -41,9 +43,28 @@ internal static class UrunResimleri
     public static (Texture2D renkli, Texture2D gri) Portre(SkinDegistirme figur, Skinler skin)
     {
         if (Onbellek.TryGetValue(skin, out var hazir)) return hazir;
-        var cisimler = Cisimler(figur, skin);
-        var renkli = new Texture2D(Boyut, Boyut, "Portre " + skin);
-        var gri = new Texture2D(Boyut, Boyut, "Portre gri " + skin);
+        var cizim = new PortreCizimi(Cisimler(figur, skin));
+        cizim.renkli = Texture2D.Deferred(Boyut, Boyut, "Portre " + skin, _ => cizim.Ciz());
+        cizim.gri = Texture2D.Deferred(Boyut, Boyut, "Portre gri " + skin, _ => cizim.Ciz());
+        return Onbellek[skin] = (cizim.renkli, cizim.gri);
+    }
+
+    /// <summary>One skin's pair of portraits, traced together the first time either is used.</summary>
+    private sealed class PortreCizimi(List<Cisim> cisimler)
+    {
+        public Texture2D renkli = null!, gri = null!;
+        private bool cizildi;
+
+        public void Ciz()
+        {
+            if (cizildi) return;
+            cizildi = true;
+            Izle(cisimler, renkli, gri);
+        }
+    }
+
+    private static void Izle(List<Cisim> cisimler, Texture2D renkli, Texture2D gri)
+    {
         var dolu = new bool[Boyut * Boyut];
         var pikseller = new Color[Boyut * Boyut];
         for (int y = 0; y < Boyut; y++)
@@ -71,7 +92,6 @@ internal static class UrunResimleri
             }
         renkli.Apply();
         gri.Apply();
-        return Onbellek[skin] = (renkli, gri);
     }
 
     private static bool KomsuDolu(bool[] dolu, int x, int y)

@@ -179,27 +179,21 @@ public sealed partial class PhysicsWorld
             if ((uint)t.layerInWorld < LayerCollisionMatrix.LayerCount && layerMatrix.MaskOf(t.layerInWorld) == 0) continue;
             bool tHears = Hears(t, collisions: false);
             var box = t.shape.WorldBoundingBox;
-            // A trigger nobody listens to pairs only with a listener: with none near, there is nothing to search for.
-            if (!tHears && !NearTriggerHearer(box)) continue;
             int first = _overlaps.Count;
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
-            _world.DynamicTree.Query(ref sink, box);
-            for (int k = 0; k < _candidates.Count; k++)
+            // A trigger nobody listens to pairs only with a listener, and the listeners near it are in the
+            // cells: they are tried straight away (none near, nothing to try), without searching the tree.
+            if (tHears || !OverlapNearHearers(t, box))
             {
-                if (_candidates[k] is not RigidBodyShape s || s == t.shape) continue;
-                if (!_byShape.TryGetValue(s.ShapeId, out var o) || o.host == null || o.host == t.host) continue;
-                if (t.attached == null && o.attached == null) continue;
-                if (!tHears && !Hears(o, collisions: false)) continue; // most hands and feet: nobody listens
-                if (o.triggerInWorld && o.id < t.id) continue; // two triggers: counted once, from the older
-                if (!layerMatrix.Collides(t.layerInWorld, o.layerInWorld)) continue;
-                var ts = t.shape;
-                var hostT = t.host;
-                var hostO = o.host;
-                if (!NarrowPhase.Overlap(in ts, in s, hostT.Orientation, hostO.Orientation, hostT.Position, hostO.Position)) continue;
-                long key = KeyOf(t, o);
-                if (!_overlapKeys.Add(key)) continue;
-                _overlaps.Add(new Pair(key, t, o));
+                _candidates.Clear();
+                var sink = new ProxySink(_candidates);
+                _world.DynamicTree.Query(ref sink, box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not RigidBodyShape s || s == t.shape) continue;
+                    if (!_byShape.TryGetValue(s.ShapeId, out var o)) continue;
+                    if (!tHears && !Hears(o, collisions: false)) continue; // most hands and feet: nobody listens
+                    TryOverlap(t, o, s);
+                }
             }
             // What one trigger holds comes in the order of the engine's tree, which changes with whatever
             // else the world holds: tell it by collider instead.
@@ -225,6 +219,22 @@ public sealed partial class PhysicsWorld
             if (p.A.registryIndex < 0 || p.B.registryIndex < 0) continue;
             _calls.Add(new Call(CallKind.TriggerExit, p.A, p.B, null));
         }
+    }
+
+    /// <summary>Notes the pair of trigger <paramref name="t"/> and collider <paramref name="o"/> (its shape <paramref name="s"/>) when the rules let them meet and the shapes overlap.</summary>
+    private void TryOverlap(Collider t, Collider o, RigidBodyShape s)
+    {
+        if (o.host == null || o.host == t.host) return;
+        if (t.attached == null && o.attached == null) return;
+        if (o.triggerInWorld && o.id < t.id) return; // two triggers: counted once, from the older
+        if (!layerMatrix.Collides(t.layerInWorld, o.layerInWorld)) return;
+        var ts = t.shape!;
+        var hostT = t.host!;
+        var hostO = o.host;
+        if (!NarrowPhase.Overlap(in ts, in s, hostT.Orientation, hostO.Orientation, hostT.Position, hostO.Position)) return;
+        long key = KeyOf(t, o);
+        if (!_overlapKeys.Add(key)) return;
+        _overlaps.Add(new Pair(key, t, o));
     }
 
     /// <summary>Tells the components, in the order found. Whatever they change takes effect at the next step.</summary>

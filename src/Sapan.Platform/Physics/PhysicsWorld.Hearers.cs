@@ -3,9 +3,9 @@ using Jitter2.LinearMath;
 namespace Sapan.Platform.Physics;
 
 // Where the colliders that listen to triggers are, so that a trigger nobody listens to (a hand's or a
-// foot's ball) asks the engine's tree for what it overlaps only when a listener is near. A crowd on the
-// tower has four such balls per character and only the bodies listen: without this, every ball
-// searches the whole tree every step, and the search grows with the crowd.
+// foot's ball) is tried against the listeners near it only, without asking the engine's tree. A crowd
+// on the tower has four such balls per character and only the bodies listen: a search of the tree for
+// every ball every step grew with the crowd.
 public sealed partial class PhysicsWorld
 {
     // Cells of the game's plane (x, y), one unit a side, hashed into a fixed table of chains.
@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
 
     private readonly int[] _hearerHead = new int[HearerBuckets];
     private JBoundingBox[] _hearerBoxes = new JBoundingBox[PairRoom];
+    private Collider[] _hearerColliders = new Collider[PairRoom];
+    // The trigger that last tried each listener, so that a listener over several cells is tried once.
+    private int[] _hearerTriedBy = new int[PairRoom];
+    private int _tryRound;
     private int[] _entryHearer = new int[PairRoom];
     private int[] _entryNext = new int[PairRoom];
     private int[] _wideHearers = new int[CollisionRoom];
@@ -25,15 +29,24 @@ public sealed partial class PhysicsWorld
     private void IndexTriggerHearers()
     {
         Array.Fill(_hearerHead, -1);
+        Array.Clear(_hearerColliders, 0, _hearerCount);
         _hearerCount = _entryCount = _wideCount = 0;
+        _tryRound = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.shape == null || c.host == null || !Hears(c, collisions: false)) continue;
-            if (_hearerCount == _hearerBoxes.Length) Array.Resize(ref _hearerBoxes, _hearerCount * 2);
+            if (_hearerCount == _hearerBoxes.Length)
+            {
+                Array.Resize(ref _hearerBoxes, _hearerCount * 2);
+                Array.Resize(ref _hearerColliders, _hearerCount * 2);
+                Array.Resize(ref _hearerTriedBy, _hearerCount * 2);
+            }
             int h = _hearerCount++;
             var box = c.shape.WorldBoundingBox;
             _hearerBoxes[h] = box;
+            _hearerColliders[h] = c;
+            _hearerTriedBy[h] = 0;
             if (!Cells(box, out int x0, out int y0, out int x1, out int y1))
             {
                 if (_wideCount == _wideHearers.Length) Array.Resize(ref _wideHearers, _wideCount * 2);
@@ -58,22 +71,34 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether the box of some listening collider touches <paramref name="box"/>. False means that no
-    /// collider a component listens to can overlap it, so a trigger nobody listens to has no pair to find.
+    /// Pairs trigger <paramref name="t"/>, which no component listens to, with each listening collider whose
+    /// box touches its own <paramref name="box"/>: only a listener can pair with it, and any shape that
+    /// overlaps it has a box that touches. False, with nothing tried, when the box is too big (or not
+    /// finite) to look up cell by cell: the full search of the tree decides then.
     /// </summary>
-    private bool NearTriggerHearer(in JBoundingBox box)
+    private bool OverlapNearHearers(Collider t, in JBoundingBox box)
     {
-        for (int i = 0; i < _wideCount; i++)
-            if (Touch(box, _hearerBoxes[_wideHearers[i]])) return true;
-        // A box too big (or not finite) to look up cell by cell is taken as near: the full search decides.
-        if (!Cells(box, out int x0, out int y0, out int x1, out int y1)) return true;
+        if (!Cells(box, out int x0, out int y0, out int x1, out int y1)) return false;
+        int round = ++_tryRound;
+        for (int i = 0; i < _wideCount; i++) TryHearer(t, box, _wideHearers[i], round);
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         {
             for (int e = _hearerHead[Bucket(x, y)]; e >= 0; e = _entryNext[e])
-                if (Touch(box, _hearerBoxes[_entryHearer[e]])) return true;
+                TryHearer(t, box, _entryHearer[e], round);
         }
-        return false;
+        return true;
+    }
+
+    private void TryHearer(Collider t, in JBoundingBox box, int h, int round)
+    {
+        if (_hearerTriedBy[h] == round) return;
+        _hearerTriedBy[h] = round;
+        if (!Touch(box, _hearerBoxes[h])) return;
+        var o = _hearerColliders[h];
+        var s = o.shape;
+        if (s == null || s == t.shape) return;
+        TryOverlap(t, o, s);
     }
 
     // The cells a box covers, or false when it covers too many or its numbers are out of range.

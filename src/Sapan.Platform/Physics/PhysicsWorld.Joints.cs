@@ -79,8 +79,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The engine's impulse at a point, written straight into the body's velocities. The engine's own call
     /// also does its continuous-collision bookkeeping each time, about 3 µs a call on a body that sweeps,
-    /// which made a crowd's arms cost more per character the larger the crowd; the step sweeps every fast
-    /// body anyway.
+    /// which made a crowd's arms cost more per character the larger the crowd; the step chooses its
+    /// sweepers after the joints have pushed anyway.
     /// </summary>
     private static void Push(JBody body, JVector impulse, JVector at)
     {

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
                 c.triggerInWorld = trigger;
                 // Contacts made under the old rules must not push once more.
                 DropContacts(c.host);
+                _sweepLimitsDirty = true;
             }
             if (c.shape == null) { c.shapeDirty = true; }
             else if (t.lossyScale != c.scaleSeen) c.shapeDirty = true;
@@ -127,6 +128,7 @@ public sealed partial class PhysicsWorld
             c.shape = shape;
         }
         _byShape[c.shape.ShapeId] = c;
+        _sweepLimitsDirty = true;
     }
 
     /// <summary>The collider's centre and turn in its body's frame, from the transforms.</summary>
@@ -147,6 +149,7 @@ public sealed partial class PhysicsWorld
         c.host = null;
         if (shape == null) return;
         _byShape.Remove(shape.ShapeId);
+        _sweepLimitsDirty = true;
         if (host == null || _world.IsDisposed) return;
         if (c.ownsHost)
         {

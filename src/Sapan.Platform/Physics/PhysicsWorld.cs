@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.ClampVelocity();
             rb.velocityBeforeStep = rb.body!.Velocity.ToV();
         }
+        ChooseSweepers(dt);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
@@ -149,6 +150,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         rb.writtenPosition = t.position;
         rb.writtenRotation = t.rotation;
         rb.frozenPosition = t.position;
+        rb.sweepLimit = float.PositiveInfinity;
+        _sweepLimitsDirty = true;
         rb.ApplySettings(_lastDt);
         b.Velocity = rb.pendingVelocity.ToJ();
         b.AngularVelocity = rb.pendingAngularVelocity.ToJ();
@@ -161,6 +164,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (index < 0 || index >= _bodies.Count || _bodies[index] != rb) return;
         RemoveAt(_bodies, index, static (x, i) => x.registryIndex = i);
         rb.registryIndex = -1;
+        _sweepLimitsDirty = true;
         var b = rb.body;
         rb.body = null;
         if (b != null)

@@ -45,6 +45,10 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool rotateRequested;
     [NotCopied] internal Quaternion requestedRotation;
     [NotCopied] internal Vector3 velocityBeforeStep;
+    [NotCopied] internal float sweepLimit = float.PositiveInfinity;
+    [NotCopied] internal float sweepReach;
+    [NotCopied] internal float sweepOwnThinnest;
+    [NotCopied] internal uint sweepMeets;
 
     /// <summary>Mass in kilograms (at least 1e-4).</summary>
     public float mass
@@ -105,7 +109,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Continuous by default: the game's launched characters and ball must not pass through blocks.</summary>
+    /// <summary>
+    /// Continuous by default: a launched character or a knocked one must not pass through what it meets.
+    /// A continuous body sweeps only in the steps it moves fast enough to pass through something.
+    /// </summary>
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _collisionDetectionMode;
@@ -241,7 +248,6 @@ public sealed class Rigidbody : Component
             }
             b.AffectedByGravity = _useGravity;
             b.AllowedMotion = AllowedMotion(_constraints);
-            b.EnableCcd = _collisionDetectionMode == CollisionDetectionMode.Continuous;
             b.Restitution = _bounciness;
             b.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
         }

@@ -5,11 +5,14 @@ namespace Sapan.Platform.Rendering;
 /// <summary>
 /// A picture in memory: <see cref="width"/> × <see cref="height"/> pixels of 8-bit red, green, blue and
 /// alpha, row 0 at the bottom. Pixel changes are kept here until <see cref="Apply"/>, which raises
-/// <see cref="version"/> so that the window uploads the picture again (and only then).
+/// <see cref="version"/> so that the window uploads the picture again (and only then). A picture made
+/// with <see cref="Deferred"/> is painted the first time anything reads or writes it, so a picture that
+/// is never shown costs nothing.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+    private Action<Texture2D>? _paint;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -17,7 +20,29 @@ public sealed class Texture2D
         this.width = width;
         this.height = height;
         this.name = name;
-        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A picture that <paramref name="paint"/> fills (and applies) when it is first used: its pixels read
+    /// or written, or its version asked for. Until then it holds no pixels.
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, string name, Action<Texture2D> paint) =>
+        new(width, height, name) { _paint = paint };
+
+    /// <summary>Whether the pixels are there: false for a deferred picture not used yet.</summary>
+    public bool painted => _paint == null;
+
+    private byte[] Pixels
+    {
+        get
+        {
+            if (_paint is { } paint)
+            {
+                _paint = null;
+                paint(this);
+            }
+            return _pixels ??= new byte[width * height * 4];
+        }
     }
 
     public string name { get; set; }
@@ -25,48 +50,65 @@ public sealed class Texture2D
     public int height { get; }
 
     /// <summary>Raised by every <see cref="Apply"/>; the window compares it with what it uploaded.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get
+        {
+            _ = Pixels;
+            return _version;
+        }
+    }
+
+    private int _version;
 
     /// <summary>Bilinear filtering when true (the default); nearest pixel when false, for crisp pixel art.</summary>
     public bool smooth { get; set; } = true;
 
     /// <summary>The pixels as the window uploads them: RGBA bytes, rows from the bottom up.</summary>
-    public ReadOnlySpan<byte> RawPixels => _pixels;
+    public ReadOnlySpan<byte> RawPixels => Pixels;
 
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        var p = Pixels;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         int i = Index(x, y);
-        _pixels[i] = ToByte(c.r);
-        _pixels[i + 1] = ToByte(c.g);
-        _pixels[i + 2] = ToByte(c.b);
-        _pixels[i + 3] = ToByte(c.a);
+        var p = Pixels;
+        p[i] = ToByte(c.r);
+        p[i + 1] = ToByte(c.g);
+        p[i + 2] = ToByte(c.b);
+        p[i + 3] = ToByte(c.a);
     }
 
     /// <summary>Fills every pixel with <paramref name="c"/>.</summary>
     public void Fill(Color c)
     {
         byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
-        for (int i = 0; i < _pixels.Length; i += 4)
+        var p = Pixels;
+        for (int i = 0; i < p.Length; i += 4)
         {
-            _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+            p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a;
         }
     }
 
     /// <summary>Replaces all pixels from RGBA bytes, rows from the bottom up.</summary>
     public void SetPixelData(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != _pixels.Length) throw new ArgumentException($"expected {_pixels.Length} bytes for {width}x{height}, got {rgba.Length}", nameof(rgba));
-        rgba.CopyTo(_pixels);
+        var p = Pixels;
+        if (rgba.Length != p.Length) throw new ArgumentException($"expected {p.Length} bytes for {width}x{height}, got {rgba.Length}", nameof(rgba));
+        rgba.CopyTo(p);
     }
 
     /// <summary>Makes the pixel changes so far visible.</summary>
-    public void Apply() => version++;
+    public void Apply()
+    {
+        _ = Pixels;
+        _version++;
+    }
 
     /// <summary>A texture of one colour, applied.</summary>
     public static Texture2D Solid(Color c, int width = 4, int height = 4, string name = "")
@@ -86,5 +128,5 @@ public sealed class Texture2D
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
-    public override string ToString() => $"Texture2D({name} {width}x{height} v{version})";
+    public override string ToString() => $"Texture2D({name} {width}x{height} v{_version})";
 }

@@ -8,6 +8,7 @@ internal sealed class FrameTimes(int capacity)
     private readonly double[] _draw = new double[Math.Max(1, capacity)];
     private int _count;
     private long _gameBytes, _drawBytes;
+    private long _boxes, _shapes, _texts;
 
     public int Count => _count;
 
@@ -26,8 +27,16 @@ internal sealed class FrameTimes(int capacity)
         _count++;
     }
 
+    /// <summary>What the frame just recorded drew: boxes, other lit shapes and lines of text.</summary>
+    public void Drawn(int boxes, int shapes, int texts)
+    {
+        _boxes += boxes;
+        _shapes += shapes;
+        _texts += texts;
+    }
+
     public string Summary() => _count == 0 ? "no frames measured" : FormattableString.Invariant(
-        $"frame time p50 {P(_period, 50):0.00} ms, p99 {P(_period, 99):0.00} ms; game p50 {P(_game, 50):0.00} ms, p99 {P(_game, 99):0.00} ms; drawing p50 {P(_draw, 50):0.00} ms, p99 {P(_draw, 99):0.00} ms; allocated a frame: game {_gameBytes / _count} B, drawing {_drawBytes / _count} B");
+        $"frame time p50 {P(_period, 50):0.00} ms, p99 {P(_period, 99):0.00} ms; game p50 {P(_game, 50):0.00} ms, p99 {P(_game, 99):0.00} ms; drawing p50 {P(_draw, 50):0.00} ms, p99 {P(_draw, 99):0.00} ms; allocated a frame: game {_gameBytes / _count} B, drawing {_drawBytes / _count} B; drawn a frame: {_boxes / _count} boxes, {_shapes / _count} shapes, {_texts / _count} texts");
 
     private double P(double[] source, double p)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Rendering;
+using Sapan.Platform.Mathematics;
+using GameCamera = Sapan.Platform.Rendering.Camera;
 using GameMaterial = Sapan.Platform.Rendering.Material;
 
 namespace Sapan.Window;
@@ -23,18 +25,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _instCommon = new int[6];
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _seaMaterial;
-    private readonly Raylib_cs.Mesh _cube, _sphere, _cylinder, _plane, _capsule, _seaGrid;
+    private readonly Raylib_cs.Mesh _cube, _cylinder, _plane, _seaGrid;
+    // Round shapes in three grains, picked by the size they show on screen: a limb a few pixels thick
+    // needs a tenth of the triangles of one that fills the view, and software GL sets up every one.
+    private readonly Raylib_cs.Mesh[] _spheres = new Raylib_cs.Mesh[3], _capsules = new Raylib_cs.Mesh[3];
     private readonly Raylib_cs.Texture2D _white;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
+    private readonly List<SeaSurface> _seas = [];
 
     private readonly int _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity, _litSmoothness, _litUnlit, _litStretch;
     private readonly int _seaLightDir, _seaLightColor, _seaAmbient, _seaViewPos, _seaFogColor, _seaFogDensity,
         _seaTime, _seaDeep, _seaShallow, _seaWaveHeight, _seaWaveLength, _seaWaveSpeed, _seaFoamRect, _seaFoamWidth;
 
-    private Vector3 _camRightGl, _camUpGl, _camPosGl;
+    // raylib's far plane (rlgl's cull distance) is 1000; the sky stands just inside it, behind the whole scene.
+    private const float SkyDistance = 900f;
+
+    private Vector3 _camRightGl, _camUpGl, _camPosGl, _camForwardGl;
+    private float _aspect, _pixelsPerUnit;
     private ViewVolume _view;
     private float _lastSmoothness = float.NaN, _lastUnlit = float.NaN, _lastStretch = float.NaN;
+
+    /// <summary>What the last frame drew: boxes (in instanced draws), other lit shapes (capsules, spheres, meshes).</summary>
+    public int Boxes { get; private set; }
+    public int BoxDraws { get; private set; }
+    public int Shapes { get; private set; }
 
     public SceneRenderer(TextureCache textures)
     {
@@ -87,16 +102,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         _cube = WithGameTexCoords(Raylib.GenMeshCube(1, 1, 1));
-        _sphere = WithGameTexCoords(Raylib.GenMeshSphere(1, 16, 24));
+        _spheres[0] = WithGameTexCoords(Raylib.GenMeshSphere(1, 6, 8));
+        _spheres[1] = WithGameTexCoords(Raylib.GenMeshSphere(1, 10, 14));
+        _spheres[2] = WithGameTexCoords(Raylib.GenMeshSphere(1, 16, 24));
         _cylinder = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
         _plane = WithGameTexCoords(Raylib.GenMeshPlane(1, 1, 1, 1));
-        _capsule = CapsuleMesh.Build();
+        _capsules[0] = CapsuleMesh.Build(8, 2);
+        _capsules[1] = CapsuleMesh.Build(14, 4);
+        _capsules[2] = CapsuleMesh.Build(20, 6);
         _seaGrid = Raylib.GenMeshPlane(1, 1, 40, 40);
     }
 
-    /// <summary>Draws the scene as its main camera sees it; a scene without a camera shows the sky colour only.</summary>
-    public void Draw(Engine engine)
+    /// <summary>
+    /// Draws the scene as its main camera sees it into the current target, <paramref name="width"/> by
+    /// <paramref name="height"/> pixels; a scene without a camera shows the sky colour only.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height)
     {
+        Boxes = BoxDraws = Shapes = 0;
         var rs = engine.HasScene ? engine.Scene.FindSystem<RenderSystem>() : null;
         var cam = rs?.MainCamera;
         if (rs == null || cam == null)
@@ -106,13 +129,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var fog = rs.fog ? rs.fogColor : cam.backgroundColor;
         Raylib.ClearBackground(GlSpace.Color(cam.backgroundColor));
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
-            GlSpace.Color(cam.backgroundColor), GlSpace.Color(fog));
 
         var ct = cam.transform;
         _camPosGl = GlSpace.Point(ct.position);
         _camRightGl = GlSpace.Point(ct.right);
         _camUpGl = GlSpace.Point(ct.up);
+        _camForwardGl = GlSpace.Point(ct.forward);
+        _aspect = width / (float)Math.Max(1, height);
         var view = new Camera3D
         {
             Position = _camPosGl,
@@ -122,9 +145,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         SetFrameUniforms(rs, engine.Time.time);
-        _view = new ViewVolume(cam, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        _view = new ViewVolume(cam, _aspect);
+        _pixelsPerUnit = height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad));
 
         Raylib.BeginMode3D(view);
+        // Nearest first, so that what stands behind fails the depth test before it is shaded: the
+        // characters and shapes as the walk meets them (they hang in front of the wall), the wall's boxes
+        // from the nearest out, then the sea and last the sky, which only shade what is left uncovered.
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
@@ -135,10 +162,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     case MeshRenderer m: DrawMeshRenderer(m, transparent); break;
                     case SkinnedCharacterRenderer s: DrawCharacter(s, transparent); break;
-                    case SeaSurface sea when !transparent: DrawSea(sea); break;
+                    case SeaSurface sea when !transparent: _seas.Add(sea); break;
                 }
             }
-            if (!transparent) DrawBoxBatches();
+            if (transparent) continue;
+            DrawBoxBatches();
+            foreach (var sea in _seas) DrawSea(sea);
+            _seas.Clear();
+            DrawSky(cam, GlSpace.Color(cam.backgroundColor), GlSpace.Color(fog));
         }
         Rlgl.DisableBackfaceCulling();
         var all = rs.Renderers;
@@ -194,9 +225,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case PrimitiveMesh.Box:
                 if (transparent) DrawLit(_cube, m, mat, mat);
-                else _boxes.Add(mat, GlSpace.Model(BoxBatches.Unmirrored(m)));
+                else _boxes.Add(mat, GlSpace.Model(BoxBatches.Unmirrored(m)), _view.Depth(m.Translation));
                 break;
-            case PrimitiveMesh.Sphere: DrawLit(_sphere, Matrix4x4.CreateScale(0.5f) * m, mat, mat); break;
+            case PrimitiveMesh.Sphere:
+                DrawLit(_spheres[Grain(m.Translation, 0.5f * r.transform.lossyScale.Length())], Matrix4x4.CreateScale(0.5f) * m, mat, mat);
+                break;
             case PrimitiveMesh.Plane: DrawLit(_plane, m, mat, mat); break;
             case PrimitiveMesh.Cylinder:
                 DrawLit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(0.5f, 2f, 0.5f) * m, mat, mat);
@@ -246,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case LimbShape.Sphere:
                 {
                     float r = MathF.Max(radius, len * 0.5f);
-                    DrawLit(_sphere, Matrix4x4.CreateScale(r) * rot * Matrix4x4.CreateTranslation((a + b) * 0.5f), texMat, colorMat);
+                    DrawLit(_spheres[Grain((a + b) * 0.5f, r)], Matrix4x4.CreateScale(r) * rot * Matrix4x4.CreateTranslation((a + b) * 0.5f), texMat, colorMat);
                     break;
                 }
             case LimbShape.Box:
@@ -254,9 +287,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             default:
                 if (radius <= 1e-6f) break;
-                DrawLit(_capsule, Matrix4x4.CreateScale(radius) * rot * Matrix4x4.CreateTranslation(a), texMat, colorMat, len / radius);
+                DrawLit(_capsules[Grain((a + b) * 0.5f, radius)], Matrix4x4.CreateScale(radius) * rot * Matrix4x4.CreateTranslation(a), texMat, colorMat, len / radius);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Which grain of round mesh a shape of <paramref name="radius"/> at <paramref name="centre"/> needs for
+    /// an outline within about half a pixel of a true circle: coarse up to 5 pixels of radius, middling
+    /// up to 18, fine beyond.
+    /// </summary>
+    private int Grain(Vector3 centre, float radius)
+    {
+        float depth = MathF.Max(_view.Depth(centre), 0.05f);
+        float pixels = radius * _pixelsPerUnit / depth;
+        return pixels <= 5f ? 0 : pixels <= 18f ? 1 : 2;
     }
 
     private void DrawLit(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat, float stretch = 0f)
@@ -285,11 +330,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = model.GetDeterminant() < 0;
         if (mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _litMaterial, GlSpace.Model(model));
+        Shapes++;
         if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawBoxBatches()
     {
+        _boxes.SortNearestFirst();
         for (int i = 0; i < _boxes.LookCount; i++)
         {
             var look = _boxes.LookAt(i);
@@ -300,6 +347,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_litInstanced, _instSmoothness, look.Smoothness, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_litInstanced, _instUnlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(_cube, _instancedMaterial, p, matrices.Length);
+            Boxes += matrices.Length;
+            BoxDraws++;
         }
         _boxes.Clear();
     }
@@ -322,6 +371,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_sea, _seaFoamWidth, sea.foamWidth, ShaderUniformDataType.Float);
         var model = Matrix4x4.CreateScale(sea.size, 1f, sea.size) * Matrix4x4.CreateTranslation(p);
         Raylib.DrawMesh(_seaGrid, _seaMaterial, GlSpace.Model(model));
+    }
+
+    // ---- The sky ----
+
+    /// <summary>
+    /// The sky's gradient, from the camera's background colour at the top of the view to the fog's at the
+    /// bottom: a sheet across the whole view just inside the far plane, drawn after everything opaque, so
+    /// that only the pixels nothing else covers are filled.
+    /// </summary>
+    private void DrawSky(GameCamera cam, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        float distance = SkyDistance;
+        float halfH = distance * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float halfW = halfH * _aspect;
+        var ahead = _camPosGl + _camForwardGl * distance;
+        var up = _camUpGl * halfH;
+        var right = _camRightGl * halfW;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Quad(ahead - right - up, ahead + right - up, ahead + right + up, ahead - right + up, bottom, bottom, top, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
     }
 
     // ---- Lines and bursts, flat colour ----
@@ -424,17 +494,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>Frees the generated meshes of the last scene load (call after a reload).</summary>
-    public void ForgetMeshes() => _meshes.Clear();
+    /// <summary>Frees the generated meshes of the last scene load and forgets its looks (call after a reload).</summary>
+    public void ForgetMeshes()
+    {
+        _meshes.Clear();
+        _boxes.Forget();
+        _seas.Clear();
+    }
 
     public void Dispose()
     {
         _meshes.Dispose();
         Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_sphere);
+        foreach (var m in _spheres) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
-        Raylib.UnloadMesh(_capsule);
+        foreach (var m in _capsules) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_seaGrid);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sea);

@@ -27,6 +27,11 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
     /// <summary>Call once a frame with the render height.</summary>
     public void Begin(int screenHeight) => _height = screenHeight;
 
+    /// <summary>Lines of text drawn since <see cref="ResetCount"/>.</summary>
+    public int Texts { get; private set; }
+
+    public void ResetCount() => Texts = 0;
+
     /// <summary>raylib's point for a game screen point.</summary>
     public Vector2 ToRaylib(Vector2 p) => new(p.X, _height - p.Y);
 
@@ -173,6 +178,7 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
                     }
                 }
                 Raylib.DrawTextEx(font, utf8, at, size, spacing, GlSpace.Color(color));
+                Texts++;
             }
             if (caret >= start && caret <= i)
             {

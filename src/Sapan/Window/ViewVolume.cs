@@ -28,6 +28,9 @@ internal readonly struct ViewVolume
         _far = camera.farClipPlane;
     }
 
+    /// <summary>How far <paramref name="point"/> lies ahead of the camera, along its view.</summary>
+    public float Depth(Vector3 point) => Vector3.Dot(point - _position, _forward);
+
     /// <summary>False only when a sphere of <paramref name="radius"/> around <paramref name="centre"/> lies wholly outside the view.</summary>
     public bool MaySee(Vector3 centre, float radius)
     {

@@ -97,7 +97,7 @@ internal static class WindowRunner
         attach(engine);
         engine.Start();
         var input = InputSources.Choose(options, replay, engine, device);
-        var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
+        using var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
         var loop = new HostLoop(engine, input, screen, new CatchUpClock())
         {
             FrameLimit = options.Frames ?? long.MaxValue,
@@ -109,18 +109,20 @@ internal static class WindowRunner
         {
             summary.WriteLine(loop.Summary());
             Console.Error.WriteLine($"sapan: {screen.Times.Count} drawn frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
+            Console.Error.WriteLine($"sapan: {screen.Drawer.Summary()}");
         }
         return screen.ShotSaved ? 0 : 1;
     }
 
     /// <summary>The window's part of the host loop: its housekeeping, its sound and its drawing, per drawn frame.</summary>
     private sealed class WindowScreen(RunOptions options, Session session, WindowPlacement placement, TextureCache textures,
-        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, PointerAndKeys? device) : IHostScreen
+        SceneRenderer scene, InterfaceRenderer screen, SoundPlayer sound, PointerAndKeys? device) : IHostScreen, IDisposable
     {
         // A scripted or bounded run (replay, autoplay, --frames, --seconds) is nobody's session: it plays on when
         // the window loses the focus, so it repeats frame for frame and its screenshot shows the frame asked for.
         private readonly bool _scripted = device == null || options.Bounded;
-        private readonly AdPainter _adPainter = new(screen.Painter);
+        private readonly FrameDrawer _drawer = new(textures, scene, screen, options.RenderScale);
+        private readonly FirstFrame _first = new(session.Logger, "drawn frame");
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         // SAPAN_UNCAPPED=1 lets the window run as fast as it can, to measure how much room a frame leaves.
         private readonly bool _uncapped = Environment.GetEnvironmentVariable("SAPAN_UNCAPPED") == "1";
@@ -131,6 +133,9 @@ internal static class WindowRunner
         private long _bytes0;
 
         public FrameTimes Times { get; } = new(options.Frames ?? 100_000);
+        public FrameDrawer Drawer => _drawer;
+
+        public void Dispose() => _drawer.Dispose();
         public bool ShotSaved { get; private set; } = true;
         public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -178,18 +183,14 @@ internal static class WindowRunner
             if (!_scripted && engine.Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (engine.LoadCount != _loads)
             {
-                // A new load made new meshes and textures; the old ones are garbage now.
                 _loads = engine.LoadCount;
-                scene.ForgetMeshes();
-                textures.Clear();
+                _drawer.SceneLoaded();
             }
 
             Raylib.BeginDrawing();
             try
             {
-                scene.Draw(engine);
-                screen.Draw(engine);
-                if (session.Ads is Platform.Ads.LocalAdNetwork ads) DrawAds(_adPainter, engine, ads);
+                _drawer.Draw(engine, session.Ads as Platform.Ads.LocalAdNetwork);
             }
             catch (Exception e)
             {
@@ -200,33 +201,19 @@ internal static class WindowRunner
             double drawEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes2 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
+            _first.Done();
 
             double now = _clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
-            if (++_drawn > WarmUpFrames) Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1);
+            if (++_drawn > WarmUpFrames)
+            {
+                Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1);
+                Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
+            }
             _frameStart = now;
         }
 
         private long _drawn;
-    }
-
-    /// <summary>The banner and a full-screen advert over everything, in render pixels (scaled like the interface on a HiDPI screen).</summary>
-    private static void DrawAds(AdPainter painter, Engine engine, Platform.Ads.LocalAdNetwork ads)
-    {
-        if (!ads.BannerVisible && ads.Overlay == null) return;
-        float k = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
-        bool scaled = MathF.Abs(k - 1f) > 1e-3f;
-        Rlgl.DrawRenderBatchActive();
-        if (scaled)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Scalef(k, k, 1f);
-        }
-        Rlgl.DisableBackfaceCulling();
-        painter.Draw(engine.Screen.width, engine.Screen.height, ads);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        if (scaled) Rlgl.PopMatrix();
     }
 
     /// <summary>Saves the frame drawn so far as a PNG; false, with one line on standard error, when it cannot be written.</summary>

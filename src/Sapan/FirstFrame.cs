@@ -1,0 +1,23 @@
+using System.Diagnostics;
+using Sapan.Platform.Diagnostics;
+
+namespace Sapan;
+
+/// <summary>
+/// Says once, in the log, how long the program took from its start to its first frame and how many
+/// bytes it had allocated by then: what a start-up costs, headless or in the window.
+/// </summary>
+internal sealed class FirstFrame(Logger log, string what)
+{
+    private bool _said;
+
+    /// <summary>Call after every frame; only the first one writes.</summary>
+    public void Done()
+    {
+        if (_said) return;
+        _said = true;
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double megabytes = GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0);
+        log.Write(LogLevel.Info, FormattableString.Invariant($"first {what} {seconds:0.000} s after the program started, {megabytes:0.0} MB allocated"));
+    }
+}

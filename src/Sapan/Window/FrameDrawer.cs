@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sapan.Platform.Ads;
+using Sapan.Platform.Hosting;
+
+namespace Sapan.Window;
+
+/// <summary>
+/// Draws one frame of the window: the 3D scene, the interface over it and the adverts over everything.
+/// The scene is drawn at the window's resolution, or, when <see cref="RenderScale"/> says the frames do
+/// not fit in their time, into a smaller texture that is then stretched over the window; the interface
+/// and the adverts are always drawn at the window's own resolution, so letters stay sharp.
+/// </summary>
+internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, InterfaceRenderer screen, float? pinnedScale) : IDisposable
+{
+    private readonly AdPainter _adPainter = new(screen.Painter);
+    private readonly RenderScale _scale = new(pinnedScale);
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private long _lastDraw;
+    private float _lowest = 1f;
+    private bool _advertShown;
+
+    /// <summary>The share of the window's resolution the scene is drawn at now.</summary>
+    public float Scale => _scale.Value;
+
+    /// <summary>Call between raylib's BeginDrawing and EndDrawing.</summary>
+    public void Draw(Engine engine, LocalAdNetwork? ads)
+    {
+        long now = Stopwatch.GetTimestamp();
+        // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
+        if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);
+        _lastDraw = now;
+        _advertShown = ads?.Overlay != null;
+        _lowest = MathF.Min(_lowest, _scale.Value);
+
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        if (_advertShown && ads != null)
+        {
+            // A full-screen advert paints every pixel opaque: nothing of the game under it would show.
+            Raylib.ClearBackground(Color.Black);
+            DrawAds(engine, ads);
+            return;
+        }
+        int sw = Math.Max(1, (int)MathF.Round(w * _scale.Value)), sh = Math.Max(1, (int)MathF.Round(h * _scale.Value));
+        if (sw >= w && sh >= h)
+        {
+            Release();
+            scene.Draw(engine, w, h);
+        }
+        else
+        {
+            DrawScaled(engine, w, h, sw, sh);
+        }
+        screen.Draw(engine);
+        if (ads != null) DrawAds(engine, ads);
+    }
+
+    private void DrawScaled(Engine engine, int w, int h, int sw, int sh)
+    {
+        if (!_hasTarget || _target.Texture.Width != sw || _target.Texture.Height != sh)
+        {
+            Release();
+            _target = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        Raylib.BeginTextureMode(_target);
+        scene.Draw(engine, sw, sh);
+        Raylib.EndTextureMode();
+        // Leaving the texture resets the 2D space to render pixels; on a HiDPI screen raylib's is in points.
+        float k = Raylib.GetScreenWidth() / (float)w;
+        if (MathF.Abs(k - 1f) > 1e-3f) Rlgl.Scalef(1f / k, 1f / k, 1f);
+        // The texture covers every pixel: a plain copy, no blending. Its rows run bottom-up.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w * k, h * k), default, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>A new load made new meshes and textures; the old ones are garbage now.</summary>
+    public void SceneLoaded()
+    {
+        scene.ForgetMeshes();
+        textures.Clear();
+    }
+
+    /// <summary>One line for a bounded run's summary on standard error.</summary>
+    public string Summary() => FormattableString.Invariant(
+        $"3D scene at {_scale.Value:0.00} of the window's resolution at the end ({(_scale.Pinned ? "pinned" : "adjusting itself")}; lowest {_lowest:0.00})");
+
+    /// <summary>The banner and a full-screen advert over everything, in render pixels (scaled like the interface on a HiDPI screen).</summary>
+    private void DrawAds(Engine engine, LocalAdNetwork ads)
+    {
+        if (!ads.BannerVisible && ads.Overlay == null) return;
+        float k = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetRenderWidth());
+        bool scaled = MathF.Abs(k - 1f) > 1e-3f;
+        Rlgl.DrawRenderBatchActive();
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+        }
+        Rlgl.DisableBackfaceCulling();
+        _adPainter.Draw(engine.Screen.width, engine.Screen.height, ads);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (scaled) Rlgl.PopMatrix();
+    }
+
+    private void Release()
+    {
+        if (!_hasTarget) return;
+        Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+
+    public void Dispose() => Release();
+}

@@ -1,0 +1,93 @@
+namespace Sapan.Window;
+
+/// <summary>
+/// The share of the window's resolution the 3D scene is drawn at, from the periods of the frames drawn.
+/// Pinned, it stays where it was put. Left to itself it starts at full resolution; when the frames miss
+/// the budget (1/60 s) it steps down, in proportion to how far they missed (a frame's raster work goes
+/// with its pixels, the square of the scale); when they come in well under it, it steps back up. A
+/// frame rate cap hides the headroom (every frame takes the budget), so after a while at the cap it
+/// tries one step up, and a try that misses makes the next wait longer. The scale moves in steps of
+/// <see cref="Step"/>, so the texture it is drawn into is made again only now and then.
+/// </summary>
+internal sealed class RenderScale
+{
+    public const float Step = 0.05f;
+    public const float Lowest = 0.4f;
+    public const double BudgetMs = 1000.0 / 60.0;
+
+    // A window of frames decides each move: long enough that one slow frame (a load, a collector pause)
+    // moves nothing, short enough that a slow machine is at its scale within a second or two.
+    private const int Window = 24;
+    private const double Missed = BudgetMs * 1.06;
+    private const double Roomy = BudgetMs * 0.7;
+    private const int FirstTryAfter = 4;
+    private const int LongestWait = 64;
+
+    private readonly bool _pinned;
+    private readonly double[] _periods = new double[Window];
+    private readonly double[] _sorted = new double[Window];
+    private int _count;
+    private int _calmWindows, _tryAfter = FirstTryAfter;
+    private float _tried = float.NaN;
+
+    /// <param name="pinned">A fixed scale (clamped to <see cref="Lowest"/>..1), or null to adjust itself.</param>
+    public RenderScale(float? pinned = null)
+    {
+        _pinned = pinned.HasValue;
+        Value = pinned.HasValue ? Quantize(pinned.Value) : 1f;
+    }
+
+    /// <summary>The scale the next frame is drawn at.</summary>
+    public float Value { get; private set; }
+
+    public bool Pinned => _pinned;
+
+    /// <summary>Takes the period of one drawn frame, in milliseconds; returns whether <see cref="Value"/> moved.</summary>
+    public bool Observe(double periodMs)
+    {
+        if (_pinned || !double.IsFinite(periodMs) || periodMs <= 0) return false;
+        _periods[_count++] = periodMs;
+        if (_count < Window) return false;
+        _count = 0;
+        Array.Copy(_periods, _sorted, Window);
+        Array.Sort(_sorted);
+        double typical = _sorted[Window / 2];
+        float before = Value;
+        if (typical > Missed)
+        {
+            // A step up tried at the cap that missed: the next try waits twice as long.
+            if (Value == _tried) _tryAfter = Math.Min(_tryAfter * 2, LongestWait);
+            _tried = float.NaN;
+            _calmWindows = 0;
+            float wanted = Value * (float)Math.Sqrt(BudgetMs * 0.9 / typical);
+            Value = Math.Max(Lowest, Math.Min(Quantize(wanted), Value - Step));
+        }
+        else if (Value < 1f)
+        {
+            _calmWindows++;
+            if (typical < Roomy)
+            {
+                // Room to spare, measured (no cap hides it): up as far as the pixels allow, three steps at most.
+                float wanted = Value * (float)Math.Sqrt(BudgetMs * 0.85 / typical);
+                Value = Math.Min(1f, Math.Min(Value + 3 * Step, Math.Max(Quantize(wanted), Value + Step)));
+                _tried = float.NaN;
+                _calmWindows = 0;
+            }
+            else if (_calmWindows >= _tryAfter)
+            {
+                // At the cap the headroom cannot be seen: try one step up.
+                Value = Math.Min(1f, Value + Step);
+                _tried = Value;
+                _calmWindows = 0;
+            }
+            else if (Value == _tried)
+            {
+                _tried = float.NaN;
+            }
+        }
+        return Value != before;
+    }
+
+    private static float Quantize(float scale) =>
+        Math.Clamp(MathF.Floor(scale / Step + 1e-3f) * Step, Lowest, 1f);
+}
