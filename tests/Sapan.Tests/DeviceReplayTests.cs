@@ -47,7 +47,6 @@ public sealed class DeviceReplayTests : IDisposable
         string file = Path.Combine(_dir, device + ".replay");
         string summary;
         ulong state;
-        SinifDurumu.Sifirla();
         using (var settings = StoredSettings.InMemory())
         using (var host = Host(settings))
         {
@@ -67,7 +66,6 @@ public sealed class DeviceReplayTests : IDisposable
         Assert.Contains(device == "pad" ? " paddown 0 A" : " keydown Space", File.ReadAllText(file));
 
         var replay = InputRecording.Load(file);
-        SinifDurumu.Sifirla();
         using (var settings = StoredSettings.InMemory())
         using (var host = Host(settings))
         {

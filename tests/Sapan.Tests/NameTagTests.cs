@@ -15,7 +15,6 @@ public class NameTagTests
     [Fact]
     public void A_name_tag_over_the_level_bar_waits_and_one_in_the_open_sky_is_drawn()
     {
-        SinifDurumu.Sifirla();
         using var settings = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {

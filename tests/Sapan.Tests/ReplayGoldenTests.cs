@@ -27,7 +27,6 @@ public class ReplayGoldenTests
     public void The_throw_replay_ends_in_its_recorded_state()
     {
         var replay = InputRecording.Load(Path.Combine(RepoRoot(), "docs", "screenshots", "throw.replay"));
-        SinifDurumu.Sifirla();
         using var settings = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Sapan.Game.Collisions;
@@ -388,7 +389,7 @@ public sealed partial class OtomatikOyuncu
     private const float YumusakHiz = 17f;
 
     /// <summary>The launch speeds a throw at a bot is tried with, softest first.</summary>
-    private static readonly float[] Hizlar = [26f, 28f, 30f, VurusHizi];
+    private static readonly ImmutableArray<float> Hizlar = [26f, 28f, 30f, VurusHizi];
 
     /// <summary>Seconds the arms take to stretch for a launch of <paramref name="hiz"/>: at once within the ring, then creeping towards their limit at the edge.</summary>
     private float GermeSuresi(float hiz)

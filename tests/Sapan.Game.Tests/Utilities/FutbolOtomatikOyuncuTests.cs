@@ -20,7 +20,6 @@ public sealed class FutbolOtomatikOyuncuTests : IDisposable
     [InlineData(4UL)]
     public void Autoplay_wins_a_football_match_through_the_pointer_and_the_ball_never_leaves_the_ring(ulong seed)
     {
-        SinifDurumu.Sifirla();
         using var ayarlar = StoredSettings.Open(_dir);
         using var host = new HeadlessHost(new EngineOptions
         {

@@ -21,7 +21,6 @@ public sealed class OtomatikOyuncuTests : IDisposable
     private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar,
         Sapan.Game.Arena.ArenaTuru? arena = null, InputDevice el = InputDevice.Pointer)
     {
-        SinifDurumu.Sifirla();
         ayarlar = StoredSettings.Open(_dir);
         host = new HeadlessHost(new EngineOptions { Content = new SapanContent { Arena = arena }, Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
         oyuncu = new OtomatikOyuncu(host.Engine, el);
