@@ -35,15 +35,17 @@ public sealed class KadrajSayac : Component
         public long kadrajdaKareAdet;
         public long cekisKareAdet;
         public long cekisteKadrajdaKareAdet;
+        public long rakipliCekisKareAdet;
+        public long cekisteRakipKadrajdaKareAdet;
     }
 
     private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>Frames of a held pull with a rival left to aim at.</summary>
-    public static long rakipliCekisKareAdet;
+    public static long rakipliCekisKareAdet { get => durum.rakipliCekisKareAdet; set => durum.rakipliCekisKareAdet = value; }
 
     /// <summary>Of those, frames with the nearest rival in view.</summary>
-    public static long cekisteRakipKadrajdaKareAdet;
+    public static long cekisteRakipKadrajdaKareAdet { get => durum.cekisteRakipKadrajdaKareAdet; set => durum.cekisteRakipKadrajdaKareAdet = value; }
 
     /// <summary>The player's body.</summary>
     public TutunmaYeriKontrol ttk = null!;
