@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
-using Sapan.Game.Utilities;
+using Sapan.Game.Autoplay;
 using Sapan.Platform.Ads;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;

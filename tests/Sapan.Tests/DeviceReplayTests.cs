@@ -1,6 +1,6 @@
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
-using Sapan.Game.Utilities;
+using Sapan.Game.Autoplay;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;

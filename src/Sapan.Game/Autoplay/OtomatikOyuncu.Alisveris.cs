@@ -3,7 +3,7 @@ using Sapan.Platform.Interface;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Settings;
 
-namespace Sapan.Game.Utilities;
+namespace Sapan.Game.Autoplay;
 
 /// <summary>
 /// The autoplayer spends its coins: on the start screen, when it can pay for a draw, it opens the

@@ -2,12 +2,12 @@ using Sapan.Game.Flow;
 using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Game.Opponents;
-using Sapan.Game.Utilities;
+using Sapan.Game.Autoplay;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Settings;
 
-namespace Sapan.Game.Tests.Utilities;
+namespace Sapan.Game.Tests.Autoplay;
 
 public sealed class FutbolOtomatikOyuncuTests : IDisposable
 {

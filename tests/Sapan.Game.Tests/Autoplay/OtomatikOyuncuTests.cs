@@ -3,13 +3,14 @@ using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Trackers;
+using Sapan.Game.Autoplay;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Settings;
 
-namespace Sapan.Game.Tests.Utilities;
+namespace Sapan.Game.Tests.Autoplay;
 
 public sealed class OtomatikOyuncuTests : IDisposable
 {

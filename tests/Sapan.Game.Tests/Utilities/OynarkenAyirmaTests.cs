@@ -3,7 +3,7 @@ using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
-using Sapan.Game.Utilities;
+using Sapan.Game.Autoplay;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
