@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sapan.Game.Autoplay;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
-using Sapan.Game.Autoplay;
 using Sapan.Platform.Ads;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;

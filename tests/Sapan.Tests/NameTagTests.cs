@@ -18,7 +18,12 @@ public class NameTagTests
         using var settings = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {
-            Content = new SapanContent(), Settings = settings, Seed = 1, Logger = new Logger(capture: true), ScreenWidth = 540, ScreenHeight = 1080,
+            Content = new SapanContent(),
+            Settings = settings,
+            Seed = 1,
+            Logger = new Logger(capture: true),
+            ScreenWidth = 540,
+            ScreenHeight = 1080,
         });
         host.Frames(3);
         var ok = host.Scene.FindObjectOfType<OyunKontrol>()!;

@@ -30,7 +30,12 @@ public class ReplayGoldenTests
         using var settings = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {
-            Content = new SapanContent(), Settings = settings, Seed = 1, Logger = new Logger(capture: true), ScreenWidth = 540, ScreenHeight = 1080,
+            Content = new SapanContent(),
+            Settings = settings,
+            Seed = 1,
+            Logger = new Logger(capture: true),
+            ScreenWidth = 540,
+            ScreenHeight = 1080,
         });
         // As the headless run does: each frame's recorded events go in before the frame.
         for (int i = 0; i < 240; i++)

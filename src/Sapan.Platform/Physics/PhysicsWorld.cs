@@ -1,6 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Sapan.Platform.SceneGraph;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;

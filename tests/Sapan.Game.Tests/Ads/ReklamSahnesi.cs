@@ -1,5 +1,5 @@
-using Sapan.Game.Flow;
 using Sapan.Game.Ads;
+using Sapan.Game.Flow;
 using Sapan.Platform.Ads;
 using Sapan.Platform.Analytics;
 using Sapan.Platform.Diagnostics;

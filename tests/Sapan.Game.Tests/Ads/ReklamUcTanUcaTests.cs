@@ -31,7 +31,11 @@ public sealed class ReklamUcTanUcaTests : IDisposable
     {
         var ads = new LocalAdNetwork(new LocalAdNetworkSettings
         {
-            LoadSeconds = 0.5f, FillRate = 1, DisplayFailureRate = 0, RewardedSeconds = 3, RewardedCloseAfterSeconds = 1,
+            LoadSeconds = 0.5f,
+            FillRate = 1,
+            DisplayFailureRate = 0,
+            RewardedSeconds = 3,
+            RewardedCloseAfterSeconds = 1,
         }, seed: 9);
         using var analytics = new JsonLinesAnalytics(_dir, new Logger());
         using var settings = StoredSettings.InMemory();

@@ -1,8 +1,8 @@
-using Sapan.Game.Flow;
 using Sapan.Game.Arena;
-using Sapan.Game.Content;
-using Sapan.Game.Opponents;
 using Sapan.Game.Autoplay;
+using Sapan.Game.Content;
+using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Settings;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Sapan.Game.Autoplay;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Trackers;
-using Sapan.Game.Autoplay;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;

@@ -1,9 +1,9 @@
+using Sapan.Game.Autoplay;
 using Sapan.Game.Collisions;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
-using Sapan.Game.Autoplay;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
