@@ -8,7 +8,7 @@ namespace Sapan.Bench;
 
 /// <summary>
 /// The real game on a headless host, as the level benchmarks measure it: a fresh temporary data
-/// directory and store, the class-wide state put back to its launch values, the given content and
+/// directory and store, a fresh engine (so the game's launch state), the given content and
 /// seed. <see cref="TapToPlay"/> starts the level through the pointer, as a player does.
 /// </summary>
 internal sealed class BenchGame : IDisposable
@@ -22,7 +22,6 @@ internal sealed class BenchGame : IDisposable
     {
         _dir = Directory.CreateTempSubdirectory("sapan-bench-").FullName;
         _settings = StoredSettings.Open(_dir);
-        SinifDurumu.Sifirla();
         Host = new HeadlessHost(new EngineOptions { Content = content, Settings = _settings, Seed = seed, Logger = new Logger(capture: true) });
         Host.Frames(5);
     }

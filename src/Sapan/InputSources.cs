@@ -1,4 +1,4 @@
-using Sapan.Game.Utilities;
+using Sapan.Game.Autoplay;
 using Sapan.Platform.Hosting;
 
 namespace Sapan;

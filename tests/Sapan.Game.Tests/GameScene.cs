@@ -11,11 +11,10 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
 {
     public void Build(Scene scene, int buildIndex) => build(scene);
 
-    /// <summary>A headless host on the game's own scene, on a fixed seed, with the game's statics reset.</summary>
+    /// <summary>A headless host on the game's own scene, on a fixed seed; a fresh engine starts from the game's launch state.</summary>
     public static HeadlessHost Game(StoredSettings? settings = null, int width = 1080, int height = 2160, float frameSeconds = 1f / 60f,
         Sapan.Game.Arena.ArenaTuru? arena = null, ulong seed = 3)
     {
-        SinifDurumu.Sifirla();
         return new(new EngineOptions
         {
             Content = new Sapan.Game.Content.SapanContent { Arena = arena },
@@ -27,11 +26,10 @@ public sealed class GameScene(Action<Scene> build) : ISceneContent
         }, frameSeconds);
     }
 
-    /// <summary>A headless host on a scene built by <paramref name="build"/>, with the game's statics reset.</summary>
+    /// <summary>A headless host on a scene built by <paramref name="build"/>; a fresh engine starts from the game's launch state.</summary>
     public static HeadlessHost Host(Action<Scene> build, ulong seed = 1, Logger? logger = null, StoredSettings? settings = null,
         int width = 1080, int height = 2160)
     {
-        SinifDurumu.Sifirla();
         return new(new EngineOptions
         {
             Content = new GameScene(build),

@@ -1,6 +1,6 @@
+using Sapan.Game.Autoplay;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
-using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
@@ -22,7 +22,12 @@ public sealed class DeviceReplayTests : IDisposable
 
     private static HeadlessHost Host(StoredSettings settings) => new(new EngineOptions
     {
-        Content = new SapanContent(), Settings = settings, Seed = 3, Logger = new Logger(capture: true), ScreenWidth = 540, ScreenHeight = 1080,
+        Content = new SapanContent(),
+        Settings = settings,
+        Seed = 3,
+        Logger = new Logger(capture: true),
+        ScreenWidth = 540,
+        ScreenHeight = 1080,
     });
 
     // The keyboard: Space to play, then throws aimed by holding the pull keys, a press again in the air each time.
@@ -47,7 +52,6 @@ public sealed class DeviceReplayTests : IDisposable
         string file = Path.Combine(_dir, device + ".replay");
         string summary;
         ulong state;
-        SinifDurumu.Sifirla();
         using (var settings = StoredSettings.InMemory())
         using (var host = Host(settings))
         {
@@ -67,7 +71,6 @@ public sealed class DeviceReplayTests : IDisposable
         Assert.Contains(device == "pad" ? " paddown 0 A" : " keydown Space", File.ReadAllText(file));
 
         var replay = InputRecording.Load(file);
-        SinifDurumu.Sifirla();
         using (var settings = StoredSettings.InMemory())
         using (var host = Host(settings))
         {

@@ -15,11 +15,15 @@ public class NameTagTests
     [Fact]
     public void A_name_tag_over_the_level_bar_waits_and_one_in_the_open_sky_is_drawn()
     {
-        SinifDurumu.Sifirla();
         using var settings = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {
-            Content = new SapanContent(), Settings = settings, Seed = 1, Logger = new Logger(capture: true), ScreenWidth = 540, ScreenHeight = 1080,
+            Content = new SapanContent(),
+            Settings = settings,
+            Seed = 1,
+            Logger = new Logger(capture: true),
+            ScreenWidth = 540,
+            ScreenHeight = 1080,
         });
         host.Frames(3);
         var ok = host.Scene.FindObjectOfType<OyunKontrol>()!;

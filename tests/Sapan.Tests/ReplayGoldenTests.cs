@@ -27,11 +27,15 @@ public class ReplayGoldenTests
     public void The_throw_replay_ends_in_its_recorded_state()
     {
         var replay = InputRecording.Load(Path.Combine(RepoRoot(), "docs", "screenshots", "throw.replay"));
-        SinifDurumu.Sifirla();
         using var settings = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {
-            Content = new SapanContent(), Settings = settings, Seed = 1, Logger = new Logger(capture: true), ScreenWidth = 540, ScreenHeight = 1080,
+            Content = new SapanContent(),
+            Settings = settings,
+            Seed = 1,
+            Logger = new Logger(capture: true),
+            ScreenWidth = 540,
+            ScreenHeight = 1080,
         });
         // As the headless run does: each frame's recorded events go in before the frame.
         for (int i = 0; i < 240; i++)

@@ -18,7 +18,7 @@ namespace Sapan.Game.Ads;
 public sealed class OdulluReklamScript : Component
 {
     /// <summary>The rewarded ad unit (16 lower-case hexadecimal characters), from the ad configuration.</summary>
-    public static string adUnitId = "";
+    public static string adUnitId { get => durum.adUnitId; set => durum.adUnitId = value; }
 
     /// <summary>Failed loads in a row.</summary>
     public int retryAttempt;
@@ -27,13 +27,27 @@ public sealed class OdulluReklamScript : Component
     public bool odulAldi;
 
     /// <summary>The reward action of the request whose video is on; none otherwise.</summary>
-    public static Action? odulVerilecekMetot;
+    public static Action? odulVerilecekMetot { get => durum.odulVerilecekMetot; set => durum.odulVerilecekMetot = value; }
 
     /// <summary>Placement of the last request; empty before the first.</summary>
     public string tur = "";
 
-    /// <summary>Rewarded videos shown, and rewards granted, since the application started.</summary>
-    public static int gosterilenVideoAdet, verilenOdulAdet;
+    /// <summary>Rewarded videos shown since the application started.</summary>
+    public static int gosterilenVideoAdet { get => durum.gosterilenVideoAdet; set => durum.gosterilenVideoAdet = value; }
+
+    /// <summary>Rewards granted since the application started.</summary>
+    public static int verilenOdulAdet { get => durum.verilenOdulAdet; set => durum.verilenOdulAdet = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public string adUnitId = "";
+        public Action? odulVerilecekMetot;
+        public int gosterilenVideoAdet;
+        public int verilenOdulAdet;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     // A video of this manager's asking is on the screen, from its show to its close or failure.
     private bool _videoAcik;

@@ -25,7 +25,7 @@ public sealed class ReklamScript : Component
     public string sdkAnahtari = "";
 
     /// <summary>The interstitial ad unit (16 lower-case hexadecimal characters), from the ad configuration.</summary>
-    public static string adUnitId = "";
+    public static string adUnitId { get => durum.adUnitId; set => durum.adUnitId = value; }
 
     /// <summary>The banner ad unit (16 lower-case hexadecimal characters), from the ad configuration.</summary>
     public string bannerAdUnitId = "";
@@ -34,16 +34,27 @@ public sealed class ReklamScript : Component
     public int retryAttempt;
 
     /// <summary>What runs when the interstitial now showing is over; none when nothing waits.</summary>
-    public static Action? finishMetot;
+    public static Action? finishMetot { get => durum.finishMetot; set => durum.finishMetot = value; }
 
     /// <summary>Interstitials shown since the application started.</summary>
-    public static int gosterilenReklamAdet;
+    public static int gosterilenReklamAdet { get => durum.gosterilenReklamAdet; set => durum.gosterilenReklamAdet = value; }
 
     private IAdSdk _sdk = null!;
     private bool _abone;
 
     // The manager of the live scene, which hears the interstitial's callbacks; none in a scene without one.
-    internal static ReklamScript? canli;
+    internal static ReklamScript? canli { get => durum.canli; set => durum.canli = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public string adUnitId = "";
+        public Action? finishMetot;
+        public int gosterilenReklamAdet;
+        public ReklamScript? canli;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using Sapan.Game.Flow;
 using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Social;
 using Sapan.Platform.Timing;
 
@@ -14,10 +15,19 @@ namespace Sapan.Game.Ads;
 public sealed class SosyalSdkScript : Platform.SceneGraph.Component
 {
     /// <summary>The game is hidden by the SDK now.</summary>
-    public static bool oyunGizli;
+    public static bool oyunGizli { get => durum.oyunGizli; set => durum.oyunGizli = value; }
 
     // The time scale when the game was hidden, given back when it is shown.
-    private static float gizlenmedenOnceki = 1;
+    private static float gizlenmedenOnceki { get => durum.gizlenmedenOnceki; set => durum.gizlenmedenOnceki = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public bool oyunGizli;
+        public float gizlenmedenOnceki = 1;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     protected override void Awake()
     {
@@ -62,12 +72,5 @@ public sealed class SosyalSdkScript : Platform.SceneGraph.Component
         if (!oyunGizli) return;
         oyunGizli = false;
         Time.timeScale = DuraklatmaMenusu.oyuncuDurdurdu ? 0 : gizlenmedenOnceki;
-    }
-
-    /// <summary>Back to a fresh launch's state (tests).</summary>
-    internal static void Sifirla()
-    {
-        oyunGizli = false;
-        gizlenmedenOnceki = 1;
     }
 }

@@ -4,6 +4,7 @@ using Sapan.Game.Flow;
 using Sapan.Game.Market;
 using Sapan.Game.Opponents;
 using Sapan.Game.Utilities;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
 using Sapan.Platform.Randomness;
@@ -60,10 +61,19 @@ public sealed class HaritaUretim : Component
     public List<SceneObject> denizObjesiPrefabList = [];
 
     /// <summary>The generator of this load.</summary>
-    public static HaritaUretim hu = null!;
+    public static HaritaUretim hu { get => durum.hu; set => durum.hu = value; }
 
     /// <summary>Every block of the finished tower, in naming order.</summary>
-    public static List<Transform> bloklar = [];
+    public static List<Transform> bloklar { get => durum.bloklar; set => durum.bloklar = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public HaritaUretim hu = null!;
+        public List<Transform> bloklar = [];
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>Grid origin of the spawn positions and the hole matching; the quadrant container's position once it is built.</summary>
     private Vector3 baslangicPos;

@@ -5,6 +5,7 @@ using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
@@ -39,7 +40,7 @@ public sealed partial class CarpismaAlgilayici : Component
     public float hizSinir;
 
     /// <summary>Angle difference, in degrees, below which speed decides who the hitter is.</summary>
-    public static float aciSinir = 5;
+    public static float aciSinir { get => durum.aciSinir; set => durum.aciSinir = value; }
 
     /// <summary>Hit effect, spawned between the two bodies.</summary>
     public SceneObject? carpismaEfektPrefab;
@@ -75,7 +76,16 @@ public sealed partial class CarpismaAlgilayici : Component
     [NotCopied] private bool hayatta = true;
 
     /// <summary>The skin skill <c>Money</c> is on for the player: each hit pays a coin.</summary>
-    public static bool moneySkill;
+    public static bool moneySkill { get => durum.moneySkill; set => durum.moneySkill = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public float aciSinir = 5;
+        public bool moneySkill;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     public CarpismaAlgilayici()
     {

@@ -1,3 +1,4 @@
+using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Timing;
 
@@ -12,7 +13,15 @@ namespace Sapan.Game.Collisions;
 public sealed class VurusDurmasi : Component
 {
     /// <summary>The hit-stop of this load.</summary>
-    public static VurusDurmasi? vd;
+    public static VurusDurmasi? vd { get => durum.vd; set => durum.vd = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public VurusDurmasi? vd;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>Frames played slowed after a knock.</summary>
     public int kareAdet = 6;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sapan.Game.Arena;
 using Sapan.Game.Collisions;
@@ -193,7 +194,7 @@ internal static class Kule
         yay.AddComponent<AtisYayi>().oyuncu = ttk;
     }
 
-    private static readonly Color[] BotRenkleri =
+    private static readonly ImmutableArray<Color> BotRenkleri =
     [
         new(0.95f, 0.3f, 0.3f), new(0.3f, 0.8f, 0.35f), new(0.95f, 0.6f, 0.15f), new(0.6f, 0.35f, 0.9f),
         new(0.2f, 0.75f, 0.85f), new(0.95f, 0.45f, 0.75f), new(0.85f, 0.85f, 0.2f), new(0.55f, 0.4f, 0.25f),
@@ -202,7 +203,7 @@ internal static class Kule
         new(0.2f, 0.35f, 0.2f), new(0.95f, 0.95f, 0.95f), new(0.15f, 0.15f, 0.2f), new(0.5f, 0.85f, 0.75f),
     ];
 
-    private static readonly string[] BotIsimleri =
+    private static readonly ImmutableArray<string> BotIsimleri =
     [
         "Deniz", "Kaan", "Elif", "Mert", "Zeynep", "Emre", "Ayse", "Burak", "Selin", "Can",
         "Ece", "Baris", "Derya", "Onur", "Irem", "Tolga", "Ceren", "Umut", "Pelin", "Efe",

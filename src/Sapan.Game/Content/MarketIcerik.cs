@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Sapan.Game.Flow;
@@ -34,21 +35,21 @@ internal static class MarketIcerik
 
     private static readonly Tanim Varsayilan = new(SkinIcerik.VarsayilanSkin, Skiller.None);
 
-    private static readonly Tanim[] Commonlar =
+    private static readonly ImmutableArray<Tanim> Commonlar =
     [
         new(Skinler.Common2, Skiller.None), new(Skinler.Common3, Skiller.Money), new(Skinler.Common4, Skiller.None),
         new(Skinler.Common5, Skiller.Speed), new(Skinler.Common6, Skiller.None), new(Skinler.Common7, Skiller.Money),
         new(Skinler.Common8, Skiller.None), new(Skinler.Common9, Skiller.Big),
     ];
 
-    private static readonly Tanim[] Rareler =
+    private static readonly ImmutableArray<Tanim> Rareler =
     [
         new(Skinler.Rare1, Skiller.Big), new(Skinler.Rare2, Skiller.Speed), new(Skinler.Rare3, Skiller.Money),
         new(Skinler.Rare4, Skiller.Big), new(Skinler.Rare5, Skiller.Speed), new(Skinler.Rare6, Skiller.Money),
     ];
 
     /// <summary>The first six unlock by 1, 1, 1, 2, 2 and 3 videos; the last six are the bar items, locked until their pair of levels is past.</summary>
-    private static readonly Tanim[] Epikler =
+    private static readonly ImmutableArray<Tanim> Epikler =
     [
         new(Skinler.Ananas, Skiller.Money, reklamAdet: 1), new(Skinler.Tavuk, Skiller.Speed, reklamAdet: 1),
         new(Skinler.Pilot, Skiller.Speed, reklamAdet: 1), new(Skinler.Limon, Skiller.Money, reklamAdet: 2),
@@ -153,7 +154,7 @@ internal static class MarketIcerik
         return ekran;
     }
 
-    private static List<Urun> Urunler(Scene scene, SceneObject bolum, Sapan.Game.Market.Market m, Tanim[] tanimlar, string kalan, int sutun, Color renk)
+    private static List<Urun> Urunler(Scene scene, SceneObject bolum, Sapan.Game.Market.Market m, ImmutableArray<Tanim> tanimlar, string kalan, int sutun, Color renk)
     {
         var liste = new List<Urun>();
         float aralik = sutun == 3 ? 270 : 240, boyut = sutun == 3 ? 230 : 215;

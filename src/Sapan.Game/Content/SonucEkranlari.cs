@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Trackers;
@@ -99,7 +100,7 @@ internal static class SonucEkranlari
         return klip;
     }
 
-    private static readonly string[] Eksenler = ["x", "y"];
+    private static readonly ImmutableArray<string> Eksenler = ["x", "y"];
 
     // ---- Win ----
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Market;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
@@ -10,7 +11,7 @@ namespace Sapan.Game.Content;
 /// The products' pictures: a portrait of the preview figure in each skin, traced front-on from its
 /// limbs and the skin's accessories (spheres, boxes, capsules and cylinders as they stand), lit from
 /// the upper left with a dark outline; and the same portrait in grey for the bar item's empty picture.
-/// Made once per run, in software, so a run without a window makes the same pictures. The figure is read
+/// Made once per engine, in software, so a run without a window makes the same pictures. The figure is read
 /// when the portraits are asked for (it is dressed and turned later), but each pair is traced only when
 /// one of the two is first shown (the market's tab, the bar item), so the first frame waits for none.
 /// </summary>
@@ -21,8 +22,17 @@ internal static class UrunResimleri
     /// <summary>The part of the figure the portrait frames, in the figure's own units: head, chest and arms.</summary>
     private const float Sol = -0.62f, Alt = -0.42f, Genislik = 1.24f;
 
-    /// <summary>Portraits drawn so far in this run, by skin (class-wide: see <see cref="Flow.SinifDurumu"/>).</summary>
-    internal static Dictionary<Skinler, (Texture2D renkli, Texture2D gri)> Onbellek = [];
+    /// <summary>Portraits drawn so far by this engine, by skin.</summary>
+    internal static Dictionary<Skinler, (Texture2D renkli, Texture2D gri)> Onbellek => durum.Onbellek;
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public readonly Dictionary<Skinler, (Texture2D renkli, Texture2D gri)> Onbellek = [];
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
+
     private static readonly Vector3 Isik = Vector3.Normalize(new Vector3(-0.45f, 0.6f, -0.66f));
 
     private enum Sekil { Kure, Kutu, Silindir, Kapsul, Uzuv }

@@ -1,5 +1,7 @@
+using System.Collections.Immutable;
 using Sapan.Game.Player;
 using Sapan.Platform.Audio;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Rendering;
@@ -19,19 +21,27 @@ namespace Sapan.Game.Flow;
 public sealed class AyarlarMenusu : Component
 {
     /// <summary>The settings of this load.</summary>
-    public static AyarlarMenusu? am;
+    public static AyarlarMenusu? am { get => durum.am; set => durum.am = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public AyarlarMenusu? am;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     public const string AnaSesAnahtari = "AnaSes", EfektSesAnahtari = "EfektSes", TamEkranAnahtari = "TamEkran", SarsintiAnahtari = "Sarsinti",
         YaziBoyuAnahtari = "YaziBoyu";
 
     /// <summary>The text sizes offered, in percent of the authored size.</summary>
-    public static readonly int[] YaziBoylari = [100, 125, 150];
+    public static readonly ImmutableArray<int> YaziBoylari = [100, 125, 150];
 
     /// <summary>Under these the keys of press, pull up, down, left and right are stored (the key's number).</summary>
-    public static readonly string[] TusAnahtarlari = ["TusBas", "TusYukari", "TusAsagi", "TusSol", "TusSag"];
+    public static readonly ImmutableArray<string> TusAnahtarlari = ["TusBas", "TusYukari", "TusAsagi", "TusSol", "TusSag"];
 
     /// <summary>The screen shake's three steps and how much of a shake each shows.</summary>
-    public static readonly (string ad, float guc)[] Sarsintilar = [("ON", 1f), ("REDUCED", 0.35f), ("OFF", 0f)];
+    public static readonly ImmutableArray<(string ad, float guc)> Sarsintilar = [("ON", 1f), ("REDUCED", 0.35f), ("OFF", 0f)];
 
     /// <summary>The screen: a veil over everything with its rows.</summary>
     public SceneObject panel = null!;
@@ -57,7 +67,7 @@ public sealed class AyarlarMenusu : Component
 
     private long kapanisKaresi = -1, beklemeKaresi = -1;
 
-    private static readonly Key[] TumTuslar = Enum.GetValues<Key>();
+    private static readonly ImmutableArray<Key> TumTuslar = [.. Enum.GetValues<Key>()];
 
     protected override void Awake() => am = this;
 
@@ -131,7 +141,7 @@ public sealed class AyarlarMenusu : Component
     /// <summary>TEXT SIZE: 100 %, 125 %, 150 % and round again.</summary>
     public void YaziBoyuButon()
     {
-        int i = Array.IndexOf(YaziBoylari, YaziBoyu());
+        int i = YaziBoylari.IndexOf(YaziBoyu());
         Prefs.SetInt(YaziBoyuAnahtari, YaziBoylari[(i + 1) % YaziBoylari.Length]);
         Uygula();
         Yenile();
@@ -141,7 +151,7 @@ public sealed class AyarlarMenusu : Component
     public static int YaziBoyu()
     {
         int v = Prefs.GetInt(YaziBoyuAnahtari, 100);
-        return Array.IndexOf(YaziBoylari, v) >= 0 ? v : 100;
+        return YaziBoylari.IndexOf(v) >= 0 ? v : 100;
     }
 
     public void IpucuButon()

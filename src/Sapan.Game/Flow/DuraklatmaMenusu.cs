@@ -17,10 +17,19 @@ namespace Sapan.Game.Flow;
 public sealed class DuraklatmaMenusu : Component
 {
     /// <summary>The menu of this load.</summary>
-    public static DuraklatmaMenusu? dm;
+    public static DuraklatmaMenusu? dm { get => durum.dm; set => durum.dm = value; }
 
     /// <summary>The player has paused: a static so other pauses can tell the player's apart.</summary>
-    public static bool oyuncuDurdurdu;
+    public static bool oyuncuDurdurdu { get => durum.oyuncuDurdurdu; set => durum.oyuncuDurdurdu = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public DuraklatmaMenusu? dm;
+        public bool oyuncuDurdurdu;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>The menu's panel: a dark veil over the screen with the three controls.</summary>
     public SceneObject panel = null!;

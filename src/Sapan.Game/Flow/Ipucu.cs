@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Player;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Rendering;
@@ -49,7 +50,15 @@ public sealed class Ipucu : Component
     private Key yazilanTus;
 
     /// <summary>Grabs made in flight, over every run on this device.</summary>
-    public static int ucusTutunmaAdet;
+    public static int ucusTutunmaAdet { get => durum.ucusTutunmaAdet; set => durum.ucusTutunmaAdet = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public int ucusTutunmaAdet;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     private bool ucuyorduOncekiKare;
 

@@ -18,10 +18,10 @@ namespace Sapan.Game.Flow;
 public sealed partial class OyunKontrol
 {
     /// <summary>Levels won since the application started; outlives reloads.</summary>
-    internal static int kazanilanBolumAdet;
+    internal static int kazanilanBolumAdet { get => durum.kazanilanBolumAdet; set => durum.kazanilanBolumAdet = value; }
 
     /// <summary>Levels lost since the application started; outlives reloads.</summary>
-    internal static int kaybedilenBolumAdet;
+    internal static int kaybedilenBolumAdet { get => durum.kaybedilenBolumAdet; set => durum.kaybedilenBolumAdet = value; }
 
     /// <summary>How this load's level ended, for the run summary: won, lost, or not yet.</summary>
     internal BolumSonucu sonuc;

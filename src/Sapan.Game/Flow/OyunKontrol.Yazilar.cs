@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Sapan.Game.Flow;
@@ -6,7 +7,7 @@ namespace Sapan.Game.Flow;
 // building a new string.
 public sealed partial class OyunKontrol
 {
-    private static readonly string[] GolKaldiYazilari = ["0 GOAL LEFT", "1 GOAL LEFT", "2 GOAL LEFT"];
+    private static readonly ImmutableArray<string> GolKaldiYazilari = ["0 GOAL LEFT", "1 GOAL LEFT", "2 GOAL LEFT"];
 
     /// <summary>The start screen's count: the goals a match needs, or the rivals on the tower.</summary>
     internal static string BaslangicYazisi(int kalan, bool futbol) =>

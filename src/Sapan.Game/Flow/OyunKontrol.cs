@@ -6,6 +6,7 @@ using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Randomness;
@@ -25,31 +26,49 @@ namespace Sapan.Game.Flow;
 public sealed partial class OyunKontrol : Component
 {
     /// <summary>The controller of the current load.</summary>
-    public static OyunKontrol ok = null!;
+    public static OyunKontrol ok { get => durum.ok; set => durum.ok = value; }
 
     /// <summary>The transform under which every character's hand anchors are placed.</summary>
-    public static Transform tutunmaYeriKonteyner = null!;
+    public static Transform tutunmaYeriKonteyner { get => durum.tutunmaYeriKonteyner; set => durum.tutunmaYeriKonteyner = value; }
 
     /// <summary>A level is being played.</summary>
-    public static bool oyunda;
+    public static bool oyunda { get => durum.oyunda; set => durum.oyunda = value; }
 
     /// <summary>Rivals are playing.</summary>
-    public static bool botlarOyunda;
+    public static bool botlarOyunda { get => durum.botlarOyunda; set => durum.botlarOyunda = value; }
 
     /// <summary>The level's goal size: progress steps of the level bar, base of the lose percentage.</summary>
-    public static int dusmanAdet;
+    public static int dusmanAdet { get => durum.dusmanAdet; set => durum.dusmanAdet = value; }
 
     /// <summary>Rivals left, as the start screen shows them.</summary>
-    public static int kalanDusmanAdet;
+    public static int kalanDusmanAdet { get => durum.kalanDusmanAdet; set => durum.kalanDusmanAdet = value; }
 
     /// <summary>This load is the first one ever on the device.</summary>
-    public static bool ilkOturum;
+    public static bool ilkOturum { get => durum.ilkOturum; set => durum.ilkOturum = value; }
 
     /// <summary>Start of the advert cool-down: when the last full-screen advert closed.</summary>
-    public static DateTime reklamZamani = DateTime.MinValue;
+    public static DateTime reklamZamani { get => durum.reklamZamani; set => durum.reklamZamani = value; }
 
     /// <summary>Screen height divided by the reference height the interface is laid out for.</summary>
-    public static float ekranOrani = 1;
+    public static float ekranOrani { get => durum.ekranOrani; set => durum.ekranOrani = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public OyunKontrol ok = null!;
+        public Transform tutunmaYeriKonteyner = null!;
+        public bool oyunda;
+        public bool botlarOyunda;
+        public int dusmanAdet;
+        public int kalanDusmanAdet;
+        public bool ilkOturum;
+        public DateTime reklamZamani = DateTime.MinValue;
+        public float ekranOrani = 1;
+        public int kazanilanBolumAdet;
+        public int kaybedilenBolumAdet;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     public bool yenidenDogum;
 

@@ -72,7 +72,7 @@ public static partial class RunReport
         w.WriteString("shake", AyarlarMenusu.Sarsintilar[Math.Clamp(s.GetInt(AyarlarMenusu.SarsintiAnahtari), 0, AyarlarMenusu.Sarsintilar.Length - 1)].ad.ToLowerInvariant());
         w.WriteBoolean("hints", s.GetInt(Ipucu.KapaliAnahtari) != 1);
         int yazi = s.GetInt(AyarlarMenusu.YaziBoyuAnahtari, 100);
-        w.WriteNumber("text", Array.IndexOf(AyarlarMenusu.YaziBoylari, yazi) >= 0 ? yazi : 100);
+        w.WriteNumber("text", AyarlarMenusu.YaziBoylari.IndexOf(yazi) >= 0 ? yazi : 100);
         w.WriteBoolean("vibration", s.GetInt("Titresim") == 0);
         var v = engine.Input.Virtual;
         w.WriteStartArray("keys");

@@ -1,4 +1,5 @@
 using Sapan.Platform.Audio;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Interface;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Settings;
@@ -14,7 +15,15 @@ namespace Sapan.Game.Flow;
 public sealed class SesAyari : Component
 {
     /// <summary>The setting of this load.</summary>
-    public static SesAyari sa = null!;
+    public static SesAyari sa { get => durum.sa; set => durum.sa = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public SesAyari sa = null!;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>Sound is switched on.</summary>
     public bool sesAciklik = true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Interface;
 using Sapan.Platform.SceneGraph;
 
@@ -12,10 +13,19 @@ namespace Sapan.Game.Flow;
 public sealed class WinSayac : Component
 {
     /// <summary>The dial of the current load.</summary>
-    public static WinSayac ws = null!;
+    public static WinSayac ws { get => durum.ws; set => durum.ws = value; }
 
     /// <summary>Coins the multiplied reward pays now: 50 × <see cref="bulundugumCarpan"/>.</summary>
-    public static int verilecekPara;
+    public static int verilecekPara { get => durum.verilecekPara; set => durum.verilecekPara = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public WinSayac ws = null!;
+        public int verilecekPara;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>The multiplier under the needle: 2, 4 or 10.</summary>
     public int bulundugumCarpan;

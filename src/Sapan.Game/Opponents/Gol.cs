@@ -3,6 +3,7 @@ using Sapan.Game.Flow;
 using Sapan.Game.Player;
 using Sapan.Game.Utilities;
 using Sapan.Platform.Animation;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Physics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
@@ -69,10 +70,19 @@ public sealed class Gol : Component
     public float resetSuresi;
 
     /// <summary>Goals the player scored in the current arena.</summary>
-    public static int oyuncuGolSayisi;
+    public static int oyuncuGolSayisi { get => durum.oyuncuGolSayisi; set => durum.oyuncuGolSayisi = value; }
 
     /// <summary>Goals the bot scored in the current arena.</summary>
-    public static int botGolSayisi;
+    public static int botGolSayisi { get => durum.botGolSayisi; set => durum.botGolSayisi = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public int oyuncuGolSayisi;
+        public int botGolSayisi;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>The player's position when the reset began: the end of the reset pushes the body gently onwards from it.</summary>
     private Vector3 oyuncuResetBaslangic;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Market;
 using Sapan.Game.Player;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
@@ -66,7 +67,15 @@ public sealed partial class TutunmaYeriKontrolBotIcin : TutunmaCekirdegi
     public float baslangictaGecBaslamaSuresi;
 
     /// <summary>Every bot of the level, each once: the level is won when it is empty.</summary>
-    public static List<TutunmaYeriKontrolBotIcin> botlar = new(30);
+    public static List<TutunmaYeriKontrolBotIcin> botlar { get => durum.botlar; set => durum.botlar = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public List<TutunmaYeriKontrolBotIcin> botlar = new(30);
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>The running behaviour sequence, so that it can be stopped.</summary>
     public Coroutine? botZiplamaDongusu;

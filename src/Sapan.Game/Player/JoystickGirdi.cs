@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Flow;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
@@ -15,7 +16,15 @@ namespace Sapan.Game.Player;
 public sealed class JoystickGirdi : Component
 {
     /// <summary>The single joystick; the screens switch it off through here.</summary>
-    public static JoystickGirdi jy = null!;
+    public static JoystickGirdi jy { get => durum.jy; set => durum.jy = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public JoystickGirdi jy = null!;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>Fixed: the ring stays where the finger came down. Floating: the ring is pulled along behind a finger that goes past the radius.</summary>
     public bool sabitJoy;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sapan.Game.Opponents;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
@@ -20,7 +21,15 @@ namespace Sapan.Game.Player;
 public sealed class KameraTakip : Component
 {
     /// <summary>The single camera; everyone else reaches it through here.</summary>
-    public static KameraTakip kt = null!;
+    public static KameraTakip kt { get => durum.kt; set => durum.kt = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public KameraTakip kt = null!;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>The followed object: the player's body.</summary>
     public Transform takipEdilen = null!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Timing;
 
@@ -43,7 +44,15 @@ public sealed class TutunmaYeriKontrol : TutunmaCekirdegi
     public bool sinirAsildi;
 
     /// <summary>Lifts that launched the player since the program started (the run's summary).</summary>
-    public static int firlatmaAdet;
+    public static int firlatmaAdet { get => durum.firlatmaAdet; set => durum.firlatmaAdet = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public int firlatmaAdet;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     public TutunmaYeriKontrol() : base(gericiKuvvet: 35, ziplama: 7, uzamaHizi: 2, uzamaSinir: 2.5f)
     {

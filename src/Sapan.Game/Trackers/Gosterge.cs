@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Flow;
 using Sapan.Game.Utilities;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
@@ -19,7 +20,15 @@ namespace Sapan.Game.Trackers;
 public sealed class Gosterge : Component
 {
     /// <summary>The indicators made so far.</summary>
-    public static List<Gosterge>? tumGostergeler;
+    public static List<Gosterge>? tumGostergeler { get => durum.tumGostergeler; set => durum.tumGostergeler = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public List<Gosterge>? tumGostergeler;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     private RectTransform gosterge = null!;
     private Image gostergeImaj = null!;

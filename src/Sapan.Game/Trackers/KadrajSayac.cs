@@ -1,5 +1,6 @@
 using Sapan.Game.Flow;
 using Sapan.Game.Player;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
@@ -16,22 +17,35 @@ namespace Sapan.Game.Trackers;
 public sealed class KadrajSayac : Component
 {
     /// <summary>Frames of play counted so far.</summary>
-    public static long oyunKareAdet;
+    public static long oyunKareAdet { get => durum.oyunKareAdet; set => durum.oyunKareAdet = value; }
 
     /// <summary>Of those, frames with the body in view.</summary>
-    public static long kadrajdaKareAdet;
+    public static long kadrajdaKareAdet { get => durum.kadrajdaKareAdet; set => durum.kadrajdaKareAdet = value; }
 
     /// <summary>Frames of a held pull counted so far.</summary>
-    public static long cekisKareAdet;
+    public static long cekisKareAdet { get => durum.cekisKareAdet; set => durum.cekisKareAdet = value; }
 
     /// <summary>Of those, frames with the body in view.</summary>
-    public static long cekisteKadrajdaKareAdet;
+    public static long cekisteKadrajdaKareAdet { get => durum.cekisteKadrajdaKareAdet; set => durum.cekisteKadrajdaKareAdet = value; }
+
+    // The class-wide fields of the engine running on this thread (a fresh engine starts from these values).
+    private sealed class Durum
+    {
+        public long oyunKareAdet;
+        public long kadrajdaKareAdet;
+        public long cekisKareAdet;
+        public long cekisteKadrajdaKareAdet;
+        public long rakipliCekisKareAdet;
+        public long cekisteRakipKadrajdaKareAdet;
+    }
+
+    private static Durum durum => Engine.Current.State<Durum>();
 
     /// <summary>Frames of a held pull with a rival left to aim at.</summary>
-    public static long rakipliCekisKareAdet;
+    public static long rakipliCekisKareAdet { get => durum.rakipliCekisKareAdet; set => durum.rakipliCekisKareAdet = value; }
 
     /// <summary>Of those, frames with the nearest rival in view.</summary>
-    public static long cekisteRakipKadrajdaKareAdet;
+    public static long cekisteRakipKadrajdaKareAdet { get => durum.cekisteRakipKadrajdaKareAdet; set => durum.cekisteRakipKadrajdaKareAdet = value; }
 
     /// <summary>The player's body.</summary>
     public TutunmaYeriKontrol ttk = null!;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Sapan.Game.Opponents;
 using Sapan.Platform.Interface;
@@ -21,7 +22,7 @@ public sealed class SkorTabelasi : Component
     /// <summary>The rival's goals.</summary>
     public Text botText = null!;
 
-    private static readonly string[] Sayilar = Enumerable.Range(0, HazirSayi + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly ImmutableArray<string> Sayilar = [.. Enumerable.Range(0, HazirSayi + 1).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
     private int gosterilenOyuncu = -1, gosterilenBot = -1;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sapan.Platform.Animation;
 using Sapan.Platform.Interface;
@@ -21,8 +22,8 @@ public static partial class UzantiMetotlar
         hizlanan = 3,
     }
 
-    private static readonly string[] KonumYollari = ["localPosition.x", "localPosition.y", "localPosition.z"];
-    private static readonly string[] OlcekYollari = ["localScale.x", "localScale.y", "localScale.z"];
+    private static readonly ImmutableArray<string> KonumYollari = ["localPosition.x", "localPosition.y", "localPosition.z"];
+    private static readonly ImmutableArray<string> OlcekYollari = ["localScale.x", "localScale.y", "localScale.z"];
 
     /// <summary>Sets the three local-position curves of <paramref name="ac"/> from start to target in <paramref name="sure"/> seconds, shaped by <paramref name="mod"/>; does not play.</summary>
     public static void KlibeKonumEkle(AnimationClip ac, Vector3 baslangicBagilKonum, Vector3 hedefBagilKonum, float sure, KonumOtelemeModu mod)
@@ -142,7 +143,7 @@ public static partial class UzantiMetotlar
         animation.Play(clip);
     }
 
-    private static void UcEksenliAnimasyon(Animation anim, string klipAdi, float sure, Vector3 baslangic, Vector3 hedef, string[] yollar)
+    private static void UcEksenliAnimasyon(Animation anim, string klipAdi, float sure, Vector3 baslangic, Vector3 hedef, ImmutableArray<string> yollar)
     {
         var klip = YenidenYazilacakKlip(anim, klipAdi);
         for (int eksen = 0; eksen < 3; eksen++)

@@ -1,5 +1,5 @@
-using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Collections;
+using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Platform.Animation;
 

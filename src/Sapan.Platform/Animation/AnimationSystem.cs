@@ -1,6 +1,6 @@
+using Sapan.Platform.Collections;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
-using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Animation;
 

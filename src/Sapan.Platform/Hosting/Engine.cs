@@ -38,12 +38,23 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// The game's loop, whatever drives it: the clock, input, random numbers, stored settings and the
-/// current scene load. A host (the window or the headless runner) calls <see cref="Frame"/> once per frame.
+/// The game's loop, whatever drives it: the clock, input, random numbers, stored settings, physics
+/// settings, the current scene load and the game's class-wide state (<see cref="State{T}"/>). Engines
+/// share nothing: two of them, on two threads, play side by side as each would alone. A host (the
+/// window or the headless runner) calls <see cref="Frame"/> once per frame.
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    // The engine running on this thread: made current when it is made, for each of its frames and loads
+    // and while it is disposed. The statics that components use (Time, Input, Physics, the game's own)
+    // reach their state through it.
     [ThreadStatic] private static Engine? _current;
+
+    // The engine that was current on this thread when this one took over, given the thread back when
+    // this one is disposed (if it still lives), so that a test's second engine does not leave the first
+    // one without its state.
+    private Engine? _before;
+    private bool _disposed;
 
     private readonly ISceneContent _content;
     private int? _pendingLoad;
@@ -64,7 +75,7 @@ public sealed class Engine : IDisposable
         Analytics = options.Analytics ?? new MemoryAnalytics();
         Social = options.Social ?? new LocalSocialSdk();
         NetworkReachable = options.NetworkReachable ?? Connectivity.Machine;
-        _current = this;
+        MakeCurrent();
         foreach (var service in new object[] { Ads, Analytics, Social })
             if (service is IFrameService f && !_services.Contains(f))
             {
@@ -93,6 +104,7 @@ public sealed class Engine : IDisposable
     public StoredSettings Settings { get; }
     public ScreenInfo Screen { get; }
     public Logger Logger { get; }
+    public Physics.PhysicsSettings PhysicsSettings { get; } = new();
 
     /// <summary>The current load; <see cref="Start"/> makes the first.</summary>
     public Scene Scene => _scene ?? throw new InvalidOperationException("no scene is loaded yet");
@@ -107,7 +119,39 @@ public sealed class Engine : IDisposable
     /// <summary>Told of each caught exception.</summary>
     public event Action<Exception>? ExceptionCaught;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the engine that the statics reach on the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        var was = _current;
+        if (was == this) return;
+        if (was != null) _before = was;
+        _current = this;
+    }
+
+    // Per-engine instances of types the platform does not know: the game's class-wide fields, a class's
+    // own state object each (see State<T>). A slot per type, numbered once per process.
+    private object?[] _states = new object?[32];
+
+    /// <summary>
+    /// This engine's instance of <typeparamref name="T"/>, made with its field initialisers on first use:
+    /// the state that a game class keeps for the run (a static property of the class reaches it through
+    /// <see cref="Current"/>). A fresh engine starts from fresh state, as a fresh launch does.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        int slot = StateSlot<T>.Index;
+        var states = _states;
+        if ((uint)slot < (uint)states.Length && states[slot] is T made) return made;
+        return MakeState<T>(slot);
+    }
+
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        if (slot >= _states.Length) Array.Resize(ref _states, Math.Max(slot + 1, _states.Length * 2));
+        var made = new T();
+        _states[slot] = made;
+        return made;
+    }
 
     /// <summary>Loads the first scene now.</summary>
     public void Start(int buildIndex = 0)
@@ -197,11 +241,41 @@ public sealed class Engine : IDisposable
         ExceptionCaught?.Invoke(e);
     }
 
+    /// <summary>
+    /// Unloads the scene (its components' destroy steps run with this engine current) and hands the
+    /// thread back: to the engine that was current before, if it was another one, else to the one this
+    /// engine took over from, if that one still lives.
+    /// </summary>
     public void Dispose()
     {
-        _scene?.Unload();
-        _scene = null;
-        if (_ownsSettings) Settings.Dispose();
-        if (_current == this) _current = null;
+        if (_disposed) return;
+        var was = _current;
+        _current = this;
+        try
+        {
+            _scene?.Unload();
+            _scene = null;
+            if (_ownsSettings) Settings.Dispose();
+        }
+        finally
+        {
+            _disposed = true;
+            var back = was != this ? was : _before;
+            _current = back is { _disposed: false } ? back : null;
+            _before = null;
+        }
     }
+}
+
+/// <summary>Numbers the kinds of per-engine state (<see cref="Engine.State{T}"/>), once per type and process.</summary>
+internal static class StateSlots
+{
+    private static int _count;
+
+    public static int Next() => Interlocked.Increment(ref _count) - 1;
+}
+
+internal static class StateSlot<T>
+{
+    public static readonly int Index = StateSlots.Next();
 }

@@ -158,28 +158,28 @@ public sealed class InputState
                 _text.Append(e.Character);
                 break;
             case InputEventKind.PadDown when e.Pad < MaxPads && e.Button != PadButton.None:
-            {
-                lastDevice = InputDevice.Pad;
-                int i = e.Pad * PadButtons + (int)e.Button;
-                if (!_padHeld[i]) _padPressed[i] = true;
-                _padHeld[i] = true;
-                break;
-            }
+                {
+                    lastDevice = InputDevice.Pad;
+                    int i = e.Pad * PadButtons + (int)e.Button;
+                    if (!_padHeld[i]) _padPressed[i] = true;
+                    _padHeld[i] = true;
+                    break;
+                }
             case InputEventKind.PadUp when e.Pad < MaxPads && e.Button != PadButton.None:
-            {
-                int i = e.Pad * PadButtons + (int)e.Button;
-                if (_padHeld[i]) _padReleased[i] = true;
-                _padHeld[i] = false;
-                break;
-            }
+                {
+                    int i = e.Pad * PadButtons + (int)e.Button;
+                    if (_padHeld[i]) _padReleased[i] = true;
+                    _padHeld[i] = false;
+                    break;
+                }
             case InputEventKind.PadAxisMove when e.Pad < MaxPads && float.IsFinite(e.Value):
-            {
-                float v = e.Axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? Math.Clamp(e.Value, 0f, 1f) : Math.Clamp(e.Value, -1f, 1f);
-                _padAxes[e.Pad * PadAxes + (int)e.Axis] = v;
-                // A stick moved past its dead zone or a trigger pressed is the pad in hand; drift is not.
-                if (MathF.Abs(v) > 0.5f) lastDevice = InputDevice.Pad;
-                break;
-            }
+                {
+                    float v = e.Axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? Math.Clamp(e.Value, 0f, 1f) : Math.Clamp(e.Value, -1f, 1f);
+                    _padAxes[e.Pad * PadAxes + (int)e.Axis] = v;
+                    // A stick moved past its dead zone or a trigger pressed is the pad in hand; drift is not.
+                    if (MathF.Abs(v) > 0.5f) lastDevice = InputDevice.Pad;
+                    break;
+                }
         }
     }
 }

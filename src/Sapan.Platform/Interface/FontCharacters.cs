@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Sapan.Platform.Interface;
@@ -9,7 +10,7 @@ namespace Sapan.Platform.Interface;
 /// </summary>
 public static class FontCharacters
 {
-    private static readonly int[] Extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC];
+    private static readonly ImmutableArray<int> Extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC];
 
     /// <summary>Every code point the font is built with, in order.</summary>
     public static int[] Codepoints()
@@ -24,7 +25,7 @@ public static class FontCharacters
     /// <summary>Whether <paramref name="c"/> has a visible or spacing glyph in the font: no control, format or direction character, no half of a pair.</summary>
     public static bool IsDrawable(char c)
     {
-        bool inFont = c is >= ' ' and < '\u007F' or >= '\u00A0' and <= '\u017F' || Array.IndexOf(Extra, (int)c) >= 0;
+        bool inFont = c is >= ' ' and < '\u007F' or >= '\u00A0' and <= '\u017F' || Extra.IndexOf(c) >= 0;
         return inFont && CharUnicodeInfo.GetUnicodeCategory(c) is not (UnicodeCategory.Format or UnicodeCategory.Control);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Sapan.Platform.Collections;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
-using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.Interface;
 

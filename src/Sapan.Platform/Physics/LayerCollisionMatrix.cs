@@ -2,8 +2,8 @@ namespace Sapan.Platform.Physics;
 
 /// <summary>
 /// Which layers collide with which: a symmetric 32 × 32 table, all pairs colliding until told otherwise.
-/// It is a project setting: <see cref="Default"/> is the one every scene load uses, configured once by the
-/// game's content (the rope's layer 14 passing through the tower, the goal-reset layer 13, and so on).
+/// It is a project setting: <see cref="Default"/> is the one every scene load of an engine uses, configured by
+/// the game's content (the rope's layer 14 passing through the tower, the goal-reset layer 13, and so on).
 /// A pair ruled out here neither touches nor fires trigger callbacks; a change takes effect at the next
 /// physics step.
 /// </summary>
@@ -16,8 +16,8 @@ public sealed class LayerCollisionMatrix
 
     public LayerCollisionMatrix() => Reset();
 
-    /// <summary>The project's table, shared by every scene load.</summary>
-    public static LayerCollisionMatrix Default { get; } = new();
+    /// <summary>The table of the engine running on this thread, shared by its scene loads.</summary>
+    public static LayerCollisionMatrix Default => Hosting.Engine.Current.PhysicsSettings.layerCollisionMatrix;
 
     /// <summary>Bumped on every change, so the physics world can tell that its pairs need another look.</summary>
     public int Version { get; private set; }

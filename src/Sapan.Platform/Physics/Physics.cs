@@ -11,25 +11,31 @@ public static class Physics
     public const int AllLayers = ~0;
     public const int IgnoreRaycastLayer = 1 << 2;
 
-    /// <summary>Whether ray casts that do not say otherwise hit triggers; true unless changed.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    private static PhysicsSettings Settings => Engine.Current.PhysicsSettings;
+
+    /// <summary>Whether ray casts that do not say otherwise hit triggers; true unless changed (for this engine).</summary>
+    public static bool queriesHitTriggers
+    {
+        get => Settings.queriesHitTriggers;
+        set => Settings.queriesHitTriggers = value;
+    }
 
     private static PhysicsWorld World => Engine.Current.Scene.GetSystem<PhysicsWorld>();
 
-    /// <summary>Gravity in units/s², for this load and the following ones.</summary>
+    /// <summary>Gravity in units/s², for this load and the engine's following ones.</summary>
     public static Vector3 gravity
     {
-        get => PhysicsWorld.DefaultGravity;
+        get => Settings.gravity;
         set
         {
-            PhysicsWorld.DefaultGravity = value;
-            var engine = Engine.CurrentOrNull;
-            if (engine != null && engine.HasScene) World.gravity = value;
+            var engine = Engine.Current;
+            engine.PhysicsSettings.gravity = value;
+            if (engine.HasScene) World.gravity = value;
         }
     }
 
-    /// <summary>The project's layer table (<see cref="LayerCollisionMatrix.Default"/>).</summary>
-    public static LayerCollisionMatrix layerCollisionMatrix => LayerCollisionMatrix.Default;
+    /// <summary>This engine's layer table (<see cref="LayerCollisionMatrix.Default"/>).</summary>
+    public static LayerCollisionMatrix layerCollisionMatrix => Settings.layerCollisionMatrix;
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         LayerCollisionMatrix.Default.Set(layer1, layer2, !ignore);

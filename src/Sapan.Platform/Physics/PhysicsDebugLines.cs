@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.LinearMath;
-using Sapan.Platform.Mathematics;
 using Sapan.Platform.Collections;
+using Sapan.Platform.Mathematics;
 
 namespace Sapan.Platform.Physics;
 

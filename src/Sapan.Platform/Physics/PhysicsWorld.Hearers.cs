@@ -54,19 +54,19 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-            {
-                if (_entryCount == _entryNext.Length)
+                for (int y = y0; y <= y1; y++)
                 {
-                    Array.Resize(ref _entryNext, _entryCount * 2);
-                    Array.Resize(ref _entryHearer, _entryCount * 2);
+                    if (_entryCount == _entryNext.Length)
+                    {
+                        Array.Resize(ref _entryNext, _entryCount * 2);
+                        Array.Resize(ref _entryHearer, _entryCount * 2);
+                    }
+                    int e = _entryCount++;
+                    int bucket = Bucket(x, y);
+                    _entryHearer[e] = h;
+                    _entryNext[e] = _hearerHead[bucket];
+                    _hearerHead[bucket] = e;
                 }
-                int e = _entryCount++;
-                int bucket = Bucket(x, y);
-                _entryHearer[e] = h;
-                _entryNext[e] = _hearerHead[bucket];
-                _hearerHead[bucket] = e;
-            }
         }
     }
 
@@ -82,11 +82,11 @@ public sealed partial class PhysicsWorld
         int round = ++_tryRound;
         for (int i = 0; i < _wideCount; i++) TryHearer(t, box, _wideHearers[i], round);
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        {
-            for (int e = _hearerHead[Bucket(x, y)]; e >= 0; e = _entryNext[e])
-                TryHearer(t, box, _entryHearer[e], round);
-        }
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int e = _hearerHead[Bucket(x, y)]; e >= 0; e = _entryNext[e])
+                    TryHearer(t, box, _entryHearer[e], round);
+            }
         return true;
     }
 

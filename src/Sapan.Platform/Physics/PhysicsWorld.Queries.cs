@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         {
             QueryTriggerInteraction.Collide => true,
             QueryTriggerInteraction.Ignore => false,
-            _ => Physics.queriesHitTriggers,
+            _ => Engine.PhysicsSettings.queriesHitTriggers,
         };
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayPre, null, out var proxy, out JVector normal, out float lambda))

@@ -16,9 +16,6 @@ namespace Sapan.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
-    /// <summary>The gravity of new scene loads; <see cref="Physics.gravity"/> changes it.</summary>
-    internal static Vector3 DefaultGravity = new(0f, -9.81f, 0f);
-
     private readonly JWorld _world;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -28,15 +25,11 @@ public sealed partial class PhysicsWorld : SceneSystem
     private int _nextColliderId;
     private float _lastDt = 0.02f;
 
-    public PhysicsWorld() : this(LayerCollisionMatrix.Default) { }
-
-    internal PhysicsWorld(LayerCollisionMatrix matrix)
+    public PhysicsWorld()
     {
-        layerMatrix = matrix;
         _world = new JWorld();
         MakeRepeatable(_world);
         WarmNarrowPhase();
-        _world.Gravity = DefaultGravity.ToJ();
         _filter = new LayerFilter(this);
         _world.BroadPhaseFilter = _filter;
         _rayPre = RayPreFilter;
@@ -68,8 +61,16 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// </summary>
     public long EngineStepBytes { get; private set; }
 
-    /// <summary>Which layers collide; the project's <see cref="LayerCollisionMatrix.Default"/> unless a test swaps it.</summary>
-    public LayerCollisionMatrix layerMatrix { get; set; }
+    /// <summary>Which layers collide; the engine's <see cref="LayerCollisionMatrix.Default"/> unless a test swaps it.</summary>
+    public LayerCollisionMatrix layerMatrix { get; set; } = null!;
+
+    /// <summary>Takes the engine's layer table and gravity as the load begins.</summary>
+    protected override void OnAttached()
+    {
+        var settings = Engine.PhysicsSettings;
+        layerMatrix = settings.layerCollisionMatrix;
+        _world.Gravity = settings.gravity.ToJ();
+    }
 
     /// <summary>Gravity in units/s².</summary>
     public Vector3 gravity

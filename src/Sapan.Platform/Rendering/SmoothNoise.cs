@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Sapan.Platform.Randomness;
 
 namespace Sapan.Platform.Rendering;
@@ -9,7 +10,7 @@ namespace Sapan.Platform.Rendering;
 internal static class SmoothNoise
 {
     // A fixed shuffle of 0..255, twice over, so that lookups never wrap.
-    private static readonly byte[] Perm = MakePermutation();
+    private static readonly ImmutableArray<byte> Perm = [.. MakePermutation()];
 
     public static float Sample(float x, float y)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Sapan.Platform.Collections;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Sequences;
-using Sapan.Platform.Collections;
 
 namespace Sapan.Platform.SceneGraph;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sapan.Platform.Mathematics;
 using Sapan.Platform.Collections;
+using Sapan.Platform.Mathematics;
 
 namespace Sapan.Platform.SceneGraph;
 

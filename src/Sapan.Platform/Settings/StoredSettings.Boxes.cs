@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Sapan.Platform.Settings;
 
 public sealed partial class StoredSettings
@@ -5,7 +6,7 @@ public sealed partial class StoredSettings
     /// <summary>Integers from 0 up to this share one box each.</summary>
     private const int SharedBoxCount = 1024;
 
-    private static readonly object[] SharedBoxes = MakeSharedBoxes();
+    private static readonly ImmutableArray<object> SharedBoxes = [.. MakeSharedBoxes()];
 
     private static object[] MakeSharedBoxes()
     {

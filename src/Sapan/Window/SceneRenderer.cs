@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Sapan.Platform.Hosting;
-using Sapan.Platform.Rendering;
 using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
 using GameCamera = Sapan.Platform.Rendering.Camera;
 using GameMaterial = Sapan.Platform.Rendering.Material;
 

@@ -1,5 +1,5 @@
-using Sapan.Game.Flow;
 using Sapan.Game.Ads;
+using Sapan.Game.Flow;
 using Sapan.Platform.Ads;
 using Sapan.Platform.Analytics;
 using Sapan.Platform.Diagnostics;
@@ -68,7 +68,6 @@ public sealed class ReklamSahnesi : IDisposable
 
     public ReklamSahnesi(IAdSdk ads, float frameSeconds = 1f / 60f, Logger? log = null, Platform.Social.ISocialSdk? social = null, int level = 1, int width = 1080, int height = 2160)
     {
-        SinifDurumu.Sifirla();
         Ayarlar.SetInt("Level", level);
         Ayarlar.SetInt("Para", 0);
         Host = new HeadlessHost(new EngineOptions

@@ -88,7 +88,6 @@ public sealed class ReklamScriptTests
     [Fact]
     public void In_a_scene_without_the_manager_a_level_end_goes_on_at_once_and_shows_nothing()
     {
-        SinifDurumu.Sifirla();
         var ag = new ElleReklamAgi { InterstitialReady = true };
         using var host = new Platform.Hosting.HeadlessHost(new Platform.Hosting.EngineOptions { Content = new GameScene(_ => { }), Ads = ag });
         host.Frame();

@@ -29,10 +29,13 @@ public sealed class ReklamUcTanUcaTests : IDisposable
     [Fact]
     public void Claim_plays_the_video_then_pays_the_dials_amount_and_the_events_are_written()
     {
-        SinifDurumu.Sifirla();
         var ads = new LocalAdNetwork(new LocalAdNetworkSettings
         {
-            LoadSeconds = 0.5f, FillRate = 1, DisplayFailureRate = 0, RewardedSeconds = 3, RewardedCloseAfterSeconds = 1,
+            LoadSeconds = 0.5f,
+            FillRate = 1,
+            DisplayFailureRate = 0,
+            RewardedSeconds = 3,
+            RewardedCloseAfterSeconds = 1,
         }, seed: 9);
         using var analytics = new JsonLinesAnalytics(_dir, new Logger());
         using var settings = StoredSettings.InMemory();

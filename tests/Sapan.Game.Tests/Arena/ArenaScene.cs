@@ -17,8 +17,6 @@ internal static class ArenaScene
 {
     public static HeadlessHost Host(ulong seed = 1, int? delik = null, int? bot = null, int? denizObjesi = null, int level = 5)
     {
-        SinifDurumu.Sifirla();
-        TutunmaYeriKontrolBotIcin.botlar = new(30);
         var host = new HeadlessHost(new EngineOptions
         {
             Content = new SapanContent(),

@@ -31,7 +31,6 @@ public sealed class HaritaUretimTests
     [Fact]
     public void Every_hole_chance_of_16_builds_no_block_and_leaves_no_spawn_cell()
     {
-        SinifDurumu.Sifirla();
         using var host = GameScene.Host(scene =>
         {
             var hu = KuleFixture(scene);
@@ -48,7 +47,6 @@ public sealed class HaritaUretimTests
     [Fact]
     public void A_hole_at_quadrant_cell_1_2_removes_exactly_its_four_mirrored_cells()
     {
-        SinifDurumu.Sifirla();
         using var host = GameScene.Host(scene => KuleFixture(scene));
         var hu = HaritaUretim.hu;
         hu.UretimKonumlariAyarla();

@@ -38,6 +38,7 @@ public sealed class CarpismaAlgilayiciTests
     public void The_hitter_is_the_body_moving_more_along_the_line_of_centres_or_the_faster_within_the_angle_band(
         bool oyuncu, Vector3 kendiHiz, Vector3 digerHiz, bool kendisiVurur)
     {
+        using var host = GameScene.Host(_ => { }); // the angle band is the engine's
         CarpismaAlgilayici.aciSinir = 5;
         Assert.Equal(kendisiVurur, CarpismaAlgilayici.VuranBenim(oyuncu, Vector3.Zero, kendiHiz, Vector3.UnitX * 2, digerHiz));
     }

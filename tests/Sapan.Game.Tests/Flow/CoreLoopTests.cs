@@ -16,7 +16,6 @@ public sealed class CoreLoopTests : IDisposable
 
     private static HeadlessHost Host(StoredSettings settings)
     {
-        SinifDurumu.Sifirla();
         return new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = settings, Seed = 3, Logger = new Logger(capture: true) });
     }
 

@@ -1,6 +1,6 @@
+using Sapan.Game.Autoplay;
 using Sapan.Game.Flow;
 using Sapan.Game.Market;
-using Sapan.Game.Utilities;
 using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Tests.Market;

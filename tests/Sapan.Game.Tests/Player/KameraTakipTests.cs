@@ -12,7 +12,6 @@ public class KameraTakipTests
     /// <summary>A camera at the origin following a body at (10, 0, 0) from 5 units in front, one physics step per frame.</summary>
     private static (HeadlessHost host, KameraTakip kt) Kamera(float hiz = 3)
     {
-        SinifDurumu.Sifirla();
         KameraTakip kt = null!;
         var host = new HeadlessHost(new EngineOptions
         {

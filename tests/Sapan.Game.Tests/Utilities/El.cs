@@ -45,21 +45,21 @@ public sealed class El(El.Tur tur, Engine engine, Vector2 parmak)
         {
             case Tur.Parmak: Olay(InputEvent.Move(nokta.X, nokta.Y)); break;
             case Tur.Tuslar:
-            {
-                var v = _e.Input.Virtual;
-                float buyume = v.growthPerSecond / 60f, geri = v.springPerSecond / 60f;
-                Eksen(0, v.pull.X, cekme.X, buyume, geri);
-                Eksen(2, v.pull.Y, cekme.Y, buyume, geri);
-                break;
-            }
+                {
+                    var v = _e.Input.Virtual;
+                    float buyume = v.growthPerSecond / 60f, geri = v.springPerSecond / 60f;
+                    Eksen(0, v.pull.X, cekme.X, buyume, geri);
+                    Eksen(2, v.pull.Y, cekme.Y, buyume, geri);
+                    break;
+                }
             default:
-            {
-                // The dead zone's inverse: the stick's deflection whose pull is the one wanted.
-                float l = cekme.Length();
-                var cubuk = l < 1e-4f ? Vector2.Zero : cekme / l * (VirtualPointer.DeadZone + MathF.Min(1, l) * (1 - VirtualPointer.DeadZone));
-                Olay(InputEvent.PadMove(0, PadAxis.LeftX, cubuk.X), InputEvent.PadMove(0, PadAxis.LeftY, cubuk.Y));
-                break;
-            }
+                {
+                    // The dead zone's inverse: the stick's deflection whose pull is the one wanted.
+                    float l = cekme.Length();
+                    var cubuk = l < 1e-4f ? Vector2.Zero : cekme / l * (VirtualPointer.DeadZone + MathF.Min(1, l) * (1 - VirtualPointer.DeadZone));
+                    Olay(InputEvent.PadMove(0, PadAxis.LeftX, cubuk.X), InputEvent.PadMove(0, PadAxis.LeftY, cubuk.Y));
+                    break;
+                }
         }
     }
 

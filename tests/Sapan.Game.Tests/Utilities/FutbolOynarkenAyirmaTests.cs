@@ -25,7 +25,6 @@ public sealed class FutbolOynarkenAyirmaTests(ITestOutputHelper output)
     [Fact]
     public void Football_frames_with_a_goal_and_its_reset_allocate_nothing()
     {
-        SinifDurumu.Sifirla();
         using var ayarlar = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions
         {

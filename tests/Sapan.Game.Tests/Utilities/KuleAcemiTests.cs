@@ -200,50 +200,50 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                     evre = 1;
                     break;
                 case 1:
-                {
-                    // Pull to a part of the ring and let the stretch settle before reading the arc.
-                    float k = MathF.Min(1, (t - cekT) / 0.15f);
-                    cekis = parmak + yon * cap * m * k;
-                    hand.Cek(yon * m * k, cekis);
-                    if (t - cekT < 0.35f) break;
-                    // What the screen shows: the arc's speed for the stretch as it hangs now.
-                    float l = Gerginlik(ttk);
-                    float v = yay.FirlatmaHizi(l);
-                    var fark = hedefKonum - p;
-                    if (!AtisHesabi.YonBul(fark, v, g, false, out var n))
                     {
-                        if (cekme == 0 && m < 0.9f) { m += 0.1f; cekT = t - 0.15f; break; }
-                        ulasir = false;
-                        // Out of reach: climb towards it, a block at a time.
-                        var ara = p + Vector2.Normalize(fark) * MathF.Min(fark.Length(), 4f);
-                        if (!AtisHesabi.YonBul(ara - p, v, g, false, out n)) n = Vector2.Normalize(ara - p + new Vector2(0, 2));
+                        // Pull to a part of the ring and let the stretch settle before reading the arc.
+                        float k = MathF.Min(1, (t - cekT) / 0.15f);
+                        cekis = parmak + yon * cap * m * k;
+                        hand.Cek(yon * m * k, cekis);
+                        if (t - cekT < 0.35f) break;
+                        // What the screen shows: the arc's speed for the stretch as it hangs now.
+                        float l = Gerginlik(ttk);
+                        float v = yay.FirlatmaHizi(l);
+                        var fark = hedefKonum - p;
+                        if (!AtisHesabi.YonBul(fark, v, g, false, out var n))
+                        {
+                            if (cekme == 0 && m < 0.9f) { m += 0.1f; cekT = t - 0.15f; break; }
+                            ulasir = false;
+                            // Out of reach: climb towards it, a block at a time.
+                            var ara = p + Vector2.Normalize(fark) * MathF.Min(fark.Length(), 4f);
+                            if (!AtisHesabi.YonBul(ara - p, v, g, false, out n)) n = Vector2.Normalize(ara - p + new Vector2(0, 2));
+                        }
+                        else ulasir = true;
+                        float a = MathF.Atan2(n.Y, n.X) + (float)(zar.NextDouble() - 0.5) * 2 * 3 * MathF.PI / 180;
+                        yon = -new Vector2(MathF.Cos(a), MathF.Sin(a));
+                        evre = 2;
+                        evreT = t;
+                        break;
                     }
-                    else ulasir = true;
-                    float a = MathF.Atan2(n.Y, n.X) + (float)(zar.NextDouble() - 0.5) * 2 * 3 * MathF.PI / 180;
-                    yon = -new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    evre = 2;
-                    evreT = t;
-                    break;
-                }
                 case 2:
                     cekis = parmak + yon * cap * m;
                     hand.Cek(yon * m, cekis);
                     if (t - evreT < 0.3f) break;
-                {
-                    // The lift, and the moment the arc said the body would reach the bot.
-                    float v = yay.FirlatmaHizi(Gerginlik(ttk));
-                    var fark = hedefKonum - p;
-                    var n = -yon;
-                    vurusT = t + MathF.Min(AtisHesabi.UcusSuresi(fark, n, v, g), yay.sure);
-                    Birak(cekis);
-                    atis++;
-                    enYakin = float.MaxValue;
-                    basma = 0; ucusKare = 0; tutarKare = 0; ilkTutar = -1;
-                    isabet = false;
-                    evre = 3;
-                    evreT = t;
-                    break;
-                }
+                    {
+                        // The lift, and the moment the arc said the body would reach the bot.
+                        float v = yay.FirlatmaHizi(Gerginlik(ttk));
+                        var fark = hedefKonum - p;
+                        var n = -yon;
+                        vurusT = t + MathF.Min(AtisHesabi.UcusSuresi(fark, n, v, g), yay.sure);
+                        Birak(cekis);
+                        atis++;
+                        enYakin = float.MaxValue;
+                        basma = 0; ucusKare = 0; tutarKare = 0; ilkTutar = -1;
+                        isabet = false;
+                        evre = 3;
+                        evreT = t;
+                        break;
+                    }
                 case 3:
                     if (hedef != null && (hedef.ucuyor || hedef.kollarBirakilabilir) && !isabet) { isabet = true; if (cekme != 0) { vurdu = true; log.Append($"hit, closest {enYakin:F2}"); goto bitti; } }
                     if (ttk.ucuyor)
@@ -281,7 +281,7 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                 if (!kazanana) goto bitti;
             }
         }
-        bitti:
+    bitti:
         Assert.Equal(0, e.ExceptionCount);
         bool deniz = OyunKontrol.ok.sonuc == BolumSonucu.Kaybedildi;
         if (deniz) log.Append($"[throw {atis}: into the sea, closest {enYakin:F1}, press {basma}; would grab {tutarKare}/{ucusKare} (first {ilkTutar:F2})]");

@@ -11,7 +11,7 @@ using Sapan.Platform.Interface;
 using Sapan.Platform.Physics;
 using Sapan.Platform.SceneGraph;
 
-namespace Sapan.Game.Utilities;
+namespace Sapan.Game.Autoplay;
 
 /// <summary>
 /// Plays the tower as a skilled person would, with one finger and nothing else. It taps to play;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Arena;
 
-namespace Sapan.Game.Utilities;
+namespace Sapan.Game.Autoplay;
 
 // What the player sees of the wall: which cells have a block and which are holes.
 public sealed partial class OtomatikOyuncu

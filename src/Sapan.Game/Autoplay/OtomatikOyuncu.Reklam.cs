@@ -4,7 +4,7 @@ using Sapan.Platform.Ads;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Interface;
 
-namespace Sapan.Game.Utilities;
+namespace Sapan.Game.Autoplay;
 
 /// <summary>
 /// The autoplayer and the adverts, so that soaks go through the ad paths: on every other win it takes

@@ -1,13 +1,13 @@
-using Sapan.Game.Flow;
 using Sapan.Game.Arena;
+using Sapan.Game.Autoplay;
 using Sapan.Game.Content;
+using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
-using Sapan.Game.Utilities;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Settings;
 
-namespace Sapan.Game.Tests.Utilities;
+namespace Sapan.Game.Tests.Autoplay;
 
 public sealed class FutbolOtomatikOyuncuTests : IDisposable
 {
@@ -20,7 +20,6 @@ public sealed class FutbolOtomatikOyuncuTests : IDisposable
     [InlineData(4UL)]
     public void Autoplay_wins_a_football_match_through_the_pointer_and_the_ball_never_leaves_the_ring(ulong seed)
     {
-        SinifDurumu.Sifirla();
         using var ayarlar = StoredSettings.Open(_dir);
         using var host = new HeadlessHost(new EngineOptions
         {

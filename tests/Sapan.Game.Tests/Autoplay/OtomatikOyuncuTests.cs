@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Game.Autoplay;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
 using Sapan.Game.Opponents;
@@ -9,7 +10,7 @@ using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Settings;
 
-namespace Sapan.Game.Tests.Utilities;
+namespace Sapan.Game.Tests.Autoplay;
 
 public sealed class OtomatikOyuncuTests : IDisposable
 {
@@ -21,7 +22,6 @@ public sealed class OtomatikOyuncuTests : IDisposable
     private int Oynat(ulong seed, int sinir, Func<bool> bitti, out HeadlessHost host, out OtomatikOyuncu oyuncu, out StoredSettings ayarlar,
         Sapan.Game.Arena.ArenaTuru? arena = null, InputDevice el = InputDevice.Pointer)
     {
-        SinifDurumu.Sifirla();
         ayarlar = StoredSettings.Open(_dir);
         host = new HeadlessHost(new EngineOptions { Content = new SapanContent { Arena = arena }, Settings = ayarlar, Seed = seed, Logger = new Logger(capture: true) });
         oyuncu = new OtomatikOyuncu(host.Engine, el);

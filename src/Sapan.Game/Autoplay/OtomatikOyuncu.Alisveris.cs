@@ -3,7 +3,7 @@ using Sapan.Platform.Interface;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Settings;
 
-namespace Sapan.Game.Utilities;
+namespace Sapan.Game.Autoplay;
 
 /// <summary>
 /// The autoplayer spends its coins: on the start screen, when it can pay for a draw, it opens the
@@ -49,28 +49,28 @@ public sealed partial class OtomatikOyuncu
         {
             case AlisverisEvre.Kapali:
             case AlisverisEvre.Acildi:
-            {
-                bool rare = Cuzdan.Para >= m.rareSkinFiyat && Prefs.GetInt("kalanRare") > 0;
-                var sekme = rare ? m.rareButon : m.commonButon;
-                if (m.basiliButon != sekme)
                 {
-                    Dokun(sekme.SceneObject.GetComponent<Button>());
+                    bool rare = Cuzdan.Para >= m.rareSkinFiyat && Prefs.GetInt("kalanRare") > 0;
+                    var sekme = rare ? m.rareButon : m.commonButon;
+                    if (m.basiliButon != sekme)
+                    {
+                        Dokun(sekme.SceneObject.GetComponent<Button>());
+                        return true;
+                    }
+                    var al = (rare ? m.rareFiyatText : m.commonFiyatText).transform.parent!.SceneObject.GetComponent<Button>();
+                    if (!CekilisAlinabilir(m))
+                    {
+                        _alisveris = AlisverisEvre.Kapaniyor;
+                        return true;
+                    }
+                    _oncekiSahip = m.SahipOlunanAdet();
+                    if (Dokun(al))
+                    {
+                        _alisveris = AlisverisEvre.Cekiliyor;
+                        _cekilisBaslangic = Simdi;
+                    }
                     return true;
                 }
-                var al = (rare ? m.rareFiyatText : m.commonFiyatText).transform.parent!.SceneObject.GetComponent<Button>();
-                if (!CekilisAlinabilir(m))
-                {
-                    _alisveris = AlisverisEvre.Kapaniyor;
-                    return true;
-                }
-                _oncekiSahip = m.SahipOlunanAdet();
-                if (Dokun(al))
-                {
-                    _alisveris = AlisverisEvre.Cekiliyor;
-                    _cekilisBaslangic = Simdi;
-                }
-                return true;
-            }
             case AlisverisEvre.Cekiliyor:
                 if (_parmakBasili)
                 {
@@ -99,20 +99,20 @@ public sealed partial class OtomatikOyuncu
                 else Dokun(m.epicButon.SceneObject.GetComponent<Button>());
                 return true;
             case AlisverisEvre.EpicBakiyor:
-            {
-                Button? epic = null;
-                foreach (var u in ok.skinEpicUrunList)
                 {
-                    var b = u.GetComponent<Button>();
-                    if (b != null && b.interactable && !u.kullanim) { epic = b; break; }
+                    Button? epic = null;
+                    foreach (var u in ok.skinEpicUrunList)
+                    {
+                        var b = u.GetComponent<Button>();
+                        if (b != null && b.interactable && !u.kullanim) { epic = b; break; }
+                    }
+                    if (epic == null || Dokun(epic))
+                    {
+                        if (epic != null) EpicBakislar++;
+                        _alisveris = AlisverisEvre.Kapaniyor;
+                    }
+                    return true;
                 }
-                if (epic == null || Dokun(epic))
-                {
-                    if (epic != null) EpicBakislar++;
-                    _alisveris = AlisverisEvre.Kapaniyor;
-                }
-                return true;
-            }
             case AlisverisEvre.Kapaniyor:
                 if (Dokun(ok.skinMarketKapaButon.GetComponent<Button>()))
                 {

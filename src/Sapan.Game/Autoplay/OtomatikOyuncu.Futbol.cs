@@ -3,10 +3,11 @@ using System.Numerics;
 using Sapan.Game.Content;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
+using Sapan.Game.Utilities;
 using Sapan.Platform.Mathematics;
 using Sapan.Platform.Physics;
 
-namespace Sapan.Game.Utilities;
+namespace Sapan.Game.Autoplay;
 
 // The football arena: get behind the ball, throw the body through it towards the bot's goal, grab
 // the pitch again once past it, and never fly off the pitch's holds towards the sea.
