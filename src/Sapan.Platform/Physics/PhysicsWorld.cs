@@ -29,9 +29,30 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         _world = new JWorld();
         MakeRepeatable(_world);
+        WarmNarrowPhase();
         _filter = new LayerFilter(this);
         _world.BroadPhaseFilter = _filter;
         _rayPre = RayPreFilter;
+    }
+
+    [ThreadStatic] private static bool _narrowPhaseWarm;
+
+    /// <summary>
+    /// The engine's deep-penetration solver keeps its scratch tables per thread and makes them on the
+    /// first contact that needs it: some 36 KB in the middle of play, the first time two bodies sink
+    /// well into each other (a bot thrown into a block). One overlap of two boxes in the same place,
+    /// solved here once per thread, makes them when the world is made. The solver starts afresh on
+    /// every call, so this changes no motion.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        if (_narrowPhaseWarm) return;
+        _narrowPhaseWarm = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var ori = Jitter2.LinearMath.JQuaternion.Identity;
+        var zero = Jitter2.LinearMath.JVector.Zero;
+        NarrowPhase.MprEpa(a, b, ori, ori, zero, zero, out _, out _, out _, out _);
     }
 
     /// <summary>

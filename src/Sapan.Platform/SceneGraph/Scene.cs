@@ -26,17 +26,21 @@ public sealed partial class Scene
     private long _nextSequenceNumber;
     private bool _unloaded;
 
-    internal static readonly IComparer<Component> StartComparer = Comparer<Component>.Create(static (a, b) =>
+    // The lists are sorted with these delegates, not with comparers: a list sorted by an IComparer makes
+    // a delegate of its Compare on every sort, and components start in the middle of play.
+    private static readonly Comparison<Component> StartOrder = static (a, b) =>
     {
         int c = ComponentTypeInfo.Of(a.GetType()).StartOrder.CompareTo(ComponentTypeInfo.Of(b.GetType()).StartOrder);
         return c != 0 ? c : a.sequenceNumber.CompareTo(b.sequenceNumber);
-    });
+    };
 
-    private static readonly IComparer<Component> CreationComparer = Comparer<Component>.Create(static (a, b) =>
+    internal static readonly IComparer<Component> StartComparer = Comparer<Component>.Create(StartOrder);
+
+    private static readonly Comparison<Component> CreationOrder = static (a, b) =>
     {
         int c = ComponentTypeInfo.Of(a.GetType()).CreationOrder.CompareTo(ComponentTypeInfo.Of(b.GetType()).CreationOrder);
         return c != 0 ? c : a.sequenceNumber.CompareTo(b.sequenceNumber);
-    });
+    };
 
     internal Scene(Engine engine, int buildIndex)
     {
@@ -260,7 +264,7 @@ public sealed partial class Scene
             if (o.activeInHierarchy)
                 foreach (var c in o.Components)
                     if (!c.awoken) pending.Add(c);
-        pending.Sort(CreationComparer);
+        pending.Sort(CreationOrder);
         foreach (var c in pending)
             if (!c.awoken && !c.IsDestroyed && c.sceneObject.activeInHierarchy) AwakeComponent(c);
     }
@@ -281,7 +285,7 @@ public sealed partial class Scene
         if (!root.activeInHierarchy) return;
         var pending = new List<Component>();
         Collect(root, pending);
-        pending.Sort(CreationComparer);
+        pending.Sort(CreationOrder);
         foreach (var c in pending)
             if (!c.awoken && !c.IsDestroyed && c.sceneObject.activeInHierarchy) AwakeComponent(c);
 
@@ -361,7 +365,7 @@ public sealed partial class Scene
         {
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
-            if (_startBatch.Count > 1) _startBatch.Sort(StartComparer);
+            if (_startBatch.Count > 1) _startBatch.Sort(StartOrder);
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var c = _startBatch[i];
