@@ -21,6 +21,7 @@ public class StaticFieldTests
     private static readonly Dictionary<string, string> Paylasilir = new()
     {
         ["Engine._current"] = "thread-static: the engine running on this thread, one per thread",
+        ["PhysicsWorld._narrowPhaseWarm"] = "thread-static: whether the physics engine's own per-thread solver tables were made on this thread; it changes no motion",
         ["StateSlots._count"] = "numbers the kinds of per-engine state; written only by Interlocked.Increment, a type's number is the same for every engine",
         ["ComponentTypeInfo.Cache"] = "a concurrent cache of what each component type overrides, facts of the type",
         ["ObjectCopier.Fields"] = "a concurrent cache of each type's copied fields, facts of the type",
