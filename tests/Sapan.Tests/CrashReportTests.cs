@@ -116,6 +116,25 @@ public sealed class CrashReportTests : IDisposable
     public void Only_a_failed_graphics_context_stops_the_opening_window(string message, bool stops) =>
         Assert.Equal(stops, RaylibLog.IsContextFailure(message));
 
+    [Theory]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :987", true)]
+    [InlineData("GLFW: Failed to initialize GLFW", true)]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", false)]
+    [InlineData("GLFW: Failed to initialize Window", false)]
+    public void A_display_that_cannot_be_reached_stops_the_opening_window(string message, bool stops) =>
+        Assert.Equal(stops, RaylibLog.IsDisplayFailure(message));
+
+    [Fact]
+    public async Task A_display_that_is_not_there_is_one_line_naming_the_log()
+    {
+        var r = await ProgramRunner.RunAsync(["--frames", "10", "--data-dir", _dir], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = ":987" });
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Stderr}");
+        string line = Assert.Single(PlainLines(r.Stderr));
+        Assert.Contains("display :987", line);
+        Assert.EndsWith($"details in {Log}", line);
+    }
+
     [Fact]
     public void The_font_inside_the_program_draws_every_character_a_text_field_takes()
     {

@@ -7,8 +7,8 @@ namespace Sapan.Window;
 
 /// <summary>
 /// raylib's and GLFW's warnings go into the game's log. While the window is being opened a GLFW
-/// failure to make the OpenGL context ends the run at once with a line naming the log: raylib 5.5
-/// does not stop there but goes on to use the window it could not make, and crashes.
+/// failure to reach the display or to make the OpenGL context ends the run at once with a line naming
+/// the log: raylib 5.5 does not stop there but goes on to use the window it could not make, and crashes.
 /// </summary>
 internal static unsafe class RaylibLog
 {
@@ -38,6 +38,11 @@ internal static unsafe class RaylibLog
             || text.Contains("65545", StringComparison.Ordinal) || text.Contains("context", StringComparison.OrdinalIgnoreCase);
     }
 
+    /// <summary>Whether a GLFW message says it could not reach the display at all (none there, or one that refuses us).</summary>
+    public static bool IsDisplayFailure(string text) =>
+        text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)
+        || (text.StartsWith("GLFW: Error", StringComparison.Ordinal) && text.Contains("Failed to open display", StringComparison.Ordinal));
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* format, sbyte* args)
     {
@@ -46,8 +51,12 @@ internal static unsafe class RaylibLog
         {
             string text = Logging.GetLogMessage((nint)format, (nint)args);
             _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {text}");
-            if (!_opening || !IsContextFailure(text)) return;
-            Crash.Report($"could not open a window: the graphics driver gives no OpenGL 3.3 context, which the game needs ({text.Trim()})", null);
+            if (!_opening) return;
+            if (IsDisplayFailure(text))
+                Crash.Report($"could not open a window: the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached or refuses the connection; run under X11 or Xvfb, or use --headless ({text.Trim()})", null);
+            else if (IsContextFailure(text))
+                Crash.Report($"could not open a window: the graphics driver gives no OpenGL 3.3 context, which the game needs ({text.Trim()})", null);
+            else return;
             Environment.Exit(1);
         }
         catch (Exception e)
