@@ -144,7 +144,6 @@ internal static class CommandLine
             r.AddError($"--render-scale expects 'auto' or a number from {Window.RenderScale.Lowest.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1, not '{SafeText.Excerpt(text)}'");
             return float.NaN;
         },
-        DefaultValueFactory = _ => float.NaN,
     };
 
     // A diagnostic, left out of --help: what a player needs is not there.
@@ -220,7 +219,8 @@ internal static class CommandLine
             Arena = result.GetValue(Arena),
             Ads = result.GetValue(Ads) ?? "local",
             StateLog = result.GetValue(StateLog),
-            RenderScale = result.GetValue(RenderScale) is var scale && float.IsNaN(scale) ? null : scale,
+            // Not given, or "auto": the window picks the scale itself.
+            RenderScale = result.GetResult(RenderScale) is null || float.IsNaN(result.GetValue(RenderScale)) ? null : result.GetValue(RenderScale),
         }));
         return root;
     }
