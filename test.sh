@@ -8,7 +8,10 @@ cd "$(dirname "$0")"
 
 command -v dotnet >/dev/null 2>&1 || { echo "test.sh: install the .NET 10 SDK (https://dot.net)" >&2; exit 1; }
 
-run() { dotnet test Sapan.slnx -c Release "$@"; }
+# The test projects run one after another (-m:1): the game tests fill every core while they run in
+# parallel, and the window tests, which drive real windows and wait on them, are not to share the
+# machine with them.
+run() { dotnet test Sapan.slnx -c Release -m:1 "$@"; }
 
 if [ -n "${DISPLAY:-}" ] && command -v xdpyinfo >/dev/null 2>&1 && xdpyinfo >/dev/null 2>&1; then
   run "$@"
@@ -19,7 +22,7 @@ if [ "$(uname -s)" = Linux ] && [ -n "$(.ci/display-packages missing)" ]; then
   .ci/display-packages install || exit 1
 fi
 if command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c 'dotnet test Sapan.slnx -c Release "$@"' test "$@"
+  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c 'dotnet test Sapan.slnx -c Release -m:1 "$@"' test "$@"
 else
   echo "test.sh: no display and no xvfb-run; install xvfb (Debian/Ubuntu: sudo apt-get install xvfb xauth libgl1-mesa-dri)" >&2
   exit 1
