@@ -24,33 +24,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--frames abc", "--frames")]
-    [InlineData("--frames 0", "--frames")]
-    [InlineData("--frames -4", "--frames")]
-    [InlineData("--seed banana", "--seed")]
-    [InlineData("--width 12x", "--width")]
-    [InlineData("--height 0", "--height")]
+    [InlineData("--frames|abc", "--frames")]
+    [InlineData("--frames|0", "--frames")]
+    [InlineData("--frames|-4", "--frames")]
+    [InlineData("--seed|banana", "--seed")]
+    [InlineData("--width|12x", "--width")]
+    [InlineData("--height|0", "--height")]
     [InlineData("--no-such-option", "--no-such-option")]
-    [InlineData("--arena soccer", "--arena")]
-    [InlineData("--arena Football", "--arena")]
-    [InlineData("--ads on", "--ads")]
-    [InlineData("--ads LOCAL", "--ads")]
-    [InlineData("--render-scale 0.3", "--render-scale")]
-    [InlineData("--render-scale 1.5", "--render-scale")]
-    [InlineData("--render-scale half", "--render-scale")]
-    [InlineData("--render-scale 0,5", "--render-scale")]
-    [InlineData("--replay r.txt --autoplay", "--replay and --autoplay")]
-    public async Task Bad_options_are_a_one_line_error_and_exit_code_2(string args, string named)
-    {
-        var r = await ProgramRunner.RunAsync([.. args.Split(' '), "--headless", "--data-dir", _dir]);
-        Assert.Equal(2, r.ExitCode);
-        Assert.Equal("", r.Stdout);
-        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("sapan: ", line);
-        Assert.Contains(named, line);
-    }
-
-    [Theory]
+    [InlineData("--arena|soccer", "--arena")]
+    [InlineData("--arena|Football", "--arena")]
+    [InlineData("--ads|on", "--ads")]
+    [InlineData("--ads|LOCAL", "--ads")]
+    [InlineData("--render-scale|0.3", "--render-scale")]
+    [InlineData("--render-scale|1.5", "--render-scale")]
+    [InlineData("--render-scale|half", "--render-scale")]
+    [InlineData("--render-scale|0,5", "--render-scale")]
+    [InlineData("--replay|r.txt|--autoplay", "--replay and --autoplay")]
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--seconds|", "--seconds expects")]
     [InlineData("--seconds|0", "--seconds expects")]
@@ -63,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds|1,5", "--seconds expects")]
     [InlineData("--seconds|40000000", "--seconds expects")]
     [InlineData("--seconds|1|--seconds|2", "--seconds")]
-    public async Task Bad_seconds_are_one_line_and_exit_2_before_play(string args, string says)
+    public async Task Bad_options_are_one_line_and_exit_code_2_before_anything_is_opened(string args, string says)
     {
         var r = await ProgramRunner.RunAsync([.. args.Split('|'), "--headless", "--data-dir", _dir]);
         Assert.Equal(2, r.ExitCode);
