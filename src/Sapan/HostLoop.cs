@@ -91,6 +91,7 @@ internal sealed class HostLoop
     private readonly Func<double> _wall;
     private readonly MemoryLog? _memory;
     private int _loads = -1;
+    private long _frameTicks;
 
     /// <param name="wall">Seconds on the wall clock; a stopwatch started with the loop when not given.</param>
     public HostLoop(Engine engine, IInputSource input, IHostScreen screen, IFrameClock clock, Func<double>? wall = null)
@@ -137,7 +138,9 @@ internal sealed class HostLoop
             while (ran < due && !stop.Requested && !_engine.QuitRequested)
             {
                 _input.BeforeFrame(_engine);
+                long t0 = Stopwatch.GetTimestamp();
                 _engine.Frame(FrameSeconds);
+                _frameTicks = Stopwatch.GetTimestamp() - t0;
                 Frames++;
                 ran++;
                 _screen.AfterGameFrame(_engine);
@@ -168,7 +171,7 @@ internal sealed class HostLoop
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        _memory?.Loaded(_engine, ms);
+        _memory?.Loaded(_engine, Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds, ms);
     }
 
     /// <summary>The one-line JSON summary of the run so far.</summary>
