@@ -96,6 +96,25 @@ public sealed class VurusHissiTests
         Assert.Equal(1, VurusDurmasi.vd!.baslayanAdet);
     }
 
+    [Theory]
+    [InlineData(0, Sahne.VurusDurmaKare)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    public void The_hit_stop_is_as_long_as_the_stored_screen_shake_setting_allows(int sarsinti, int yavasKare)
+    {
+        using var k = Kur();
+        // Stored as the settings screen stores it, after the level has started: the knock reads it then.
+        Sapan.Platform.Settings.Prefs.SetInt(AyarlarMenusu.SarsintiAnahtari, sarsinti);
+        k.Carp(TutunmaYeriKontrolBotIcin.botlar[0], 10);
+        // The knock's burst and crack come whatever the setting.
+        Assert.Contains("Darbe", Duyulan(k.Ses));
+        var tempo = Tempolar(k.Host, 20);
+        Assert.Equal(yavasKare, tempo.Count(v => Math.Abs(v - Sahne.VurusDurmaYavaslik) < 1e-3f));
+        Assert.All(tempo, v => Assert.True(v > 0.999f || Math.Abs(v - Sahne.VurusDurmaYavaslik) < 1e-3f, $"a frame ran at {v} of full pace"));
+        Assert.Equal(yavasKare > 0 ? 1 : 0, VurusDurmasi.vd!.baslayanAdet);
+        Assert.Equal(1f, k.Host.Engine.Time.timeScale);
+    }
+
     [Fact]
     public void A_pause_in_the_middle_of_a_hit_stop_stops_time_and_the_hit_stop_ends_after_the_resume()
     {
