@@ -15,7 +15,7 @@ namespace Sapan.Game.Player;
 /// Turns the one-finger gesture into the character's three commands: the touch grabs, every frame
 /// of the drag stretches, the lift jumps. Draws a ring where the finger came down and a knob under
 /// the finger while it is down. Neither hides what the player aims at: the knob, or the ring's line,
-/// fades to see-through while it lies over a rival or over the end of the aim line.
+/// fades to see-through while it lies over a rival, the ball or the end of the aim line.
 /// </summary>
 public sealed class JoystickGirdi : Component
 {
@@ -160,6 +160,8 @@ public sealed class JoystickGirdi : Component
             {
                 if (bot == null || bot.IsDestroyed) continue;
                 Ortusme(kamera, bot.transform.position, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
+                // On the pitch the ball is aimed at as much as the rival.
+                if (bot.top != null) Ortusme(kamera, bot.top.position, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
             }
             if (yay is { Cizili: true } y) Ortusme(kamera, y.bitis, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
         }
