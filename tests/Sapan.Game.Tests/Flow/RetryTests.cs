@@ -73,8 +73,17 @@ public sealed class RetryTests
             host.Frames(30);
             // An advert has just ended at the first loss; the cool-down is over by the second, as after half a minute of play.
             OyunKontrol.reklamZamani = kayip == 1 ? host.Engine.Time.now : host.Engine.Time.now.AddSeconds(-ReklamCoolDown - 1);
+            // Into the sea with both hands let go: a body still hanging from the wall does not drown.
             var ttk = host.Scene.FindObjectOfType<Sapan.Game.Player.TutunmaYeriKontrol>()!;
-            ttk.rb.position = ttk.rb.position with { Y = -20 };
+            var yer = ttk.rb.position with { Y = -20 };
+            ttk.solElTutulu = ttk.sagElTutulu = false;
+            ttk.ucuyor = true;
+            foreach (var el in new[] { ttk.solTutunmaYeri, ttk.sagTutunmaYeri })
+            {
+                el.isKinematic = false;
+                el.position = yer;
+            }
+            ttk.rb.position = yer;
             var retry = ok.loseObje.transform.Find("Retry")!.SceneObject;
             Assert.True(host.RunUntil(() => retry.activeInHierarchy && ads.IsInterstitialReady(Sapan.Game.Ads.ReklamScript.adUnitId), 600), "RETRY never came with an advert ready");
             int yukleme = host.Engine.LoadCount;
