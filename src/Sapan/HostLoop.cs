@@ -157,8 +157,8 @@ internal sealed class HostLoop
     /// compacting collection that also hands the freed memory back. A load leaves the old level's objects
     /// behind and nothing else allocates while playing, so without it the heap only grows, load by load,
     /// until the collector's first budget fills (some 20 MB over the first levels, kept after that). The
-    /// load already costs a frame; the collection adds a few milliseconds to it (the memory log says how
-    /// many).
+    /// load already stalls its frame; the collection stalls it about as long again, some 5 to 15 ms (the
+    /// memory log says each one).
     /// </summary>
     private void AfterLoad()
     {
