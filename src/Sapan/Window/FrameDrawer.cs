@@ -27,6 +27,10 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     /// <summary>Call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, LocalAdNetwork? ads)
     {
+        // Counts are per frame: a frame under an advert draws no scene and no interface, and must not
+        // carry on from the last frame that did.
+        scene.ResetCounts();
+        screen.Painter.ResetCount();
         long now = Stopwatch.GetTimestamp();
         // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
         if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);

@@ -51,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int BoxDraws { get; private set; }
     public int Shapes { get; private set; }
 
+    public void ResetCounts() => Boxes = BoxDraws = Shapes = 0;
+
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
@@ -119,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, int width, int height)
     {
-        Boxes = BoxDraws = Shapes = 0;
+        ResetCounts();
         var rs = engine.HasScene ? engine.Scene.FindSystem<RenderSystem>() : null;
         var cam = rs?.MainCamera;
         if (rs == null || cam == null)
