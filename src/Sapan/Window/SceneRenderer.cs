@@ -186,7 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderSystem rs, float time)
     {
         var sun = rs.Sun;
-        var dir = GlSpace.Point(sun != null ? sun.direction : DefaultSunDirection);
+        // Normalised here once, not for every pixel.
+        var dir = Vector3.Normalize(GlSpace.Point(sun != null ? sun.direction : DefaultSunDirection));
         var c = sun != null ? sun.color : Platform.Mathematics.Color.black;
         float k = sun?.intensity ?? 0f;
         var lightColor = new Vector3(c.r * k, c.g * k, c.b * k);
