@@ -33,11 +33,26 @@ public sealed class VurusHissiTests
             Oyuncu.Carpisti(bot.GetComponent<CarpismaAlgilayici>()!);
         }
 
-        /// <summary>Drops a body deep into the sea and runs the frames up to the one its detector dies in.</summary>
+        /// <summary>
+        /// Drops a body deep into the sea, its hands let go and falling with it (hands left pinned on the
+        /// wall would spring the body back up and fling it at the others), and runs the frames up to the
+        /// one its detector dies in.
+        /// </summary>
         public void DenizeDusur(Rigidbody rb)
         {
             var ca = rb.GetComponent<CarpismaAlgilayici>()!;
-            rb.position = rb.position with { Y = -20 };
+            var yer = rb.position with { Y = -20 };
+            if (rb.GetComponent<Sapan.Game.Player.TutunmaCekirdegi>() is { } c)
+            {
+                c.solElTutulu = c.sagElTutulu = false;
+                c.ucuyor = true;
+                foreach (var el in new[] { c.solTutunmaYeri, c.sagTutunmaYeri })
+                {
+                    el.isKinematic = false;
+                    el.position = yer;
+                }
+            }
+            rb.position = yer;
             Assert.True(Host.RunUntil(() => !ca.Hayatta, 5), "the body did not die in the sea");
         }
     }
@@ -55,6 +70,18 @@ public sealed class VurusHissiTests
     {
         var l = new List<string>();
         for (int i = 0; i < o.RequestCount; i++) l.Add(o.Request(i).Clip.name);
+        return l;
+    }
+
+    /// <summary>The sounds asked for over the next <paramref name="saniye"/> seconds of frames.</summary>
+    private static List<string> Dinle(Kule k, float saniye)
+    {
+        var l = new List<string>();
+        for (int i = 0; i < (int)MathF.Ceiling(saniye * 60); i++)
+        {
+            k.Host.Frame();
+            l.AddRange(Duyulan(k.Ses));
+        }
         return l;
     }
 
@@ -96,6 +123,25 @@ public sealed class VurusHissiTests
         Assert.Equal(1, VurusDurmasi.vd!.baslayanAdet);
     }
 
+    [Theory]
+    [InlineData(0, Sahne.VurusDurmaKare)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    public void The_hit_stop_is_as_long_as_the_stored_screen_shake_setting_allows(int sarsinti, int yavasKare)
+    {
+        using var k = Kur();
+        // Stored as the settings screen stores it, after the level has started: the knock reads it then.
+        Sapan.Platform.Settings.Prefs.SetInt(AyarlarMenusu.SarsintiAnahtari, sarsinti);
+        k.Carp(TutunmaYeriKontrolBotIcin.botlar[0], 10);
+        // The knock's burst and crack come whatever the setting.
+        Assert.Contains("Darbe", Duyulan(k.Ses));
+        var tempo = Tempolar(k.Host, 20);
+        Assert.Equal(yavasKare, tempo.Count(v => Math.Abs(v - Sahne.VurusDurmaYavaslik) < 1e-3f));
+        Assert.All(tempo, v => Assert.True(v > 0.999f || Math.Abs(v - Sahne.VurusDurmaYavaslik) < 1e-3f, $"a frame ran at {v} of full pace"));
+        Assert.Equal(yavasKare > 0 ? 1 : 0, VurusDurmasi.vd!.baslayanAdet);
+        Assert.Equal(1f, k.Host.Engine.Time.timeScale);
+    }
+
     [Fact]
     public void A_pause_in_the_middle_of_a_hit_stop_stops_time_and_the_hit_stop_ends_after_the_resume()
     {
@@ -135,21 +181,79 @@ public sealed class VurusHissiTests
         var bot = TutunmaYeriKontrolBotIcin.botlar[0];
         var dedektor = bot.GetComponent<CarpismaAlgilayici>()!;
         k.Carp(bot, Sahne.OyuncuHizSinir * 0.75f);
-        Assert.Equal(new[] { "Dokunma" }, Duyulan(k.Ses));
+        // The bump waits a moment for a knock of the same touch; then it shows.
+        Assert.Empty(Duyulan(k.Ses));
+        Assert.Equal(new[] { "Dokunma" }, Dinle(k, CarpismaAlgilayici.DokunmaGecikmesi + 0.05f));
         Assert.False(k.Host.Scene.Find("DokunmaEfekt")?.IsTemplate ?? true, "no puff where the bodies touched");
         Assert.Null(dedektor.OldurenKisi);
         Assert.True(bot.solElTutulu && bot.sagElTutulu, "a bump took the bot off the wall");
         Assert.False(VurusDurmasi.vd!.Suruyor);
         // Resting against the bot does not drum on it: the next touch bumps only after a moment.
         k.Carp(bot, 1);
-        Assert.Single(Duyulan(k.Ses));
-        k.Host.RunSeconds(CarpismaAlgilayici.DokunmaAraligi + 0.05f);
+        Assert.Empty(Dinle(k, CarpismaAlgilayici.DokunmaAraligi * 0.5f));
+        k.Host.RunSeconds(CarpismaAlgilayici.DokunmaAraligi);
         k.Carp(bot, 1);
-        Assert.Equal(new[] { "Dokunma" }, Duyulan(k.Ses));
-        // A knock is no bump.
-        k.Host.Frame();
-        k.Carp(bot, 10);
-        Assert.DoesNotContain("Dokunma", Duyulan(k.Ses));
+        Assert.Equal(new[] { "Dokunma" }, Dinle(k, CarpismaAlgilayici.DokunmaGecikmesi + 0.05f));
+    }
+
+    public static TheoryData<string> Vuruslar => new() { "a slow touch, then the knock of the same touch", "a knock, then the bodies resting together" };
+
+    [Theory]
+    [MemberData(nameof(Vuruslar))]
+    public void A_knock_never_also_bumps(string sira)
+    {
+        using var k = Kur();
+        var bot = TutunmaYeriKontrolBotIcin.botlar[0];
+        var oyuncu = k.Oyuncu;
+        var sesler = new List<string>();
+        void Dinle(int kare)
+        {
+            for (int i = 0; i < kare; i++)
+            {
+                k.Host.Frame();
+                sesler.AddRange(Duyulan(k.Ses));
+            }
+        }
+        if (sira.StartsWith("a slow touch", StringComparison.Ordinal))
+        {
+            k.Carp(bot, 1);
+            k.Host.Frame();
+            k.Carp(bot, 10);
+        }
+        else
+        {
+            k.Carp(bot, 10);
+            sesler.AddRange(Duyulan(k.Ses));
+            k.Host.Frame();
+            k.Carp(bot, 1);
+        }
+        sesler.AddRange(Duyulan(k.Ses));
+        Dinle(60);
+        Assert.Contains("Darbe", sesler);
+        Assert.DoesNotContain("Dokunma", sesler);
+        Assert.Equal(0, oyuncu.dokunmaAdet);
+    }
+
+    [Fact]
+    public void Figures_that_meet_without_their_bodies_touching_bump_once_and_the_rival_stays_on_the_wall()
+    {
+        using var k = Kur();
+        var bot = TutunmaYeriKontrolBotIcin.botlar[0];
+        k.Host.Frames(2);
+        // The player's body held beside the rival's head: the capsules apart, the figures together.
+        var yer = bot.transform.position + new Vector3(0, CarpismaAlgilayici.FigurTemasi.Y * 0.8f, 0);
+        var sesler = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            k.OyuncuRb.position = yer;
+            k.OyuncuRb.velocity = Vector3.Zero;
+            k.Host.Frame();
+            sesler.AddRange(Duyulan(k.Ses));
+        }
+        Assert.Equal(1, k.Oyuncu.dokunmaAdet);
+        Assert.Equal(new[] { "Dokunma" }, sesler.Where(s => s is "Dokunma" or "Darbe"));
+        Assert.True(bot.solElTutulu && bot.sagElTutulu, "a bump took the bot off the wall");
+        Assert.Null(bot.GetComponent<CarpismaAlgilayici>()!.OldurenKisi);
     }
 
     [Fact]
