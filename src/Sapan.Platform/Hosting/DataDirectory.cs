@@ -19,16 +19,17 @@ public static class DataDirectory
         return Path.IsPathRooted(xdg) ? Path.Combine(xdg, "sapan") : Path.Combine(home, ".local", "share", "sapan");
     }
 
-    /// <summary>Makes sure the directory exists and can be written; throws <see cref="IOException"/> with a clear message if not.</summary>
+    /// <summary>
+    /// Makes sure the directory exists; throws <see cref="IOException"/> with a clear message when a
+    /// file stands there or it cannot be made. One that cannot be written is used all the same: what
+    /// it holds is read and the run goes on in memory (the store says so).
+    /// </summary>
     public static string Prepare(string path)
     {
         try
         {
             if (File.Exists(path)) throw new IOException($"{path} is a file, not a directory");
             Directory.CreateDirectory(path);
-            string probe = Path.Combine(path, ".write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
             return path;
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
