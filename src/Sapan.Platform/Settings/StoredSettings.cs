@@ -32,6 +32,9 @@ public sealed partial class StoredSettings : IDisposable
 
     private StoredSettings(Logger? log) => _log = log;
 
+    /// <summary>The open connection, for tests that make the disk fail under a write.</summary>
+    internal SqliteConnection? ConnectionForTests => _connection;
+
     /// <summary>Where the store lives, or null for one kept in memory.</summary>
     public string? FilePath { get; private init; }
 
@@ -172,9 +175,10 @@ public sealed partial class StoredSettings : IDisposable
         }
         if (SideFileProblem(path) is { } side)
         {
-            // SQLite would trip over the side file (or block on a pipe): what the store holds is read
-            // past it, and nothing is written while it stands there.
-            var values = ReadWhatCan(path, log) ?? ReadWhatCan(path, log, immutable: true);
+            // SQLite would trip over the side file, or block for ever opening a pipe to see whether it
+            // is a journal to roll back: what the store holds is read past it (no side file can be a
+            // journal then), and nothing is written while it stands there.
+            var values = ReadWhatCan(path, log, immutable: true);
             return Refused(path, log, side, values, retry: false);
         }
         if (wasEmpty)
