@@ -84,7 +84,8 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
             while (await p.StandardError.ReadLineAsync(cts.Token) is { } line)
             {
                 stderr.AppendLine(line);
-                if (!line.Contains("reward stored", StringComparison.Ordinal)) continue;
+                // "reward stored: …", or "reward kept in memory, not saved: …" while the disk is full.
+                if (!line.Contains("INFO  reward ", StringComparison.Ordinal)) continue;
                 rewards++;
                 // Full after the first reward, room again after the third.
                 if (rewards == 1) Fill(fill);

@@ -27,7 +27,9 @@ public sealed partial class OyunKontrol
         if (odulSaklandi) return false;
         var (para, level) = Cuzdan.OdulVeSonrakiLevel(miktar);
         odulSaklandi = true;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"reward stored: {miktar} coins, {para + miktar} in all, next level {level}"));
+        // The log says what happened: while the disk refuses the store, the reward is only in memory.
+        string how = Scene.Engine.Settings.IsPersistent ? "stored" : "kept in memory, not saved";
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"reward {how}: {miktar} coins, {para + miktar} in all, next level {level}"));
         gosterilenPara = para;
         return true;
     }
