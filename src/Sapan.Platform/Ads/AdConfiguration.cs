@@ -133,7 +133,7 @@ public sealed record AdConfiguration
         return "a key given twice";
     }
 
-    private static readonly string[] KnownKeys =
+    private static readonly System.Collections.Immutable.ImmutableArray<string> KnownKeys =
     [
         "sdk_key", "banner_ad_unit_id", "interstitial_ad_unit_id", "rewarded_ad_unit_id", "local_network",
         "load_seconds", "fill_rate", "display_failure_rate", "interstitial_seconds", "interstitial_close_after_seconds",

@@ -97,7 +97,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk, IDisposable
             _log.Write(LogLevel.Error, $"analytics: {d.Message}; no events are written this run");
             return;
         }
-        if (!_failing) _log.Write(LogLevel.Error, $"analytics: cannot write {_path} ({e.Message}); events are dropped until it can be written");
+        string what = e is DataFileException ? e.Message : $"cannot write {_path} ({e.Message})";
+        if (!_failing) _log.Write(LogLevel.Error, $"analytics: {what}; events are dropped until it can be written");
         _failing = true;
     }
 

@@ -6,8 +6,8 @@ namespace Sapan.Platform.Diagnostics;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The game's log: each entry goes to every sink (the log file, standard error, a test's capture),
-/// as one line: an entry's own line breaks are folded. Entries may come from any thread; each is
+/// The game's log: each entry goes to every sink (the log file, standard error, a test's capture);
+/// in the file and on standard error it is one line, its own line breaks folded. Entries may come from any thread; each is
 /// written whole. A log file that refuses a write never stops the game: the entry goes to standard
 /// error instead (when that is not a sink already), with one line saying why.
 /// </summary>
@@ -62,10 +62,9 @@ public sealed class Logger : IDisposable
     {
         lock (_writers)
         {
-            message = OneLine(message);
             _captured?.Add(level == LogLevel.Info ? message : $"{level}: {message}");
             if (_writers.Count == 0 && _files.Count == 0) return;
-            string line = Line(level, message);
+            string line = Line(level, OneLine(message));
             foreach (var w in _writers)
             {
                 try { w.WriteLine(line); }

@@ -20,16 +20,16 @@ public static class DataDirectory
     }
 
     /// <summary>
-    /// Makes sure the directory exists; throws <see cref="IOException"/> with a clear message when a
-    /// file stands there or it cannot be made. One that cannot be written is used all the same: what
-    /// it holds is read and the run goes on in memory (the store says so).
+    /// Makes sure the directory exists (a new one is the player's alone, 0700); throws
+    /// <see cref="IOException"/> with a clear message when it is a file or cannot be made. A directory
+    /// that exists but cannot be written is used as it is: each file then reads what it can and plays on in memory.
     /// </summary>
     public static string Prepare(string path)
     {
         try
         {
             if (File.Exists(path)) throw new IOException($"{path} is a file, not a directory");
-            Directory.CreateDirectory(path);
+            DataFiles.CreateDirectory(path);
             return path;
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)

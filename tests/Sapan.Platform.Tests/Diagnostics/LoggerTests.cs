@@ -58,14 +58,15 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void Every_entry_is_one_line_while_a_failures_details_keep_their_lines_in_the_file()
     {
-        var log = new Logger(capture: true).AddFile(LogPath);
+        var stderr = new StringWriter();
+        var log = new Logger().AddFile(LogPath).AddWriter(stderr);
         log.Write(LogLevel.Error, "the store was damaged:\n  page 3: btreeInitPage() returns error code 11\r\n\n  page 4: never used\n");
         log.WriteToFiles(LogLevel.Error, "a failure:\n   at Somewhere()");
         log.Dispose();
-        Assert.Equal("Error: the store was damaged: | page 3: btreeInitPage() returns error code 11 | page 4: never used", log.Captured[0]);
         var lines = File.ReadAllLines(LogPath);
         Assert.Equal(3, lines.Length);
         Assert.EndsWith("ERROR the store was damaged: | page 3: btreeInitPage() returns error code 11 | page 4: never used", lines[0]);
         Assert.Equal("   at Somewhere()", lines[2]);
+        Assert.EndsWith("ERROR the store was damaged: | page 3: btreeInitPage() returns error code 11 | page 4: never used", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }
