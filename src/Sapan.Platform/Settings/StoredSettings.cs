@@ -19,7 +19,7 @@ public sealed partial class StoredSettings : IDisposable
 {
     private const string FileName = "settings.db";
     private const string LockName = "settings.lock";
-    private static readonly string[] SideSuffixes = ["-journal", "-wal", "-shm"];
+    private static readonly System.Collections.Immutable.ImmutableArray<string> SideSuffixes = ["-journal", "-wal", "-shm"];
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
