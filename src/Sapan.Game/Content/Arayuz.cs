@@ -181,7 +181,7 @@ internal static class Arayuz
         var goster = new AnimationClip("ElenenGoster");
         foreach (var e in new[] { "x", "y" })
             goster.SetCurve("", typeof(RectTransform), "localScale." + e,
-                new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.12f, 1.3f), new Keyframe(0.25f, 1), new Keyframe(1.1f, 1), new Keyframe(1.3f, 0)));
+                new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.12f, Flow.ElenenSayaci.EnBuyukOlcek), new Keyframe(0.25f, 1), new Keyframe(1.1f, 1), new Keyframe(1.3f, 0)));
         anim.AddClip(goster, goster.name);
         anim.clip = goster;
         sayac.anim = anim;
