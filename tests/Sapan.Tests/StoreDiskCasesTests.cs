@@ -110,6 +110,27 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
         }
     }
 
+    [SmallDiskFact]
+    public async Task A_data_directory_on_a_read_only_mount_is_read_and_played_in_memory()
+    {
+        string data = Path.Combine(_dir, "d");
+        StoreCases.Copy(played.Path, data);
+        byte[] before = File.ReadAllBytes(Path.Combine(data, "settings.db"));
+        // A read-only bind mount: refused to root as well, where a mode of 0555 would not be.
+        _mount = Path.Combine(_dir, "ro");
+        Directory.CreateDirectory(_mount);
+        Assert.True(StoreCases.Tool("mount", "--bind", data, _mount));
+        Assert.True(StoreCases.Tool("mount", "-o", "remount,ro,bind", _mount), "the bind mount could not be made read-only");
+
+        var r = await ProgramRunner.RunAsync([.. StoreCases.Play, "--data-dir", _mount], TimeSpan.FromMinutes(2));
+
+        var json = StoreCases.PlayedOn(r);
+        Assert.True(json.GetProperty("level").GetInt32() - json.GetProperty("levels_won").GetInt32() >= played.Stored.level - 1,
+            $"the run did not start from the stored level {played.Stored.level}: {json}");
+        Assert.Single(StoreCases.Lines(r.Stderr), l => l.Contains("settings store", StringComparison.Ordinal) && l.Contains("progress will not be saved", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "settings.db")));
+    }
+
     public static TheoryData<string> UnusableLocks => ["a directory", "immutable"];
 
     [Theory]
@@ -206,10 +227,10 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
     }
 }
 
-/// <summary>A case that needs a small disk of its own: skipped, with the reason, where no file system may be mounted.</summary>
-public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+/// <summary>Whether this test run may mount a file system of its own, and if not, why.</summary>
+internal static class MountProbe
 {
-    private static readonly Lazy<string?> Refusal = new(() =>
+    public static readonly Lazy<string?> Refusal = new(() =>
     {
         if (!OperatingSystem.IsLinux()) return "a small tmpfs can be mounted only on Linux";
         string probe = Directory.CreateTempSubdirectory("sapan-mount-").FullName;
@@ -231,9 +252,22 @@ public sealed class SmallDiskTheoryAttribute : TheoryAttribute
             Directory.Delete(probe);
         }
     });
+}
 
+/// <summary>Cases that need a file system of their own: skipped, with the reason, where none may be mounted.</summary>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
     public SmallDiskTheoryAttribute()
     {
-        if (Refusal.Value is { } why) Skip = why;
+        if (MountProbe.Refusal.Value is { } why) Skip = why;
+    }
+}
+
+/// <summary>A case that needs a file system of its own: skipped, with the reason, where none may be mounted.</summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute()
+    {
+        if (MountProbe.Refusal.Value is { } why) Skip = why;
     }
 }

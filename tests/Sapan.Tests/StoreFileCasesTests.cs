@@ -137,7 +137,13 @@ public sealed class StoreFileCasesTests(PlayedDirectory played) : IClassFixture<
 
         var r = await ProgramRunner.RunAsync([.. StoreCases.Play, "--data-dir", Data], TimeSpan.FromMinutes(2));
 
-        StoreCases.PlayedOn(r);
+        var json = StoreCases.PlayedOn(r);
+        // Unless the store itself was replaced, the progress on disk is what the run started from
+        // (a run from level 1 ends with its level no higher than the levels it won).
+        bool replaced = file == "settings.db" && what is "a FIFO" or "a device" or "a directory" or "a link to /dev/zero" or "a link to /dev/full" or "garbage bytes";
+        if (!replaced)
+            Assert.True(json.GetProperty("level").GetInt32() - json.GetProperty("levels_won").GetInt32() >= played.Stored.level - 1,
+                $"the run did not start from the stored level {played.Stored.level}: {json}");
         var lines = StoreCases.Lines(r.Stderr);
         if (says != null) Assert.Single(lines, l => l.Contains(says, StringComparison.Ordinal));
         else Assert.DoesNotContain(lines, l => l.Contains("ERROR", StringComparison.Ordinal));
