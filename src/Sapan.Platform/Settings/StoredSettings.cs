@@ -252,9 +252,11 @@ public sealed partial class StoredSettings : IDisposable
     /// <summary>The run goes on in memory: the file is left untouched, with what could be read of it shown to the player.</summary>
     private static StoredSettings Refused(string path, Logger? log, string why, Dictionary<string, object>? values, bool retry)
     {
-        string reason = $"the settings store {path} cannot be used: {why}; progress will not be saved this run"
-                        + (retry ? " unless the disk takes it later" : "")
-                        + (values == null ? " (nothing could be read from it)" : "");
+        // Say which it is: progress read and shown but kept in memory, or nothing read at all.
+        string reason = (values == null
+                            ? $"the settings store {path} cannot be used: {why}; progress will not be saved this run (nothing could be read from it)"
+                            : $"the settings store {path} was read but cannot be written: {why}; progress will not be saved this run")
+                        + (retry ? " unless the disk takes it later" : "");
         log?.Write(LogLevel.Error, reason);
         var store = new StoredSettings(log) { NotPersistentReason = reason, FilePath = retry ? path : null, _retry = retry };
         if (values != null)
