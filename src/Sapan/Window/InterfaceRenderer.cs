@@ -48,7 +48,6 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
-        _painter.ResetCount();
         if (!engine.HasScene || engine.Scene.FindSystem<InterfaceSystem>() is not { } ui) return;
         _painter.Begin(engine.Screen.height);
 
