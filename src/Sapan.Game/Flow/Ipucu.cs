@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
@@ -68,7 +69,7 @@ public sealed class Ipucu : Component
     /// The heights the hanging hint may stand at, in reference units over where it is laid out (the
     /// foot of the screen), the first preferred; the last is above the middle, under the call-out.
     /// </summary>
-    public static readonly float[] CekYukseklikleri = [0, 160, 320, 480, 1160];
+    public static readonly ImmutableArray<float> CekYukseklikleri = [0, 160, 320, 480, 1160];
 
     /// <summary>How far a character keeps from a place the hint is not in yet, in pixels: a rival at the hint's edge does not make it hop to and fro.</summary>
     public const float YerPayi = 12f;
