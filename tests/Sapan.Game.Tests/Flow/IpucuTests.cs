@@ -145,11 +145,12 @@ public class SonucPerdesiTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_praise_word_and_the_call_out_leave_when_a_result_screen_opens(bool kazandi)
+    public void The_praise_word_the_call_out_and_the_marker_leave_when_a_result_screen_opens(bool kazandi)
     {
         using var oyun = Oyun.Ac();
         var ok = Oyun.Ok;
         var sayac = ok.elenenSayaci!;
+        var isaret = oyun.Host.Scene.FindObjectOfType<Sapan.Game.Trackers.OyuncuIsareti>()!;
         ok.RewardWordCagir();
         sayac.Elendi();
         oyun.Host.Frame();
@@ -164,6 +165,7 @@ public class SonucPerdesiTests
             if (!perde) continue;
             Assert.True(ok.rewardWordObje.transform.localScale.X == 0, $"the praise word under the result screen's veil at frame {i}");
             Assert.True(sayac.transform.localScale.X == 0 && !sayac.Gorunuyor, $"the call-out under the result screen's veil at frame {i}");
+            Assert.False(isaret.isaret.sceneObject.activeSelf, $"the player's marker over the result screen's veil at frame {i}");
         }
         Assert.True(perde, "no result screen opened");
     }
