@@ -80,7 +80,9 @@ public sealed class Ipucu : Component
     /// </summary>
     public const float KarakterYariEn = 0.7f, KarakterAlti = 1.0f, KarakterUstu = 1.9f;
 
-    private float cekTabanY;
+    private float cekTabanY, cekX;
+    private RectTransform? cekRt, cekUst;
+    private Text? cekYazi;
     private int cekYeri;
     private Rect[] cekAlanlari = [];
     private Rect[] karakterKutulari = new Rect[16];
@@ -98,7 +100,10 @@ public sealed class Ipucu : Component
     {
         ucusTutunmaAdet = Prefs.GetInt("UcusTutunma");
         ucuyorduOncekiKare = ttk.ucuyor;
-        if (cekIpucu.GetComponent<RectTransform>() is { } rt) cekTabanY = rt.anchoredPosition.Y;
+        cekRt = cekIpucu.GetComponent<RectTransform>();
+        cekYazi = cekIpucu.GetComponent<Text>();
+        cekUst = cekIpucu.transform.parent?.SceneObject.GetComponent<RectTransform>();
+        if (cekRt != null) (cekX, cekTabanY) = (cekRt.anchoredPosition.X, cekRt.anchoredPosition.Y);
         cekAlanlari = new Rect[CekYukseklikleri.Length];
         Uygula(false, false);
     }
@@ -140,12 +145,12 @@ public sealed class Ipucu : Component
     /// <summary>Moves the hanging hint to the first of its places that covers neither the player nor a rival.</summary>
     private void CekYeriniSec(Camera kamera)
     {
-        if (cekIpucu.GetComponent<RectTransform>() is not { } rt || cekIpucu.GetComponent<Text>() is not { } yazi) return;
-        if (cekIpucu.transform.parent?.SceneObject.GetComponent<RectTransform>() is not { } ust) return;
+        if (cekRt is not { } rt || cekYazi is not { } yazi || cekUst is not { } ust) return;
         int adet = 0;
         KarakterKutusu(kamera, ttk.transform.position, ref adet);
-        foreach (var bot in TutunmaYeriKontrolBotIcin.botlar)
-            if (bot != null && !bot.IsDestroyed) KarakterKutusu(kamera, bot.transform.position, ref adet);
+        var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        for (int i = 0; i < botlar.Count; i++)
+            if (botlar[i] is { IsDestroyed: false } bot) KarakterKutusu(kamera, bot.transform.position, ref adet);
 
         // The text's own width, not its box's: a line of capitals takes about 0.6 of the font size a letter.
         var olcek = ust.screenScale;
@@ -153,11 +158,13 @@ public sealed class Ipucu : Component
         float boy = rt.sizeDelta.Y * olcek.Y;
         for (int i = 0; i < cekAlanlari.Length; i++)
         {
-            var merkez = ust.screenPivot + new Vector2(rt.anchoredPosition.X, cekTabanY + CekYukseklikleri[i]) * olcek;
+            var merkez = ust.screenPivot + new Vector2(cekX, cekTabanY + CekYukseklikleri[i]) * olcek;
             cekAlanlari[i] = new Rect(merkez.X - en * 0.5f, merkez.Y - boy * 0.5f, en, boy);
         }
-        cekYeri = YerSec(cekAlanlari, karakterKutulari.AsSpan(0, adet), cekYeri, YerPayi);
-        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, cekTabanY + CekYukseklikleri[cekYeri]);
+        int yer = YerSec(cekAlanlari, karakterKutulari.AsSpan(0, adet), cekYeri, YerPayi);
+        if (yer == cekYeri) return;
+        cekYeri = yer;
+        rt.anchoredPosition = new Vector2(cekX, cekTabanY + CekYukseklikleri[yer]);
     }
 
     /// <summary>Adds the screen box of the character whose body is at <paramref name="govde"/>, when it lies in front of the camera.</summary>
