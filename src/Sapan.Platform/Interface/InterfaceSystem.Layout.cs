@@ -112,7 +112,7 @@ public sealed partial class InterfaceSystem
         {
             var child = tr.GetChild(i).SceneObject;
             if (!child.activeSelf || child.IsDestroyed) continue;
-            var crt = child.GetComponent<RectTransform>();
+            var crt = RectOf(child);
             Rect childRect = childrenRect;
             if (crt != null)
             {
@@ -133,6 +133,16 @@ public sealed partial class InterfaceSystem
             }
             Visit(child, ownRect, childRect, childToScreen, alpha, blocks, interactable, canvas);
         }
+    }
+
+    // The object's rect transform, as GetComponent finds it, without the generic look-up's type test per
+    // component: the layout asks it of every element every frame, and an element's rect of each one above it.
+    internal static RectTransform? RectOf(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform r && !r.IsDestroyed) return r;
+        return null;
     }
 
     private void MarkFieldText(InputField field, Text shown)

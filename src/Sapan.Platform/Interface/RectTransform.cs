@@ -186,13 +186,13 @@ public sealed class RectTransform : Component
     {
         var parent = transform.parent;
         if (parent == null) return default;
-        var prt = parent.SceneObject.GetComponent<RectTransform>();
+        var prt = InterfaceSystem.RectOf(parent.SceneObject);
         return prt == null ? default : prt.SelfRect();
     }
 
     private Rect SelfRect()
     {
-        var canvas = GetComponent<Canvas>();
+        var canvas = Canvas.Of(sceneObject);
         if (canvas != null && canvas.isRootCanvas)
         {
             var size = canvas.size;
