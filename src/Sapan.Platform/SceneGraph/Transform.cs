@@ -263,7 +263,12 @@ public sealed class Transform
         if (!_worldValid) return;
         _worldValid = false;
         _inverseValid = false;
-        foreach (var c in _children) c.Invalidate();
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c._worldValid) c.Invalidate();
+        }
     }
 
     private void EnsureWorld()
