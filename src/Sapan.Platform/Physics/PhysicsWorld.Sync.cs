@@ -209,6 +209,7 @@ public sealed partial class PhysicsWorld
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
+            rb.scaleThisStep = t.lossyScale;
             bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
             if (rb.isKinematic)
             {
