@@ -202,6 +202,9 @@ internal static class CommandLine
         {
             if (r.GetValue(Replay) != null && r.GetValue(Autoplay))
                 r.AddError("--replay and --autoplay both drive the pointer; give one of them");
+            // A headless run draws nothing: a picture of it would be an empty promise.
+            if (r.GetValue(Screenshot) != null && r.GetValue(Headless))
+                r.AddError("--screenshot needs the window; a --headless run draws no picture");
         });
         root.SetAction(result => run(new RunOptions
         {

@@ -110,12 +110,10 @@ internal static partial class Crash
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Platform.Hosting.DataFiles.CreateDirectory(Path.GetDirectoryName(path)!);
             string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            using var writer = new StreamWriter(stream);
-            writer.WriteLine($"{stamp} ERROR {text}");
-            writer.Flush();
+            using var stream = Platform.Hosting.DataFiles.OpenAppend(path);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes($"{stamp} ERROR {text}\n"));
             stream.Flush(flushToDisk: true);
             return true;
         }

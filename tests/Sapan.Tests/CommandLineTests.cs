@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--render-scale|half", "--render-scale")]
     [InlineData("--render-scale|0,5", "--render-scale")]
     [InlineData("--replay|r.txt|--autoplay", "--replay and --autoplay")]
+    [InlineData("--screenshot|shot.png", "--screenshot needs the window")]
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--seconds|", "--seconds expects")]
     [InlineData("--seconds|0", "--seconds expects")]

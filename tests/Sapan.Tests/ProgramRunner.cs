@@ -12,13 +12,20 @@ internal static class ProgramRunner
         System.Text.RegularExpressions.Regex.Replace(summary.Trim(), "\"drawn\":[0-9]+,", "");
 
     /// <param name="environment">Variables set (or, with a null value, removed) for the child only.</param>
-    public static async Task<Result> RunAsync(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="wrapper">A program and its arguments that start the game in turn (setpriv, for one).</param>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? wrapper = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "sapan.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(wrapper is { Count: > 0 } ? wrapper[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
             if (value == null) info.Environment.Remove(name);
             else info.Environment[name] = value;
+        if (wrapper is { Count: > 0 })
+        {
+            foreach (var w in wrapper.Skip(1)) info.ArgumentList.Add(w);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;

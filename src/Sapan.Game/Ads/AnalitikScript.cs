@@ -1,4 +1,5 @@
 using Sapan.Platform.Analytics;
+using Sapan.Platform.Diagnostics;
 
 namespace Sapan.Game.Ads;
 
@@ -50,10 +51,19 @@ public static class AnalitikScript
 
     private static string Baglanti() => NetVarMi() ? "on" : "off";
 
+    // The SDK keeps its own failures; should one still come out of it, the event is lost and the
+    // game's handler that reported it goes on as if it had been sent.
     private static void Gonder(string isim, AnalyticsParameters parametreler)
     {
-        var sdk = AnalyticsSdk.Instance;
-        sdk.ReportEvent(isim, parametreler);
-        sdk.Flush();
+        try
+        {
+            var sdk = AnalyticsSdk.Instance;
+            sdk.ReportEvent(isim, parametreler);
+            sdk.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Log.Error($"analytics: the event {isim} was lost ({e.GetType().Name}: {e.Message})");
+        }
     }
 }

@@ -71,7 +71,7 @@ internal static class Kule
         ttk.ziplamaHassasiyet = Sahne.KuleBotZiplamaHassasiyet;
         bot.GetComponent<CarpismaAlgilayici>()!.carpmaKuvvet = Sahne.KuleBotCarpmaKuvvet * Sahne.KuleBotKolayligi(level);
         var govde = bot.GetComponent<CapsuleCollider>()!;
-        govde.radius = Sahne.KuleBotGovdeYaricap;
+        govde.radius = Sahne.KuleBotGovdeYaricap * Sahne.KuleBotGovdeGenisligi(level);
         govde.height = Sahne.KuleBotGovdeBoy;
     }
 

@@ -29,8 +29,13 @@ internal static class Sahne
 
     public const int DenizObjesiAdet = 45;
 
-    /// <summary>The generator, the tower root and its quadrant container stand here: the lowest row's blocks rise from just above the sea, their front faces on the hands' plane.</summary>
-    public static readonly Vector3 UreticiKonum = new(0, -2f, DuvarOnYuz - 0.5f);
+    /// <summary>
+    /// The generator, the tower root and its quadrant container stand here, the blocks' front faces on
+    /// the hands' plane. The lowest row's underside stands <see cref="KuleAlt"/> − <see cref="DenizSeviyesi"/>
+    /// = 4 units above the water: a body hanging from the lowest row's very edge, pulled straight down
+    /// as far as the arms creep, stays out of the sea, so a character drowns only once it has let go.
+    /// </summary>
+    public static readonly Vector3 UreticiKonum = new(0, KuleAlt, DuvarOnYuz - 0.5f);
 
     /// <summary>
     /// The bots' container: spawn cells (size × column, size × row) relative to it fall on the blocks
@@ -44,7 +49,7 @@ internal static class Sahne
     /// of its lowest row: its stone foot stands there, from the lowest row down into the sea.
     /// </summary>
     public static readonly Vector4 KuleTemelAlani = new(-BlokBuyukluk * KuleSutun / 2, DuvarOnYuz, BlokBuyukluk * KuleSutun / 2, DuvarOnYuz + BlokBuyukluk);
-    public const float KuleAlt = -2f;
+    public const float KuleAlt = 1f;
 
     /// <summary>Front face of the wall, where the hands are pinned; the body hangs in the plane z = 0.</summary>
     public const float DuvarOnYuz = 0.25f;
@@ -132,6 +137,18 @@ internal static class Sahne
     /// blocks, so the bigger body does not rub the wall; the football bots keep the rag-doll's own body.
     /// </summary>
     public const float KuleBotGovdeYaricap = 0.26f;
+
+    /// <summary>
+    /// How much wider a tower bot's hit body is than its figure on the first levels:
+    /// <see cref="IlkBolumGovdeGenisligi"/> times on level 1, easing with <see cref="KuleBotKolayligi"/>
+    /// to the figure's own width by level 5. A newcomer's long throw that passes a hand's breadth from a
+    /// rival still knocks it, and the blow slows the body in front of the wall, where it used to fly on
+    /// past the tower's side into the sea.
+    /// </summary>
+    public static float KuleBotGovdeGenisligi(int level) => 1 + (IlkBolumGovdeGenisligi - 1) * (KuleBotKolayligi(level) - 1) / (IlkBolumKolaylik - 1);
+
+    /// <summary>A level-1 tower bot's hit body is this many times as wide as its figure.</summary>
+    public const float IlkBolumGovdeGenisligi = 1.4f;
 
     /// <summary>The tower bot's hit body from feet to head (see <see cref="KuleBotGovdeYaricap"/>).</summary>
     public const float KuleBotGovdeBoy = 1.1f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
 using Sapan.Platform.Settings;
 
 namespace Sapan.Game.Flow;
@@ -27,7 +28,9 @@ public sealed partial class OyunKontrol
         if (odulSaklandi) return false;
         var (para, level) = Cuzdan.OdulVeSonrakiLevel(miktar);
         odulSaklandi = true;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"reward stored: {miktar} coins, {para + miktar} in all, next level {level}"));
+        // Said as it is: a store that no longer writes keeps the reward for this run only.
+        string nasil = Engine.Current.Settings.IsPersistent ? "reward stored" : "reward kept for this run (not saved)";
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{nasil}: {miktar} coins, {para + miktar} in all, next level {level}"));
         gosterilenPara = para;
         return true;
     }

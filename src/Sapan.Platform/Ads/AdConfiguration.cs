@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Sapan.Platform.Diagnostics;
+using Sapan.Platform.Hosting;
 
 namespace Sapan.Platform.Ads;
 
@@ -55,39 +56,89 @@ public sealed record AdConfiguration
         };
     }
 
+    /// <summary>The most <c>ads.json</c> may hold; anything larger is not ours.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     /// <summary>
     /// Reads <c>ads.json</c> from <paramref name="dataDir"/>, writing it with placeholders when it is
-    /// missing. A file that cannot be read is left as it is for the player to mend, and the ads stay off
-    /// (empty values, which the SDK refuses).
+    /// missing. A file that cannot be used is named in one log line and the run goes on with fresh
+    /// placeholders in memory: a bad regular file is set aside as <c>ads.json.bad</c> and the
+    /// placeholders written in its place; a directory, a device, a FIFO or a link is left as it is.
     /// </summary>
     public static AdConfiguration LoadOrCreate(string dataDir, Logger log)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        if (DataFiles.KindOf(path) == DataFiles.Kind.Absent && !DataFiles.IsLink(path))
         {
             var fresh = Placeholders();
-            Write(path, fresh);
-            log.Write(LogLevel.Info, $"ad configuration written to {path} with placeholder identifiers");
+            if (TryWrite(path, fresh, log, "")) log.Write(LogLevel.Info, $"ad configuration written to {path} with placeholder identifiers");
             return fresh;
         }
         AdConfiguration config;
         try
         {
-            config = Parse(File.ReadAllText(path), log);
+            config = Parse(DataFiles.ReadAll(path, MaxFileBytes), log);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
-            log.Write(LogLevel.Error, $"{FileName}: cannot be read ({Reason(e)}); no ads this run until it is mended or removed");
-            return new AdConfiguration();
+            string what = e is DataFileException d ? $"{FileName} {d.Reason}" : $"{FileName}: {Reason(e)}";
+            var fresh = Placeholders();
+            string? aside = DataFiles.SetAside(path);
+            if (aside == null)
+                log.Write(LogLevel.Error, $"{what}; left as it is, fresh placeholder identifiers in memory for this run");
+            else
+                TryWrite(path, fresh, log, $"{what}; set aside as {Path.GetFileName(aside)}");
+            return fresh;
         }
         Validate(config, log);
         return config;
     }
 
+    /// <summary>
+    /// Writes fresh placeholders in the file's place, telling in one line with <paramref name="before"/>
+    /// (what happened to the old file) how it went; false when the file could not be written.
+    /// </summary>
+    private static bool TryWrite(string path, AdConfiguration fresh, Logger log, string before)
+    {
+        try
+        {
+            Write(path, fresh);
+            if (before.Length > 0) log.Write(LogLevel.Error, $"{before}, fresh placeholder identifiers written");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string reason = e is DataFileException d ? d.Reason : e.Message;
+            string head = before.Length > 0 ? before + "; " : "";
+            log.Write(LogLevel.Error, $"{head}{FileName} {reason}; fresh placeholder identifiers in memory for this run");
+            return false;
+        }
+    }
+
     // The parser's message may quote the file's text, and so a key: only the position is told.
-    private static string Reason(Exception e) => e is JsonException j && j.LineNumber is long line
-        ? string.Create(CultureInfo.InvariantCulture, $"not valid JSON near line {line + 1}")
-        : e.GetType().Name;
+    private static string Reason(Exception e) => e switch
+    {
+        JsonException j when j.Message.StartsWith("Duplicate", StringComparison.OrdinalIgnoreCase) => Twice(j.Message),
+        JsonException { LineNumber: long line } => string.Create(CultureInfo.InvariantCulture, $"not valid JSON near line {line + 1}"),
+        ArgumentException => "a key given twice",
+        InvalidOperationException => "not a JSON object",
+        _ => $"cannot be read ({e.GetType().Name})",
+    };
+
+    // Only a key of ours is named: any other name in the file might be anything.
+    private static string Twice(string message)
+    {
+        foreach (string key in KnownKeys)
+            if (message.Contains($"'{key}'", StringComparison.Ordinal)) return $"the key {key} given twice";
+        return "a key given twice";
+    }
+
+    private static readonly System.Collections.Immutable.ImmutableArray<string> KnownKeys =
+    [
+        "sdk_key", "banner_ad_unit_id", "interstitial_ad_unit_id", "rewarded_ad_unit_id", "local_network",
+        "load_seconds", "fill_rate", "display_failure_rate", "interstitial_seconds", "interstitial_close_after_seconds",
+        "rewarded_seconds", "rewarded_close_after_seconds", "init_seconds",
+    ];
 
     /// <summary>Writes one log line for each malformed identifier, naming the field and the form it needs.</summary>
     public static bool Validate(AdConfiguration c, Logger log)
@@ -111,9 +162,10 @@ public sealed record AdConfiguration
         }
     }
 
-    internal static AdConfiguration Parse(string json, Logger log)
+    internal static AdConfiguration Parse(ReadOnlySpan<byte> json, Logger log)
     {
-        var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+        var root = JsonNode.Parse(json, documentOptions: options)
             as JsonObject ?? throw new InvalidOperationException("not an object");
         var defaults = new LocalAdNetworkSettings();
         var local = root["local_network"] as JsonObject;
@@ -171,15 +223,7 @@ public sealed record AdConfiguration
                 ["init_seconds"] = l.InitSeconds,
             },
         };
-        string tmp = path + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var w = new StreamWriter(f, leaveOpen: true))
-                w.Write(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
-            f.Flush(flushToDisk: true);
-        }
-        // The key is the account's: readable by the player alone.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        File.Move(tmp, path, overwrite: true);
+        // The key is the account's: readable by the player alone (as every file the game creates).
+        DataFiles.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
     }
 }

@@ -19,16 +19,17 @@ public static class DataDirectory
         return Path.IsPathRooted(xdg) ? Path.Combine(xdg, "sapan") : Path.Combine(home, ".local", "share", "sapan");
     }
 
-    /// <summary>Makes sure the directory exists and can be written; throws <see cref="IOException"/> with a clear message if not.</summary>
+    /// <summary>
+    /// Makes sure the directory exists (a new one is the player's alone, 0700); throws
+    /// <see cref="IOException"/> with a clear message when it is a file or cannot be made. A directory
+    /// that exists but cannot be written is used as it is: each file then reads what it can and plays on in memory.
+    /// </summary>
     public static string Prepare(string path)
     {
         try
         {
             if (File.Exists(path)) throw new IOException($"{path} is a file, not a directory");
-            Directory.CreateDirectory(path);
-            string probe = Path.Combine(path, ".write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            DataFiles.CreateDirectory(path);
             return path;
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)

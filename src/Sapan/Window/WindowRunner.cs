@@ -24,8 +24,8 @@ internal static class WindowRunner
     {
         var placement = new WindowPlacement(session.Settings);
         // A replay needs the size it was recorded at; otherwise the window opens as it was left.
-        var remembered = options.Width == null && options.Height == null && replay == null ? placement.StoredSize() : null;
-        int width = options.Width ?? remembered?.Width ?? 540, height = options.Height ?? remembered?.Height ?? 1080;
+        var remembered = options.Width == null && options.Height == null && replay == null ? placement.StoredSize(NativeDisplay.ScreenSize()) : null;
+        int width = options.Width ?? remembered?.Width ?? WindowPlacement.DefaultWidth, height = options.Height ?? remembered?.Height ?? WindowPlacement.DefaultHeight;
         // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

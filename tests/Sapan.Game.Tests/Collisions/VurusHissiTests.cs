@@ -33,11 +33,26 @@ public sealed class VurusHissiTests
             Oyuncu.Carpisti(bot.GetComponent<CarpismaAlgilayici>()!);
         }
 
-        /// <summary>Drops a body deep into the sea and runs the frames up to the one its detector dies in.</summary>
+        /// <summary>
+        /// Drops a body deep into the sea, its hands let go and falling with it (hands left pinned on the
+        /// wall would spring the body back up and fling it at the others), and runs the frames up to the
+        /// one its detector dies in.
+        /// </summary>
         public void DenizeDusur(Rigidbody rb)
         {
             var ca = rb.GetComponent<CarpismaAlgilayici>()!;
-            rb.position = rb.position with { Y = -20 };
+            var yer = rb.position with { Y = -20 };
+            if (rb.GetComponent<Sapan.Game.Player.TutunmaCekirdegi>() is { } c)
+            {
+                c.solElTutulu = c.sagElTutulu = false;
+                c.ucuyor = true;
+                foreach (var el in new[] { c.solTutunmaYeri, c.sagTutunmaYeri })
+                {
+                    el.isKinematic = false;
+                    el.position = yer;
+                }
+            }
+            rb.position = yer;
             Assert.True(Host.RunUntil(() => !ca.Hayatta, 5), "the body did not die in the sea");
         }
     }

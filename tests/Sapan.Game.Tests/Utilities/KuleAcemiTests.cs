@@ -70,14 +70,14 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         {
             // With the pointer, the way the game is played most: level 1 is won, seldom from the sea.
             Assert.True(medyan <= 2, $"the newcomer needed a median of {medyan} throws for the first knock-out");
-            Assert.True(denize * 7 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+            Assert.True(denize * 8 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
             Assert.True(kazanan >= 6, $"level 1 won on only {kazanan} of 7 seeds within {EnCokAtis} throws");
         }
         else
         {
-            // The keys and the pad aim in coarser steps: the first knock-out comes as soon, the sea more often.
+            // The keys and the pad aim in coarser steps: the first knock-out comes about as soon, the sea more often.
             Assert.True(medyan <= 3, $"the newcomer needed a median of {medyan} throws for the first knock-out");
-            Assert.True(denize * 3 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
+            Assert.True(denize * 5 <= toplamAtis, $"{denize} of {toplamAtis} throws ended in the sea");
         }
     }
 
@@ -160,7 +160,8 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
         var basili = false;
         int evre = 0, atis = 0;
         float evreT = e.Time.time, cekT = 0, basT = 0, vurusT = -1, m = 0.6f;
-        Vector2 yon = default, cekis = default;
+        Vector2 yon = default, cekis = default, asili = default, cekilen = default, son = default;
+        bool sonTutuyor = false;
         TutunmaYeriKontrolBotIcin? hedef = null;
         float enYakin = float.MaxValue;
         bool vurdu = false, isabet = false, ulasir = true;
@@ -235,6 +236,8 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                         var fark = hedefKonum - p;
                         var n = -yon;
                         vurusT = t + MathF.Min(AtisHesabi.UcusSuresi(fark, n, v, g), yay.sure);
+                        asili = p;
+                        cekilen = yon * m;
                         Birak(cekis);
                         atis++;
                         enYakin = float.MaxValue;
@@ -269,6 +272,8 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
                     }
                     break;
             }
+            son = ttk.rb.position.XY();
+            sonTutuyor = ttk.solElTutulu || ttk.sagElTutulu;
             host.Frame();
             vurulanlar.Clear();
             foreach (var b in TutunmaYeriKontrolBotIcin.botlar)
@@ -284,7 +289,8 @@ public sealed class KuleAcemiTests(ITestOutputHelper cikti)
     bitti:
         Assert.Equal(0, e.ExceptionCount);
         bool deniz = OyunKontrol.ok.sonuc == BolumSonucu.Kaybedildi;
-        if (deniz) log.Append($"[throw {atis}: into the sea, closest {enYakin:F1}, press {basma}; would grab {tutarKare}/{ucusKare} (first {ilkTutar:F2})]");
+        if (deniz) log.Append($"[throw {atis}: into the sea, closest {enYakin:F1}, press {basma}; would grab {tutarKare}/{ucusKare} (first {ilkTutar:F2}); "
+            + $"hung at ({asili.X:F1}, {asili.Y:F1}), pulled ({cekilen.X:F2}, {cekilen.Y:F2}), went in at ({son.X:F1}, {son.Y:F1}){(sonTutuyor ? " holding the wall" : "")}]");
         bool kazandi = OyunKontrol.ok.sonuc == BolumSonucu.Kazanildi;
         if (kazandi) log.Append($"[throw {atis}: level won]");
         return (atis, deniz, vurdu, ulasir, log.ToString(), ilkKo, kazandi);

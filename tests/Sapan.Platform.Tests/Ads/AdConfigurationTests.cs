@@ -68,18 +68,34 @@ public sealed class AdConfigurationTests : IDisposable
         Assert.Equal(new LocalAdNetworkSettings().FillRate, c.LocalNetwork.FillRate);
     }
 
-    [Fact]
-    public void A_file_that_is_not_json_is_kept_as_it_is_and_the_ads_stay_off()
+    /// <summary>Bad contents of a regular file, and the words of the log line that names them.</summary>
+    public static TheoryData<string, string> BadContents => new()
+    {
+        { "{\"sdk_key\": \"half-written-secret", "not valid JSON near line 1" },
+        { "{\"sdk_key\":\"secret-a\",\n\"sdk_key\":\"secret-b\"}", "the key sdk_key given twice" },
+        { "{\"secret-x\":1,\"secret-x\":2}", "a key given twice" },
+        { "[\"secret\"]", "not a JSON object" },
+        { "\"secret\"", "not a JSON object" },
+        { "{\"pad\":\"" + new string('x', AdConfiguration.MaxFileBytes) + "\"}", "is larger than 256 KiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadContents))]
+    public void A_bad_file_is_named_in_one_line_set_aside_whole_and_replaced_by_fresh_placeholders(string text, string reason)
     {
         string path = Path.Combine(_dir, AdConfiguration.FileName);
-        string text = "{\"sdk_key\": \"half-written-secret";
         File.WriteAllText(path, text);
         var log = new Logger(capture: true);
         var c = AdConfiguration.LoadOrCreate(_dir, log);
-        Assert.Equal("", c.SdkKey);
-        Assert.Equal(text, File.ReadAllText(path));
+        Assert.True(AdConfiguration.IsWellFormedSdkKey(c.SdkKey));
+        Assert.True(AdConfiguration.IsWellFormedAdUnitId(c.RewardedAdUnitId));
+        Assert.Equal(text, File.ReadAllText(path + ".bad"));
+        Assert.Equal(c, AdConfiguration.LoadOrCreate(_dir, new Logger()));
         var line = Assert.Single(log.Captured);
-        Assert.StartsWith("Error: ads.json: cannot be read", line);
+        Assert.Contains(reason, line);
+        Assert.StartsWith("Error: ads.json", line);
+        Assert.Contains("set aside as ads.json.bad", line);
         Assert.DoesNotContain("secret", line);
+        Assert.DoesNotContain('\n', line);
     }
 }

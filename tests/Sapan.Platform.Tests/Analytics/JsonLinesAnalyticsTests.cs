@@ -47,14 +47,56 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_directory_that_refuses_the_file_costs_the_events_not_the_game()
+    public void A_directory_that_refuses_the_file_costs_the_events_not_the_game_and_the_events_come_back_when_it_can_be_written()
     {
         var log = new Logger(capture: true);
-        using var a = new JsonLinesAnalytics(Path.Combine(_dir, "missing", "deeper"), log);
-        a.ReportEvent("level_start", new AnalyticsParameters().Add("level_number", 1));
-        a.Flush();
-        a.Flush();
+        string dir = Path.Combine(_dir, "missing", "deeper");
+        using var a = new JsonLinesAnalytics(dir, log);
+        for (int i = 0; i < 3; i++)
+        {
+            a.ReportEvent("level_start", new AnalyticsParameters().Add("level_number", i));
+            a.Flush();
+        }
         Assert.Equal(0, a.Delivered);
-        Assert.Single(log.Captured, l => l.StartsWith("Error: cannot write the analytics", StringComparison.Ordinal));
+        Assert.Single(log.Captured, l => l.StartsWith("Error: analytics: ", StringComparison.Ordinal));
+        Directory.CreateDirectory(dir);
+        a.ReportEvent("level_start", new AnalyticsParameters().Add("level_number", 3));
+        a.Flush();
+        Assert.Equal(1, a.Delivered);
+        Assert.Contains("\"level_number\":3", Assert.Single(File.ReadAllLines(a.FilePath)));
+        Assert.Single(log.Captured, l => l.StartsWith("analytics written to ", StringComparison.Ordinal));
+    }
+
+    /// <summary>What can stand in the file's place that is not a file the game may append to.</summary>
+    [Theory]
+    [InlineData("fifo", "is a FIFO")]
+    [InlineData("/dev/full", "is a character device")]
+    [InlineData("/dev/null", "is a character device")]
+    [InlineData("directory", "is a directory")]
+    public async Task Something_other_than_a_file_in_its_place_drops_the_analytics_for_the_run_in_one_line_and_never_blocks(string what, string reason)
+    {
+        string path = Path.Combine(_dir, JsonLinesAnalytics.FileName);
+        if (what == "fifo")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+        }
+        else if (what == "directory") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, what);
+        var log = new Logger(capture: true);
+        using var a = new JsonLinesAnalytics(_dir, log);
+        var run = Task.Run(() =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                a.ReportEvent("level_start", new AnalyticsParameters().Add("level_number", i));
+                a.Flush();
+            }
+        });
+        // A guard against a hang only: a FIFO with no reader must be refused at once.
+        await run.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(0, a.Delivered);
+        var line = Assert.Single(log.Captured);
+        Assert.Equal($"Error: analytics: analytics.jsonl {reason}; no events are written this run", line);
     }
 }
