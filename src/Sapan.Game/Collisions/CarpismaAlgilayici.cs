@@ -63,7 +63,7 @@ public sealed partial class CarpismaAlgilayici : Component
     /// <summary>The player's knock: the burst, with its crack, where its body knocks a rival loose.</summary>
     public SceneObject? darbeEfekt;
 
-    /// <summary>The player's bump: a small puff, with a soft sound, where its body touches a rival too slowly to knock it.</summary>
+    /// <summary>The player's bump: a small puff, with a soft sound, where it touches a rival without knocking it.</summary>
     public SceneObject? dokunmaEfekt;
 
     /// <summary>A bump comes at most this often, in seconds: a body resting against a rival does not drum on it.</summary>

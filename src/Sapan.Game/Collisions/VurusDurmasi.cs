@@ -1,3 +1,4 @@
+using Sapan.Game.Flow;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.SceneGraph;
 using Sapan.Platform.Timing;
@@ -8,7 +9,8 @@ namespace Sapan.Game.Collisions;
 /// The hit-stop: when the player's body knocks a rival loose, game time runs slowed for a few frames,
 /// so the blow lands with a jolt the eye reads before the rival flies. It works only through the
 /// engine's time scale and counts whole frames, so a replay slows on the same frames. A pause that
-/// comes meanwhile (the menu, an advert) wins: the slowed frames wait until time runs again.
+/// comes meanwhile (the menu, an advert) wins: the slowed frames wait until time runs again. It is as
+/// long as the stored screen-shake setting lets the shake be strong: reduced shortens it, off has none.
 /// </summary>
 public sealed class VurusDurmasi : Component
 {
@@ -45,11 +47,23 @@ public sealed class VurusDurmasi : Component
 
     protected override void Awake() => vd = this;
 
+    /// <summary>
+    /// Frames a hit-stop plays slowed under the stored screen-shake setting: all of <see cref="kareAdet"/>
+    /// when on, the share of the reduced shake's strength (at least one frame), none when off.
+    /// </summary>
+    public int AyarliKareAdet()
+    {
+        float guc = AyarlarMenusu.Sarsintilar[AyarlarMenusu.Sarsinti()].guc;
+        if (guc <= 0 || kareAdet <= 0) return 0;
+        return Math.Max(1, (int)MathF.Round(kareAdet * guc));
+    }
+
     /// <summary>Starts a hit-stop, or starts the one under way over: the next frames play slowed.</summary>
     public void Baslat()
     {
-        if (kareAdet <= 0) return;
-        kalanKare = kareAdet;
+        int kare = AyarliKareAdet();
+        if (kare <= 0) return;
+        kalanKare = kare;
         baslayanAdet++;
         // One more physics step runs at full pace first: it settles the hit (the rival's hands let go
         // after it, as they would without the stop), and the frames after it are slowed.

@@ -23,6 +23,27 @@ public sealed class ElenenSayaci : Component
 
     private string[] yazilar = [];
 
+    /// <summary>The largest the pop clip makes the count, over its laid-out size.</summary>
+    public const float EnBuyukOlcek = 1.3f;
+
+    /// <summary>The count is on the screen (its clip is playing).</summary>
+    public bool Gorunuyor => anim != null && anim.isPlaying;
+
+    /// <summary>
+    /// Where the call-out covers the screen at its largest, in pixels from the bottom-left: the screen's
+    /// arrows keep out of it while it shows, whatever the moment of its pop.
+    /// </summary>
+    public Rect KaplayanAlan()
+    {
+        var rt = GetComponent<RectTransform>();
+        var ust = transform.parent?.SceneObject.GetComponent<RectTransform>();
+        if (rt == null || ust == null) return default;
+        var olcek = ust.screenScale;
+        var merkez = ust.screenPivot + rt.anchoredPosition * olcek;
+        var yarim = rt.sizeDelta * 0.5f * olcek * EnBuyukOlcek;
+        return new Rect(merkez - yarim, yarim * 2);
+    }
+
     protected override void Start()
     {
         int toplam = Math.Max(0, OyunKontrol.dusmanAdet);

@@ -1,17 +1,21 @@
 using System.Numerics;
 using Sapan.Game.Flow;
+using Sapan.Game.Opponents;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.Interface;
 using Sapan.Platform.Mathematics;
+using Sapan.Platform.Rendering;
 using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Game.Player;
 
 /// <summary>
 /// Turns the one-finger gesture into the character's three commands: the touch grabs, every frame
 /// of the drag stretches, the lift jumps. Draws a ring where the finger came down and a knob under
-/// the finger while it is down.
+/// the finger while it is down. Neither hides what the player aims at: the knob, or the ring's line,
+/// fades to see-through while it lies over a rival, the ball or the end of the aim line.
 /// </summary>
 public sealed class JoystickGirdi : Component
 {
@@ -56,6 +60,26 @@ public sealed class JoystickGirdi : Component
     /// <summary>A press that began while a level was running is in progress.</summary>
     public bool basiliyor;
 
+    /// <summary>Opacity of the ring or the knob while it lies over a rival or the aim line's end (1: drawn as authored).</summary>
+    public const float OrtuSaydamligi = 0.25f;
+
+    /// <summary>Half the width of the ring's line, as a share of its radius: a rival that close to the line is under it.</summary>
+    public const float HalkaCizgiPayi = 0.12f;
+
+    /// <summary>How far around a rival's body, or the aim's end, in world units, counts as under the ring or the knob.</summary>
+    public const float HedefYaricap = 1f;
+
+    /// <summary>The ring lies over a rival or the aim's end now, and fades.</summary>
+    public bool birOrtuyor { get; private set; }
+
+    /// <summary>The knob lies over a rival or the aim's end now, and fades.</summary>
+    public bool ikiOrtuyor { get; private set; }
+
+    private Image? birResim, ikiResim;
+    private Color birRenk, ikiRenk;
+    private float birAlfa = 1, ikiAlfa = 1;
+    private AtisYayi? yay;
+
     public JoystickGirdi()
     {
         sabitJoy = true;
@@ -70,6 +94,11 @@ public sealed class JoystickGirdi : Component
         fark = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         bir.transform.localScale *= yariCap / 50;
         yariCap *= OyunKontrol.ekranOrani;
+        birResim = bir.sceneObject.GetComponent<Image>();
+        ikiResim = iki.sceneObject.GetComponent<Image>();
+        birRenk = birResim?.color ?? Color.white;
+        ikiRenk = ikiResim?.color ?? Color.white;
+        yay = Scene.FindObjectOfType<AtisYayi>();
         JoyAcKapa(false);
     }
 
@@ -102,6 +131,7 @@ public sealed class JoystickGirdi : Component
             if (OyunKontrol.oyunda) JoyVektoru = (ikincikNokta - ilkNokta) / yariCap;
             bir.anchoredPosition = KanvasKonumu(ilkNokta);
             iki.anchoredPosition = KanvasKonumu(ikincikNokta);
+            Saydamlastir();
             ttk.Esne(JoyVektoru);
         }
         else
@@ -113,6 +143,47 @@ public sealed class JoystickGirdi : Component
             iki.anchoredPosition = KanvasKonumu(ikincikNokta);
             JoyAcKapa(false);
         }
+    }
+
+    /// <summary>
+    /// Fades the knob while it lies over a rival's body or the aim line's end, and the ring while its
+    /// line does, and brings each back once clear; eased, so a rival passing under does not flicker.
+    /// </summary>
+    private void Saydamlastir()
+    {
+        var kamera = Camera.main;
+        float birYaricap = yariCap, ikiYaricap = iki.sizeDelta.X * 0.5f * OyunKontrol.ekranOrani;
+        bool birUstunde = false, ikiUstunde = false;
+        if (kamera != null)
+        {
+            foreach (var bot in TutunmaYeriKontrolBotIcin.botlar)
+            {
+                if (bot == null || bot.IsDestroyed) continue;
+                Ortusme(kamera, bot.transform.position, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
+                // On the pitch the ball is aimed at as much as the rival.
+                if (bot.top != null) Ortusme(kamera, bot.top.position, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
+            }
+            if (yay is { Cizili: true } y) Ortusme(kamera, y.bitis, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
+        }
+        birOrtuyor = birUstunde;
+        ikiOrtuyor = ikiUstunde;
+        float k = MathF.Min(1, 12 * Time.unscaledDeltaTime);
+        birAlfa += ((birUstunde ? OrtuSaydamligi : 1) - birAlfa) * k;
+        ikiAlfa += ((ikiUstunde ? OrtuSaydamligi : 1) - ikiAlfa) * k;
+        if (birResim != null) birResim.color = birRenk with { a = birRenk.a * birAlfa };
+        if (ikiResim != null) ikiResim.color = ikiRenk with { a = ikiRenk.a * ikiAlfa };
+    }
+
+    /// <summary>Whether the point <paramref name="dunya"/>, with its margin, lies under the ring's line or under the knob.</summary>
+    private void Ortusme(Camera kamera, Vector3 dunya, float birYaricap, float ikiYaricap, ref bool birUstunde, ref bool ikiUstunde)
+    {
+        var s = kamera.WorldToScreenPoint(dunya);
+        if (s.Z <= 0) return;
+        float pay = Vector2.Distance(s.XY(), kamera.WorldToScreenPoint(dunya + kamera.transform.up * HedefYaricap).XY());
+        var nokta = s.XY();
+        float dBir = Vector2.Distance(nokta, ilkNokta);
+        if (MathF.Abs(dBir - birYaricap) < pay + birYaricap * HalkaCizgiPayi) birUstunde = true;
+        if (Vector2.Distance(nokta, ikincikNokta) < pay + ikiYaricap) ikiUstunde = true;
     }
 
     /// <summary>Switched off (a result screen, the pause menu, a goal): the keys and the pad stop pressing too.</summary>
@@ -131,6 +202,14 @@ public sealed class JoystickGirdi : Component
     /// <summary>Shows or hides the ring and the knob; nothing else changes.</summary>
     public void JoyAcKapa(bool durum)
     {
+        if (!durum)
+        {
+            // The next press starts from a ring and a knob drawn as authored.
+            birAlfa = ikiAlfa = 1;
+            birOrtuyor = ikiOrtuyor = false;
+            if (birResim != null) birResim.color = birRenk;
+            if (ikiResim != null) ikiResim.color = ikiRenk;
+        }
         bir.sceneObject.SetActive(durum);
         iki.sceneObject.SetActive(durum);
     }

@@ -16,6 +16,7 @@ namespace Sapan.Game.Trackers;
 /// along the border to where the target would be, keeps a margin from the edges, turns to point from
 /// the player towards the target, and hides while the target is well inside the screen. Its parent
 /// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other frame.
+/// While the call-out of rivals out shows, an arrow that would lie on it drops at once below it.
 /// </summary>
 public sealed class Gosterge : Component
 {
@@ -126,6 +127,9 @@ public sealed class Gosterge : Component
         if (!ikiFPSteBir)
         {
             ikiFPSteBir = true;
+            // Off the call-out on the very frame it pops, not a frame late.
+            var simdi = gosterge.anchoredPosition;
+            if (SayacaUgrar(ref simdi)) gosterge.anchoredPosition = simdi;
             return;
         }
         ikiFPSteBir = false;
@@ -152,7 +156,9 @@ public sealed class Gosterge : Component
         targetPositionScreenPoint = main.ViewportToScreenPoint(targetPositionScreenPoint);
         KeepCameraInside(targetPositionScreenPoint);
         var eski = gosterge.anchoredPosition;
-        gosterge.anchoredPosition = eski + MathF.Min(1, 10 * Time.deltaTime) * (gidilecekKonum - eski);
+        // Out of the call-out's way at once: a glide would cross the count.
+        if (SayacaUgrar(ref gidilecekKonum) || SayacaUgrar(ref eski)) gosterge.anchoredPosition = gidilecekKonum;
+        else gosterge.anchoredPosition = eski + MathF.Min(1, 10 * Time.deltaTime) * (gidilecekKonum - eski);
 
         vektor = hedefKonum - oyuncu.position;
         var duz = new Vector2(vektor.X, vektor.Y);
@@ -207,6 +213,21 @@ public sealed class Gosterge : Component
             sonuc.Y = y == enKucuk ? 0 : y;
         }
         return sonuc;
+    }
+
+    /// <summary>
+    /// Whether an arrow at <paramref name="konum"/> (from the screen's centre) would lie on the call-out of
+    /// rivals out while it shows; if so the position is moved straight down to just below it.
+    /// </summary>
+    private bool SayacaUgrar(ref Vector2 konum)
+    {
+        if (OyunKontrol.ok?.elenenSayaci is not { Gorunuyor: true } sayac) return false;
+        var alan = sayac.KaplayanAlan();
+        float yarim = MathF.Max(gosterge.sizeDelta.X, gosterge.sizeDelta.Y) * 0.5f;
+        float x = konum.X + Screen.width * 0.5f, y = konum.Y + Screen.height * 0.5f;
+        if (x + yarim <= alan.xMin || x - yarim >= alan.xMax || y + yarim <= alan.yMin || y - yarim >= alan.yMax) return false;
+        konum.Y = alan.yMin - yarim - Screen.height * 0.5f;
+        return true;
     }
 
     /// <summary>Keeps the screen point a margin inside the screen and makes it a position from the screen's centre.</summary>

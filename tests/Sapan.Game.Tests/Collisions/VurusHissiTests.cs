@@ -73,6 +73,18 @@ public sealed class VurusHissiTests
         return l;
     }
 
+    /// <summary>The sounds asked for over the next <paramref name="saniye"/> seconds of frames.</summary>
+    private static List<string> Dinle(Kule k, float saniye)
+    {
+        var l = new List<string>();
+        for (int i = 0; i < (int)MathF.Ceiling(saniye * 60); i++)
+        {
+            k.Host.Frame();
+            l.AddRange(Duyulan(k.Ses));
+        }
+        return l;
+    }
+
     /// <summary>Game time each of <paramref name="kare"/> frames played, in frames of normal pace (1 = full pace).</summary>
     private static float[] Tempolar(HeadlessHost host, int kare)
     {
@@ -109,6 +121,25 @@ public sealed class VurusHissiTests
         }
         Assert.Equal(1f, k.Host.Engine.Time.timeScale);
         Assert.Equal(1, VurusDurmasi.vd!.baslayanAdet);
+    }
+
+    [Theory]
+    [InlineData(0, Sahne.VurusDurmaKare)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    public void The_hit_stop_is_as_long_as_the_stored_screen_shake_setting_allows(int sarsinti, int yavasKare)
+    {
+        using var k = Kur();
+        // Stored as the settings screen stores it, after the level has started: the knock reads it then.
+        Sapan.Platform.Settings.Prefs.SetInt(AyarlarMenusu.SarsintiAnahtari, sarsinti);
+        k.Carp(TutunmaYeriKontrolBotIcin.botlar[0], 10);
+        // The knock's burst and crack come whatever the setting.
+        Assert.Contains("Darbe", Duyulan(k.Ses));
+        var tempo = Tempolar(k.Host, 20);
+        Assert.Equal(yavasKare, tempo.Count(v => Math.Abs(v - Sahne.VurusDurmaYavaslik) < 1e-3f));
+        Assert.All(tempo, v => Assert.True(v > 0.999f || Math.Abs(v - Sahne.VurusDurmaYavaslik) < 1e-3f, $"a frame ran at {v} of full pace"));
+        Assert.Equal(yavasKare > 0 ? 1 : 0, VurusDurmasi.vd!.baslayanAdet);
+        Assert.Equal(1f, k.Host.Engine.Time.timeScale);
     }
 
     [Fact]
@@ -150,21 +181,79 @@ public sealed class VurusHissiTests
         var bot = TutunmaYeriKontrolBotIcin.botlar[0];
         var dedektor = bot.GetComponent<CarpismaAlgilayici>()!;
         k.Carp(bot, Sahne.OyuncuHizSinir * 0.75f);
-        Assert.Equal(new[] { "Dokunma" }, Duyulan(k.Ses));
+        // The bump waits a moment for a knock of the same touch; then it shows.
+        Assert.Empty(Duyulan(k.Ses));
+        Assert.Equal(new[] { "Dokunma" }, Dinle(k, CarpismaAlgilayici.DokunmaGecikmesi + 0.05f));
         Assert.False(k.Host.Scene.Find("DokunmaEfekt")?.IsTemplate ?? true, "no puff where the bodies touched");
         Assert.Null(dedektor.OldurenKisi);
         Assert.True(bot.solElTutulu && bot.sagElTutulu, "a bump took the bot off the wall");
         Assert.False(VurusDurmasi.vd!.Suruyor);
         // Resting against the bot does not drum on it: the next touch bumps only after a moment.
         k.Carp(bot, 1);
-        Assert.Single(Duyulan(k.Ses));
-        k.Host.RunSeconds(CarpismaAlgilayici.DokunmaAraligi + 0.05f);
+        Assert.Empty(Dinle(k, CarpismaAlgilayici.DokunmaAraligi * 0.5f));
+        k.Host.RunSeconds(CarpismaAlgilayici.DokunmaAraligi);
         k.Carp(bot, 1);
-        Assert.Equal(new[] { "Dokunma" }, Duyulan(k.Ses));
-        // A knock is no bump.
-        k.Host.Frame();
-        k.Carp(bot, 10);
-        Assert.DoesNotContain("Dokunma", Duyulan(k.Ses));
+        Assert.Equal(new[] { "Dokunma" }, Dinle(k, CarpismaAlgilayici.DokunmaGecikmesi + 0.05f));
+    }
+
+    public static TheoryData<string> Vuruslar => new() { "a slow touch, then the knock of the same touch", "a knock, then the bodies resting together" };
+
+    [Theory]
+    [MemberData(nameof(Vuruslar))]
+    public void A_knock_never_also_bumps(string sira)
+    {
+        using var k = Kur();
+        var bot = TutunmaYeriKontrolBotIcin.botlar[0];
+        var oyuncu = k.Oyuncu;
+        var sesler = new List<string>();
+        void Dinle(int kare)
+        {
+            for (int i = 0; i < kare; i++)
+            {
+                k.Host.Frame();
+                sesler.AddRange(Duyulan(k.Ses));
+            }
+        }
+        if (sira.StartsWith("a slow touch", StringComparison.Ordinal))
+        {
+            k.Carp(bot, 1);
+            k.Host.Frame();
+            k.Carp(bot, 10);
+        }
+        else
+        {
+            k.Carp(bot, 10);
+            sesler.AddRange(Duyulan(k.Ses));
+            k.Host.Frame();
+            k.Carp(bot, 1);
+        }
+        sesler.AddRange(Duyulan(k.Ses));
+        Dinle(60);
+        Assert.Contains("Darbe", sesler);
+        Assert.DoesNotContain("Dokunma", sesler);
+        Assert.Equal(0, oyuncu.dokunmaAdet);
+    }
+
+    [Fact]
+    public void Figures_that_meet_without_their_bodies_touching_bump_once_and_the_rival_stays_on_the_wall()
+    {
+        using var k = Kur();
+        var bot = TutunmaYeriKontrolBotIcin.botlar[0];
+        k.Host.Frames(2);
+        // The player's body held beside the rival's head: the capsules apart, the figures together.
+        var yer = bot.transform.position + new Vector3(0, CarpismaAlgilayici.FigurTemasi.Y * 0.8f, 0);
+        var sesler = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            k.OyuncuRb.position = yer;
+            k.OyuncuRb.velocity = Vector3.Zero;
+            k.Host.Frame();
+            sesler.AddRange(Duyulan(k.Ses));
+        }
+        Assert.Equal(1, k.Oyuncu.dokunmaAdet);
+        Assert.Equal(new[] { "Dokunma" }, sesler.Where(s => s is "Dokunma" or "Darbe"));
+        Assert.True(bot.solElTutulu && bot.sagElTutulu, "a bump took the bot off the wall");
+        Assert.Null(bot.GetComponent<CarpismaAlgilayici>()!.OldurenKisi);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
+using Sapan.Platform.Mathematics;
 
 namespace Sapan.Game.Tests.Player;
 
@@ -123,5 +124,58 @@ public class JoystickGirdiTests
         Assert.False(Oyun.Kt.sabitle);
         Assert.False(oyun.Ttk.kollarBirakilabilir);
         Assert.Equal(Vector2.Zero, Oyun.Jy.JoyVektoru);
+    }
+}
+
+/// <summary>The ring and the knob never hide the rival the player aims at: each fades while it lies over one.</summary>
+public sealed class JoystickOrtmeTests
+{
+    private static Vector2 EkranNoktasi(Vector3 dunya) => Sapan.Platform.Rendering.Camera.main!.WorldToScreenPoint(dunya).XY();
+
+    private static float Alfa(Sapan.Platform.Interface.RectTransform rt) => rt.sceneObject.GetComponent<Sapan.Platform.Interface.Image>()!.color.a;
+
+    [Theory]
+    [InlineData("the knob on the rival", false, true)]
+    [InlineData("the ring's line across the rival", true, false)]
+    [InlineData("nothing near", false, false)]
+    public void Whatever_lies_over_a_rival_fades_the_rest_stays_as_drawn_and_all_is_whole_again_after_the_lift(string durum, bool halkaSoluk, bool topuzSoluk)
+    {
+        using var oyun = Oyun.Ac();
+        var jy = Oyun.Jy;
+        var bot = Sapan.Game.Opponents.TutunmaYeriKontrolBotIcin.botlar[0];
+        var botNokta = EkranNoktasi(bot.transform.position);
+        var bas = durum switch
+        {
+            "the knob on the rival" => botNokta,
+            "the ring's line across the rival" => botNokta + new Vector2(jy.yariCap, 0),
+            _ => UzakNokta(jy.yariCap * 2.5f),
+        };
+        oyun.Host.PointerDown(bas);
+        for (int i = 0; i < 20; i++)
+        {
+            oyun.Host.PointerMove(bas);
+            oyun.Host.Frame();
+        }
+        Assert.Equal(halkaSoluk, jy.birOrtuyor);
+        Assert.Equal(topuzSoluk, jy.ikiOrtuyor);
+        Assert.InRange(Alfa(jy.bir), halkaSoluk ? 0 : 0.99f, halkaSoluk ? 0.3f : 1);
+        Assert.InRange(Alfa(jy.iki), topuzSoluk ? 0 : 0.99f, topuzSoluk ? 0.3f : 1);
+        oyun.Host.PointerUp(bas);
+        oyun.Host.Frame();
+        Assert.Equal(1f, Alfa(jy.bir));
+        Assert.Equal(1f, Alfa(jy.iki));
+    }
+
+    /// <summary>A point on the screen's lower half at least <paramref name="uzak"/> pixels from every rival.</summary>
+    private static Vector2 UzakNokta(float uzak)
+    {
+        var ekran = Sapan.Platform.Input.Screen.width;
+        for (float y = 200; y < 1080; y += 40)
+            for (float x = 100; x < ekran - 100; x += 40)
+            {
+                var p = new Vector2(x, y);
+                if (Sapan.Game.Opponents.TutunmaYeriKontrolBotIcin.botlar.TrueForAll(b => Vector2.Distance(EkranNoktasi(b.transform.position), p) > uzak)) return p;
+            }
+        throw new InvalidOperationException("no place clear of the rivals");
     }
 }

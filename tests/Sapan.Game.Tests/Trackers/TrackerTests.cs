@@ -89,6 +89,40 @@ public sealed class TrackerTests
         Assert.Equal(5, moved);
     }
 
+    [Theory]
+    // Targets above the screen whose arrows stand high in the head-up column, where the call-out pops.
+    [InlineData(540f, 2600f)]
+    [InlineData(760f, 2500f)]
+    [InlineData(330f, 2400f)]
+    public void While_the_call_out_of_rivals_out_shows_no_arrow_lies_on_it_and_after_it_the_arrow_goes_back(float x, float y)
+    {
+        var (host, g, hedef) = Indicator(540, 1080);
+        using var _ = host;
+        OyunKontrol.oyunda = true;
+        At(hedef, x / 2, y / 2, 10);
+        host.Frames(120);
+        var ok = OyunKontrol.ok;
+        var sayac = ok.elenenSayaci!;
+        var ok2 = g.GetComponent<Image>()!;
+        var once = g.GetComponent<RectTransform>()!.anchoredPosition;
+        Assert.True(ok2.enabled, "the arrow is not shown");
+        // Without the call-out the arrow stands where the count would pop: the case is a real one.
+        Assert.True(Kesisir(ok2.screenRect, sayac.KaplayanAlan()), $"the arrow at {ok2.screenRect} is clear of the call-out anyway");
+        sayac.yazi.text = "1 / 3";
+        sayac.anim.Play();
+        int kare = 0;
+        while (sayac.Gorunuyor && kare++ < 200)
+        {
+            host.Frame();
+            foreach (var yazi in sayac.GetComponentsInChildren<Text>())
+                Assert.False(Kesisir(ok2.screenRect, yazi.screenRect), $"frame {kare}: the arrow at {ok2.screenRect} lies on '{yazi.text}' at {yazi.screenRect}");
+        }
+        host.Frames(120);
+        Assert.True(Vector2.Distance(once, g.GetComponent<RectTransform>()!.anchoredPosition) < 0.5f, "the arrow did not go back");
+    }
+
+    private static bool Kesisir(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
     [Fact]
     public void A_target_behind_the_camera_is_mirrored_and_pinned_to_the_right_edge_inside_the_margin()
     {
