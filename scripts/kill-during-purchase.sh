@@ -39,10 +39,16 @@ commons = sum(1 for v in range(10, 18) if d.get("Skin%d" % v, 0) >= 1)
 rares = sum(1 for v in range(18, 24) if d.get("Skin%d" % v, 0) >= 1)
 worn = sum(1 for k, v in d.items() if k.startswith("Skin") and k[4:].isdigit() and v == 2)
 spent, cost = 450 - d["Para"], 150 * commons + 300 * rares
-# A worn skin with the coins-per-hit skill may have paid a few coins since.
-good = cost - 20 <= spent <= cost and 8 - d["kalanCommon"] == commons and 6 - d["kalanRare"] == rares \
-    and worn == 1 and d.get("bekleyenKayit", "") == ""
-print(d["Para"], commons, rares, worn, "ok" if good else "BAD")
+# Levels won after the purchase paid their rewards (50 coins, or 100, 200 or 500 after a video), and a
+# worn skin with the coins-per-hit skill may have paid a few coins since: the coins gained must be some
+# n such rewards and at most 20 coins a level more, n the levels won past level 3.
+import itertools
+won = d["Level"] - 3
+sums = {sum(c) for c in itertools.combinations_with_replacement((50, 100, 200, 500), won)} if won > 0 else {0}
+gained = cost - spent
+good = any(s <= gained <= s + 20 * (won + 1) for s in sums) and 8 - d["kalanCommon"] == commons \
+    and 6 - d["kalanRare"] == rares and worn == 1 and d.get("bekleyenKayit", "") == ""
+print(d["Para"], d["Level"], commons, rares, worn, "ok" if good else "BAD")
 sys.exit(0 if good else 1)
 PY
   then ok=$((ok + 1)); else bad=$((bad + 1)); fi

@@ -44,12 +44,19 @@ internal static class HeadlessRunner
 
 /// <summary>
 /// Turns Ctrl+C, SIGTERM and SIGHUP into a request to stop at the end of the frame, so that the store
-/// is closed and the summary still prints.
+/// is closed and the summary still prints. Whatever the program is doing when the signal comes (still
+/// starting, opening the store, waiting on something), it ends within a second: a run that has not
+/// stopped by then is ended at once with the signal's exit code (the store's writes are each whole on
+/// the disk when they return, so nothing is torn by it).
 /// </summary>
-internal sealed class CancelOnSignal : IDisposable
+internal sealed partial class CancelOnSignal : IDisposable
 {
+    /// <summary>How long a stop that was asked for may take before the process is ended outright.</summary>
+    internal static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(900);
+
     private readonly ConsoleCancelEventHandler _handler;
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = [];
+    private Timer? _deadline;
 
     /// <summary>The handler of this run, installed before anything is opened so that an early signal is not lost.</summary>
     public static CancelOnSignal? Current { get; private set; }
@@ -57,16 +64,38 @@ internal sealed class CancelOnSignal : IDisposable
     public CancelOnSignal()
     {
         Current = this;
-        _handler = (_, e) => { e.Cancel = true; Requested = true; };
+        _handler = (_, e) =>
+        {
+            e.Cancel = true;
+            Ask(130);
+        };
         Console.CancelKeyPress += _handler;
         if (OperatingSystem.IsWindows()) return;
-        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        foreach (var (signal, code) in new[] { (System.Runtime.InteropServices.PosixSignal.SIGTERM, 143), (System.Runtime.InteropServices.PosixSignal.SIGHUP, 129) })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c =>
             {
                 c.Cancel = true;
-                Requested = true;
+                Ask(code);
             }));
     }
+
+    private void Ask(int exitCode)
+    {
+        Requested = true;
+        // The first signal sets the deadline; later ones change nothing.
+        Interlocked.CompareExchange(ref _deadline, new Timer(_ => EndNow(exitCode), null, Grace, Timeout.InfiniteTimeSpan), null);
+    }
+
+    /// <summary>The run did not stop in time: the process ends here, without waiting on anything.</summary>
+    private static void EndNow(int exitCode)
+    {
+        // No last line: a standard error nobody reads could block it, and this must not wait.
+        if (OperatingSystem.IsWindows()) Environment.Exit(exitCode);
+        _exit(exitCode);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void _exit(int status);
 
     private volatile bool _requested;
 

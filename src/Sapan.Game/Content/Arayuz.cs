@@ -79,7 +79,7 @@ internal static class Arayuz
         levelAnim.AddClip(kucul, kucul.name);
 
         ok.infoObje = Ekran(scene, kok, "InfoPanel");
-        Yazi(scene, ok.infoObje, "Ipucu", new(0, -1080 + BannerPayi + 60), new(1000, 80), 50, Color.white).text = "PRESS, PULL AND LET GO";
+        Yazi(scene, ok.infoObje, "Ipucu", new(0, -1080 + BannerPayi + 95), new(1000, 80), 50, Color.white).text = "PRESS, PULL AND LET GO";
 
         ok.paraObje = Ekran(scene, kok, "ParaPanel");
         var sikke = Eleman(scene, ok.paraObje, "Sikke", new(330, 990), new(70, 70));
@@ -137,9 +137,10 @@ internal static class Arayuz
         SonucEkranlari.Build(scene, kok, ok);
         MarketIcerik.BarPaneli(scene, kok, ok);
 
-        // At the foot of every screen, only when the disk will not keep the player's progress.
+        // At the foot of every screen, just above the banner's strip (which would cover it), only when
+        // the disk will not keep the player's progress.
         var uyari = Ekran(scene, kok, "KayitUyarisi").AddComponent<KayitUyarisi>();
-        uyari.yazi = Yazi(scene, uyari.sceneObject, "Yazi", new(0, -1025), new(1000, 70), 50, new Color(1f, 0.55f, 0.45f));
+        uyari.yazi = Yazi(scene, uyari.sceneObject, "Yazi", new(0, -1080 + BannerPayi + 24), new(1000, 48), 38, new Color(1f, 0.55f, 0.45f));
         uyari.yazi.text = KayitUyarisi.Metin;
         uyari.yazi.raycastTarget = false;
         uyari.yazi.sceneObject.SetActive(false);

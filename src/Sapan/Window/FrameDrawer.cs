@@ -27,6 +27,10 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     /// <summary>Call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, LocalAdNetwork? ads)
     {
+        // Counts are per frame: a frame under an advert draws no scene and no interface, and must not
+        // carry on from the last frame that did.
+        scene.ResetCounts();
+        screen.Painter.ResetCount();
         long now = Stopwatch.GetTimestamp();
         // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
         if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);
@@ -45,7 +49,6 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         int sw = Math.Max(1, (int)MathF.Round(w * _scale.Value)), sh = Math.Max(1, (int)MathF.Round(h * _scale.Value));
         if (sw >= w && sh >= h)
         {
-            Release();
             scene.Draw(engine, w, h);
         }
         else
@@ -58,22 +61,27 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
 
     private void DrawScaled(Engine engine, int w, int h, int sw, int sh)
     {
-        if (!_hasTarget || _target.Texture.Width != sw || _target.Texture.Height != sh)
+        // One texture the size of the window, made again only when the window's size changes: the scene
+        // takes its bottom-left sw×sh corner, so a step of the scale makes and frees nothing.
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
         {
             Release();
-            _target = Raylib.LoadRenderTexture(sw, sh);
+            _target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _hasTarget = true;
         }
         Raylib.BeginTextureMode(_target);
+        Rlgl.Viewport(0, 0, sw, sh);
         scene.Draw(engine, sw, sh);
         Raylib.EndTextureMode();
         // Leaving the texture resets the 2D space to render pixels; on a HiDPI screen raylib's is in points.
         float k = Raylib.GetScreenWidth() / (float)w;
         if (MathF.Abs(k - 1f) > 1e-3f) Rlgl.Scalef(1f / k, 1f / k, 1f);
-        // The texture covers every pixel: a plain copy, no blending. Its rows run bottom-up.
+        // The texture covers every pixel: a plain copy, no blending. Its rows run bottom-up. The far edges
+        // stop at the middle of the scene's last texels, so that the filter reads nothing outside the corner.
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w * k, h * k), default, 0f, Color.White);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, sw - 0.5f, -(sh - 0.5f)), new Rectangle(0, 0, w * k, h * k), default, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -51,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int BoxDraws { get; private set; }
     public int Shapes { get; private set; }
 
+    public void ResetCounts() => Boxes = BoxDraws = Shapes = 0;
+
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
@@ -119,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, int width, int height)
     {
-        Boxes = BoxDraws = Shapes = 0;
+        ResetCounts();
         var rs = engine.HasScene ? engine.Scene.FindSystem<RenderSystem>() : null;
         var cam = rs?.MainCamera;
         if (rs == null || cam == null)
@@ -184,7 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(RenderSystem rs, float time)
     {
         var sun = rs.Sun;
-        var dir = GlSpace.Point(sun != null ? sun.direction : DefaultSunDirection);
+        // Normalised here once, not for every pixel.
+        var dir = Vector3.Normalize(GlSpace.Point(sun != null ? sun.direction : DefaultSunDirection));
         var c = sun != null ? sun.color : Platform.Mathematics.Color.black;
         float k = sun?.intensity ?? 0f;
         var lightColor = new Vector3(c.r * k, c.g * k, c.b * k);

@@ -13,15 +13,25 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float stretch;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec3 fragView;
+        out float fragFog;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
+        float Fog(vec3 toEye, float density)
+        {
+            float d2 = dot(toEye, toEye) * density * density;
+            return 1.0 - exp(-d2);
+        }
         void main()
         {
             // A capsule's upper half rides up by the stretch; meshes without the mark stay as they are.
             vec3 p = vertexPosition;
             p.y += vertexColor.a * stretch;
-            fragPosition = vec3(matModel * vec4(p, 1.0));
+            fragView = viewPos - vec3(matModel * vec4(p, 1.0));
+            fragFog = Fog(fragView, fogDensity);
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(p, 1.0);
@@ -36,13 +46,23 @@ internal static class Shaders
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out vec3 fragView;
+        out float fragFog;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
+        float Fog(vec3 toEye, float density)
+        {
+            float d2 = dot(toEye, toEye) * density * density;
+            return 1.0 - exp(-d2);
+        }
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragView = viewPos - world.xyz;
+            fragFog = Fog(fragView, fogDensity);
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
@@ -53,7 +73,8 @@ internal static class Shaders
     // ground ambient, a small highlight, and fog towards the horizon.
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragView;
+        in float fragFog;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
@@ -61,9 +82,7 @@ internal static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform float smoothness;
         uniform float unlit;
         out vec4 finalColor;
@@ -72,19 +91,17 @@ internal static class Shaders
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = -normalize(lightDir);
+            vec3 l = -lightDir;
             float ndl = dot(n, l);
             float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             diffuse *= diffuse;
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * step(0.0, ndl);
+            vec3 h = normalize(l + normalize(fragView));
+            // x^e as e^(e(x-1)): the same where a highlight shows (x near 1), and one exponential, not a log and an exponential.
+            float highlight = exp(mix(8.0, 96.0, smoothness) * (min(dot(n, h), 1.0) - 1.0)) * smoothness * step(0.0, ndl);
             vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * highlight * 0.6;
             lit = mix(lit, base.rgb, unlit);
-            float d = length(viewPos - fragPosition) * fogDensity;
-            float fog = 1.0 - exp(-d * d);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = vec4(mix(lit, fogColor, fragFog), base.a);
         }
         """;
 
@@ -101,7 +118,16 @@ internal static class Shaders
         uniform float waveHeight;
         uniform float waveLength;
         uniform float waveSpeed;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
         out vec3 fragPosition;
+        out float fragFog;
+        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
+        float Fog(vec3 toEye, float density)
+        {
+            float d2 = dot(toEye, toEye) * density * density;
+            return 1.0 - exp(-d2);
+        }
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -111,6 +137,7 @@ internal static class Shaders
             vec3 p = vertexPosition;
             p.y += swell * waveHeight;
             fragPosition = vec3(matModel * vec4(p, 1.0));
+            fragFog = Fog(viewPos - fragPosition, fogDensity);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -118,6 +145,7 @@ internal static class Shaders
     public const string SeaFragment = """
         #version 330
         in vec3 fragPosition;
+        in float fragFog;
         uniform vec4 deepColor;
         uniform vec4 shallowColor;
         uniform vec3 lightDir;
@@ -125,7 +153,6 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform float time;
         uniform float waveLength;
         uniform float waveSpeed;
@@ -144,14 +171,15 @@ internal static class Shaders
             g += vec2(0.7, -0.8) * cos(dot(p, vec2(0.7, -0.8)) * k * 5.7 + t * 3.1) * 0.04;
             vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 l = -normalize(lightDir);
+            vec3 l = -lightDir;
             float facing = clamp(dot(n, v), 0.0, 1.0);
-            float fresnel = pow(1.0 - facing, 4.0);
+            float edge = (1.0 - facing) * (1.0 - facing);
+            float fresnel = edge * edge;
             vec3 water = mix(shallowColor.rgb, deepColor.rgb, facing);
             vec3 col = water * (ambient + lightColor * (0.35 + 0.65 * max(dot(n, l), 0.0)));
             col = mix(col, fogColor, fresnel * 0.6);
             vec3 h = normalize(l + v);
-            col += lightColor * pow(max(dot(n, h), 0.0), 180.0) * 0.9;
+            col += lightColor * exp(180.0 * (min(dot(n, h), 1.0) - 1.0)) * 0.9;
             // Foam lapping round what stands in the water: a band against it that swells and thins as
             // the water laps, and a thinner line a little way out drifting in and out. Only the water
             // near it pays for the waves of the foam.
@@ -165,9 +193,7 @@ internal static class Shaders
                 float line_ = max(0.0, 1.0 - out_ * out_ * 6.0) * 0.55;
                 col = mix(col, vec3(0.94, 0.97, 1.0) * (ambient + lightColor * 0.7), clamp(band + line_, 0.0, 1.0) * 0.9);
             }
-            float d = length(viewPos - fragPosition) * fogDensity;
-            float fog = 1.0 - exp(-d * d);
-            finalColor = vec4(mix(col, fogColor, fog), 1.0);
+            finalColor = vec4(mix(col, fogColor, fragFog), 1.0);
         }
         """;
 }

@@ -181,11 +181,13 @@ internal static class WindowRunner
                 else engine.Screen.fullScreen = !engine.Screen.fullScreen;
             }
             if (!_scripted && engine.Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-            if (engine.LoadCount != _loads)
+            bool loaded = engine.LoadCount != _loads;
+            if (loaded)
             {
                 _loads = engine.LoadCount;
                 _drawer.SceneLoaded();
             }
+            bool advert = (session.Ads as Platform.Ads.LocalAdNetwork)?.Overlay != null;
 
             Raylib.BeginDrawing();
             try
@@ -207,8 +209,9 @@ internal static class WindowRunner
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
             if (++_drawn > WarmUpFrames)
             {
-                Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1);
-                Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
+                var kind = loaded ? FrameKind.Load : advert ? FrameKind.Advert : FrameKind.Scene;
+                Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1, kind);
+                if (kind == FrameKind.Scene) Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
             }
             _frameStart = now;
         }
