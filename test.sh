@@ -23,8 +23,9 @@ if [ "$(uname -s)" = Linux ] && [ -n "$(.ci/display-packages missing)" ]; then
 fi
 if command -v xvfb-run >/dev/null 2>&1; then
   # The window tests open 540×1080 windows, and a window is made to fit its display: the virtual
-  # screen is taller than that so they get the size they ask for.
-  xvfb-run -a -s "-screen 0 1920x1200x24" bash -c 'dotnet test Sapan.slnx -c Release -m:1 "$@"' test "$@"
+  # screen is taller than that so they get the size they ask for. -noreset: the server stays up when
+  # its last client leaves, so a window opened just after another closed finds it there.
+  xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" bash -c 'dotnet test Sapan.slnx -c Release -m:1 "$@"' test "$@"
 else
   echo "test.sh: no display and no xvfb-run; install xvfb (Debian/Ubuntu: sudo apt-get install xvfb xauth libgl1-mesa-dri)" >&2
   exit 1
