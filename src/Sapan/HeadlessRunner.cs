@@ -82,8 +82,11 @@ internal sealed partial class CancelOnSignal : IDisposable
     private void Ask(int exitCode)
     {
         Requested = true;
-        // The first signal sets the deadline; later ones change nothing.
-        Interlocked.CompareExchange(ref _deadline, new Timer(_ => EndNow(exitCode), null, Grace, Timeout.InfiniteTimeSpan), null);
+        // The first signal sets the deadline; later ones change nothing (a timer made for a later
+        // signal would still fire, so it is made unstarted and started only if it is the one kept).
+        var timer = new Timer(_ => EndNow(exitCode), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        if (Interlocked.CompareExchange(ref _deadline, timer, null) == null) timer.Change(Grace, Timeout.InfiniteTimeSpan);
+        else timer.Dispose();
     }
 
     /// <summary>The run did not stop in time: the process ends here, without waiting on anything.</summary>

@@ -222,7 +222,12 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         while (await p.StandardError.ReadLineAsync(cts.Token) is { } line)
-            if (line.Contains("sapan starting", StringComparison.Ordinal)) return;
+            if (line.Contains("sapan starting", StringComparison.Ordinal))
+            {
+                // The rest is read too, so that a full pipe nobody reads never holds the program up.
+                _ = p.StandardError.ReadToEndAsync(CancellationToken.None);
+                return;
+            }
         Assert.Fail("the program ended before it started");
     }
 }

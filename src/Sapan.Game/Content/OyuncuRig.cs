@@ -10,7 +10,11 @@ namespace Sapan.Game.Content;
 /// <summary>The player's character: the shared rag-doll with the player's controller, hit detector and skins.</summary>
 internal static class OyuncuRig
 {
-    private static readonly Color Giysi = new(0.20f, 0.55f, 0.95f);
+    /// <summary>
+    /// The body colour the figure is built with: the skin it first wears, so the figure in play, the
+    /// market's preview and the skin's picture agree (wearing that skin again later gives the same look).
+    /// </summary>
+    private static readonly Color Giysi = SkinIcerik.Renkler(SkinIcerik.VarsayilanSkin).renk;
 
     public static SceneObject Build(Scene scene, Vector3 konum, SkinDokulari dokular)
     {
