@@ -89,6 +89,9 @@ internal sealed class HostLoop
     private readonly IHostScreen _screen;
     private readonly IFrameClock _clock;
     private readonly Func<double> _wall;
+    private readonly MemoryLog? _memory;
+    private int _loads = -1;
+    private long _frameTicks;
 
     /// <param name="wall">Seconds on the wall clock; a stopwatch started with the loop when not given.</param>
     public HostLoop(Engine engine, IInputSource input, IHostScreen screen, IFrameClock clock, Func<double>? wall = null)
@@ -103,6 +106,7 @@ internal sealed class HostLoop
             wall = () => watch.Elapsed.TotalSeconds;
         }
         _wall = wall;
+        _memory = MemoryLog.FromEnvironment(engine.Logger);
     }
 
     /// <summary>The run stops after this many game frames.</summary>
@@ -134,15 +138,40 @@ internal sealed class HostLoop
             while (ran < due && !stop.Requested && !_engine.QuitRequested)
             {
                 _input.BeforeFrame(_engine);
+                long t0 = Stopwatch.GetTimestamp();
                 _engine.Frame(FrameSeconds);
+                _frameTicks = Stopwatch.GetTimestamp() - t0;
                 Frames++;
                 ran++;
                 _screen.AfterGameFrame(_engine);
+                if (_engine.LoadCount != _loads) AfterLoad();
             }
             Drawn++;
             timeUp = SecondsLimit is double limit && _wall() - start >= limit;
             _screen.EndDrawnFrame(_engine, ran, timeUp || Frames >= FrameLimit);
         }
+    }
+
+    /// <summary>
+    /// After the frame that loaded a level (not the first load, so the start is not slowed): a full,
+    /// compacting collection that also hands the freed memory back. A load leaves the old level's objects
+    /// behind and nothing else allocates while playing, so without it the heap only grows, load by load,
+    /// until the collector's first budget fills (some 20 MB over the first levels, kept after that). The
+    /// load already stalls its frame; the collection stalls it about as long again, some 5 to 15 ms (the
+    /// memory log says each one).
+    /// </summary>
+    private void AfterLoad()
+    {
+        bool first = _loads < 0;
+        _loads = _engine.LoadCount;
+        double ms = 0;
+        if (!first)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        _memory?.Loaded(_engine, Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds, ms);
     }
 
     /// <summary>The one-line JSON summary of the run so far.</summary>

@@ -132,7 +132,9 @@ internal static class WindowRunner
         private double _frameStart = double.NaN, _gameStart;
         private long _bytes0;
 
-        public FrameTimes Times { get; } = new(options.Frames ?? 100_000);
+        // Only a bounded run prints the frame times: a player's run keeps none, else their arrays would
+        // fill page by page as the levels pass (some 2 MB over the first half hour).
+        public FrameTimes Times { get; } = new(options.Bounded ? options.Frames ?? 100_000 : 1);
         public FrameDrawer Drawer => _drawer;
 
         public void Dispose() => _drawer.Dispose();
