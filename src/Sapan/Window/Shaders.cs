@@ -3,6 +3,12 @@ namespace Sapan.Window;
 /// <summary>The GLSL 330 programs of the 3D scene.</summary>
 internal static class Shaders
 {
+    // A sun and a sky: wrapped diffuse so that the shadow side is soft rather than black, a sky-to-
+    // ground ambient, a small highlight, and fog towards the horizon. Software GL runs the fragment
+    // program for every pixel, so what a face does not need per pixel is worked out per vertex: the
+    // fog, the diffuse light and the sky (Gouraud: on a flat face the same as per pixel, on the rounded
+    // limbs smooth enough), and the faint highlight of dull things; only shiny things (the characters,
+    // the ball, the ropes) keep their highlight per pixel, where it shows as a spot.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,16 +21,18 @@ internal static class Shaders
         uniform float stretch;
         uniform vec3 viewPos;
         uniform float fogDensity;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float smoothness;
+        uniform float unlit;
         out vec3 fragView;
         out float fragFog;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
-        float Fog(vec3 toEye, float density)
-        {
-            float d2 = dot(toEye, toEye) * density * density;
-            return 1.0 - exp(-d2);
-        }
+        out vec4 fragLight;
+        out vec4 fragLightBack;
+        """ + Lighting + """
         void main()
         {
             // A capsule's upper half rides up by the stretch; meshes without the mark stay as they are.
@@ -33,12 +41,22 @@ internal static class Shaders
             fragView = viewPos - vec3(matModel * vec4(p, 1.0));
             fragFog = Fog(fragView, fogDensity);
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // Both sides' light: a face seen from behind (a mirrored shape draws both) is lit as its back.
+            // The light multiplies the colour; the dull highlight, in the fourth place, is added in the sun's colour.
+            vec3 v = normalize(fragView);
+            float dull = (smoothness < PixelHighlight ? 0.6 : 0.0) * (1.0 - unlit);
+            fragLight = vec4(mix(Sky(n) + lightColor * Diffuse(n), vec3(1.0), unlit), dull * Highlight(n, v));
+            fragLightBack = vec4(mix(Sky(-n) + lightColor * Diffuse(-n), vec3(1.0), unlit), dull * Highlight(-n, v));
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
-    // Many boxes of one look in one draw: each instance brings its own model matrix.
+    // Many boxes of one look in one draw: each instance brings its own model matrix. A box's faces are
+    // flat, so all of its light is worked out per vertex, and the fragment program only multiplies and
+    // adds: the colour from the texture times the light (the fog's share taken out), plus the
+    // highlight and the fog.
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -48,59 +66,108 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform float fogDensity;
-        out vec3 fragView;
-        out float fragFog;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
-        float Fog(vec3 toEye, float density)
-        {
-            float d2 = dot(toEye, toEye) * density * density;
-            return 1.0 - exp(-d2);
-        }
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragView = viewPos - world.xyz;
-            fragFog = Fog(fragView, fogDensity);
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
-    // A sun and a sky: wrapped diffuse so that the shadow side is soft rather than black, a sky-to-
-    // ground ambient, a small highlight, and fog towards the horizon.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragView;
-        in float fragFog;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float smoothness;
         uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec3 fragScale;
+        out vec3 fragAdd;
+        """ + Lighting + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 toEye = viewPos - world.xyz;
+            float fog = Fog(toEye, fogDensity);
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // A flat face is seen from the side its plane has the eye on: its back is lit as the back.
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 light = mix(Sky(n) + lightColor * Diffuse(n), vec3(1.0), unlit);
+            vec3 shine = lightColor * Highlight(n, normalize(toEye)) * 0.6 * (1.0 - unlit);
+            fragScale = light * (1.0 - fog);
+            fragAdd = shine * (1.0 - fog) + fogColor * fog;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitInstancedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragScale;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            finalColor = vec4(base.rgb * fragScale + fragAdd, base.a);
+        }
+        """;
+
+    /// <summary>The light's terms, shared by the vertex programs (and the shiny highlight's by the fragment one).</summary>
+    private const string Lighting = """
+        // Materials at least this smooth keep their highlight per pixel.
+        const float PixelHighlight = 0.25;
+        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
+        float Fog(vec3 toEye, float density)
+        {
+            float d2 = dot(toEye, toEye) * density * density;
+            return 1.0 - exp(-d2);
+        }
+        float Diffuse(vec3 n)
+        {
+            float d = clamp((dot(n, -lightDir) + 0.4) / 1.4, 0.0, 1.0);
+            return d * d;
+        }
+        vec3 Sky(vec3 n)
+        {
+            return ambient * (0.8 + 0.2 * n.y);
+        }
+        """ + HighlightTerm;
+
+    private const string HighlightTerm = """
+        // x^e as e^(e(x-1)): the same where a highlight shows (x near 1), and one exponential, not a log and an exponential.
+        float Highlight(vec3 n, vec3 v)
+        {
             vec3 l = -lightDir;
-            float ndl = dot(n, l);
-            float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
-            diffuse *= diffuse;
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            vec3 h = normalize(l + normalize(fragView));
-            // x^e as e^(e(x-1)): the same where a highlight shows (x near 1), and one exponential, not a log and an exponential.
-            float highlight = exp(mix(8.0, 96.0, smoothness) * (min(dot(n, h), 1.0) - 1.0)) * smoothness * step(0.0, ndl);
-            vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * highlight * 0.6;
-            lit = mix(lit, base.rgb, unlit);
+            vec3 h = normalize(l + v);
+            return exp(mix(8.0, 96.0, smoothness) * (min(dot(n, h), 1.0) - 1.0)) * smoothness * step(0.0, dot(n, l));
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragView;
+        in float fragFog;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        in vec4 fragLightBack;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 fogColor;
+        uniform float smoothness;
+        uniform float unlit;
+        out vec4 finalColor;
+        const float PixelHighlight = 0.25;
+        """ + HighlightTerm + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 light = gl_FrontFacing ? fragLight : fragLightBack;
+            vec3 lit = base.rgb * light.rgb + lightColor * light.a;
+            if (smoothness >= PixelHighlight && unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                lit += lightColor * Highlight(n, normalize(fragView)) * 0.6;
+            }
             finalColor = vec4(mix(lit, fogColor, fragFog), base.a);
         }
         """;
