@@ -173,7 +173,9 @@ internal static class Shaders
         """;
 
     // The sea: a slow swell lifts the sheet; finer ripples only bend its normals, so a coarse grid
-    // still glints in small waves.
+    // still glints in small waves. Each ripple's phase is a straight function of the place, so it is
+    // worked out per vertex (the sheet carries it across a triangle exactly) and the fragment program
+    // only turns it into a slope, with a cubic wave close to a cosine rather than a cosine itself.
     public const string SeaVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -187,7 +189,10 @@ internal static class Shaders
         uniform float waveSpeed;
         uniform vec3 viewPos;
         uniform float fogDensity;
-        out vec3 fragPosition;
+        out vec2 fragPlace;
+        out vec3 fragView;
+        out vec3 fragPhase;
+        out vec2 fragFoamPhase;
         out float fragFog;
         // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
         float Fog(vec3 toEye, float density)
@@ -199,45 +204,60 @@ internal static class Shaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             float k = 6.2831853 / waveLength;
-            float swell = sin(world.x * k * 0.6 + time * waveSpeed) * 0.6
-                        + sin((world.x * 0.4 + world.z) * k * 0.45 - time * waveSpeed * 0.8) * 0.4;
+            float t = time * waveSpeed;
+            float swell = sin(world.x * k * 0.6 + t) * 0.6
+                        + sin((world.x * 0.4 + world.z) * k * 0.45 - t * 0.8) * 0.4;
             vec3 p = vertexPosition;
             p.y += swell * waveHeight;
-            fragPosition = vec3(matModel * vec4(p, 1.0));
-            fragFog = Fog(viewPos - fragPosition, fogDensity);
+            vec3 position = vec3(matModel * vec4(p, 1.0));
+            vec2 q = position.xz;
+            fragPlace = q;
+            fragView = viewPos - position;
+            fragFog = Fog(fragView, fogDensity);
+            fragPhase = vec3(dot(q, vec2(1.0, 0.3)) * k * 2.1 + t * 1.7,
+                             dot(q, vec2(-0.4, 1.0)) * k * 3.3 - t * 2.3,
+                             dot(q, vec2(0.7, -0.8)) * k * 5.7 + t * 3.1);
+            // The foam's two sines, as cosines a quarter turn later.
+            fragFoamPhase = vec2(q.x * 1.3 + q.y * 1.7 + t * 2.0, t * 1.4 + q.x * 0.3 + q.y * 0.3) - 1.5707963;
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
     public const string SeaFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec2 fragPlace;
+        in vec3 fragView;
+        in vec3 fragPhase;
+        in vec2 fragFoamPhase;
         in float fragFog;
         uniform vec4 deepColor;
         uniform vec4 shallowColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float time;
-        uniform float waveLength;
-        uniform float waveSpeed;
         uniform vec4 foamRect;
         uniform float foamWidth;
         out vec4 finalColor;
+        // cos(x) within two hundredths: over each half turn a smoothstep from 1 to -1 or back.
+        vec3 Wave(vec3 x)
+        {
+            vec3 u = abs(fract(x * 0.15915494) * 2.0 - 1.0);
+            return u * u * (6.0 - 4.0 * u) - 1.0;
+        }
+        vec2 Wave(vec2 x)
+        {
+            vec2 u = abs(fract(x * 0.15915494) * 2.0 - 1.0);
+            return u * u * (6.0 - 4.0 * u) - 1.0;
+        }
         void main()
         {
-            float k = 6.2831853 / waveLength;
-            vec2 p = fragPosition.xz;
-            float t = time * waveSpeed;
+            vec2 p = fragPlace;
             // Slopes of a few ripples travelling different ways.
-            vec2 g = vec2(0.0);
-            g += vec2(1.0, 0.3) * cos(dot(p, vec2(1.0, 0.3)) * k * 2.1 + t * 1.7) * 0.10;
-            g += vec2(-0.4, 1.0) * cos(dot(p, vec2(-0.4, 1.0)) * k * 3.3 - t * 2.3) * 0.07;
-            g += vec2(0.7, -0.8) * cos(dot(p, vec2(0.7, -0.8)) * k * 5.7 + t * 3.1) * 0.04;
+            vec3 w = Wave(fragPhase) * vec3(0.10, 0.07, 0.04);
+            vec2 g = vec2(1.0, 0.3) * w.x + vec2(-0.4, 1.0) * w.y + vec2(0.7, -0.8) * w.z;
             vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 v = normalize(fragView);
             vec3 l = -lightDir;
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float edge = (1.0 - facing) * (1.0 - facing);
@@ -254,9 +274,10 @@ internal static class Shaders
             float e = length(max(q, 0.0));
             if (foamWidth > 0.0 && e < foamWidth * 2.5)
             {
-                float lap = 0.7 + 0.3 * sin(p.x * 1.3 + p.y * 1.7 + t * 2.0);
+                vec2 f = Wave(fragFoamPhase);
+                float lap = 0.7 + 0.3 * f.x;
                 float band = 1.0 - smoothstep(foamWidth * 0.45 * lap, foamWidth * lap, e);
-                float out_ = e - foamWidth * (1.5 + 0.25 * sin(t * 1.4 + p.x * 0.3 + p.y * 0.3));
+                float out_ = e - foamWidth * (1.5 + 0.25 * f.y);
                 float line_ = max(0.0, 1.0 - out_ * out_ * 6.0) * 0.55;
                 col = mix(col, vec3(0.94, 0.97, 1.0) * (ambient + lightColor * 0.7), clamp(band + line_, 0.0, 1.0) * 0.9);
             }
