@@ -22,7 +22,10 @@ if [ "$(uname -s)" = Linux ] && [ -n "$(.ci/display-packages missing)" ]; then
   .ci/display-packages install || exit 1
 fi
 if command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c 'dotnet test Sapan.slnx -c Release -m:1 "$@"' test "$@"
+  # The window tests open 540×1080 windows, and a window is made to fit its display: the virtual
+  # screen is taller than that so they get the size they ask for. -noreset: the server stays up when
+  # its last client leaves, so a window opened just after another closed finds it there.
+  xvfb-run -a -s "-screen 0 1920x1200x24 -noreset" bash -c 'dotnet test Sapan.slnx -c Release -m:1 "$@"' test "$@"
 else
   echo "test.sh: no display and no xvfb-run; install xvfb (Debian/Ubuntu: sudo apt-get install xvfb xauth libgl1-mesa-dri)" >&2
   exit 1

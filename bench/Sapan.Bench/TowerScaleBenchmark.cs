@@ -26,6 +26,9 @@ public class TowerScaleBenchmark
     private BenchGame _game = null!;
     private BareJitter _bare = null!;
 
+    /// <summary>The game being measured (for <see cref="TowerScaleRun"/>).</summary>
+    internal BenchGame Game => _game;
+
     private sealed class GenisKule(int bots) : ISceneContent
     {
         public void Build(Scene scene, int buildIndex)

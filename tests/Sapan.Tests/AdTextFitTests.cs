@@ -11,8 +11,8 @@ namespace Sapan.Tests;
 /// A rewarded video that has run to its end, painted in a real window in this process: the line
 /// "REWARD EARNED - CLOSE TO COLLECT" stays inside the green box behind it however narrow the window.
 /// </summary>
-[Collection("in-process window")]
-public sealed class AdTextFitTests
+[Collection(InProcessWindowCollection.Name)]
+public sealed class AdTextFitTests(HeldDisplay display)
 {
     private sealed class Empty : ISceneContent
     {
@@ -26,7 +26,6 @@ public sealed class AdTextFitTests
     [InlineData(1920, 1080)]
     public void The_reward_line_keeps_inside_its_box(int width, int height)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./test.sh");
         const string unit = "0123456789abcdef";
         var ads = new LocalAdNetwork(new LocalAdNetworkSettings { LoadSeconds = 0.1f, FillRate = 1, DisplayFailureRate = 0, RewardedSeconds = 1, RewardedCloseAfterSeconds = 1 }, seed: 1);
         using var host = new HeadlessHost(new EngineOptions { Content = new Empty(), Ads = ads, Logger = new Logger(capture: true), ScreenWidth = width, ScreenHeight = height });
@@ -39,9 +38,7 @@ public sealed class AdTextFitTests
         host.RunSeconds(1.5f);
         Assert.True(ads.Overlay is { Finished: true, Format: AdFormat.Rewarded }, "the rewarded video did not run to its end");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Sapan test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        display.OpenWindow(width, height);
         try
         {
             using var textures = new TextureCache();

@@ -13,7 +13,7 @@ namespace Sapan.Tests;
 /// takes effect), replays to the same bodies, bit for bit, and the same summary. The game's statics are
 /// shared, so it runs apart from the other in-process games.
 /// </summary>
-[Collection("in-process window")]
+[Collection(InProcessWindowCollection.Name)]
 public sealed class DeviceReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sapan-device-replay-").FullName;

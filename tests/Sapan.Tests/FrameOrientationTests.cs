@@ -16,8 +16,8 @@ namespace Sapan.Tests;
 /// must show to the right, +y up, −z nearer the camera, and the interface's origin at the bottom-left;
 /// so too when the scene is drawn into a smaller texture and stretched over the window.
 /// </summary>
-[Collection("in-process window")]
-public sealed class FrameOrientationTests
+[Collection(InProcessWindowCollection.Name)]
+public sealed class FrameOrientationTests(HeldDisplay display)
 {
     private sealed class Content : ISceneContent
     {
@@ -61,10 +61,7 @@ public sealed class FrameOrientationTests
     [InlineData(0.5f)]
     public void Plus_x_is_right_plus_y_is_up_minus_z_is_near_and_the_interface_starts_bottom_left(float renderScale)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "this test needs a display: run it through ./test.sh");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(300, 300, "Sapan test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        display.OpenWindow(300, 300);
         try
         {
             using var engine = new Engine(new EngineOptions { Content = new Content(), Logger = new Logger(capture: true), ScreenWidth = Raylib.GetRenderWidth(), ScreenHeight = Raylib.GetRenderHeight() });

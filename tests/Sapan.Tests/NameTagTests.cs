@@ -9,7 +9,7 @@ using Sapan.Window;
 namespace Sapan.Tests;
 
 /// <summary>A rival's name tag is not drawn under the interface a player reads: the level bar, its texts and controls.</summary>
-[Collection("in-process window")]
+[Collection(InProcessWindowCollection.Name)]
 public class NameTagTests
 {
     [Fact]

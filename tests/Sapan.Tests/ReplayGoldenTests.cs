@@ -15,7 +15,7 @@ namespace Sapan.Tests;
 /// recorded replay, and fails here first. When such a change is meant, replay the file, look at the run,
 /// and put the new values here.
 /// </summary>
-[Collection("in-process window")]
+[Collection(InProcessWindowCollection.Name)]
 public class ReplayGoldenTests
 {
     private const string Ozet =

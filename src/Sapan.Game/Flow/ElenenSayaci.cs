@@ -52,6 +52,13 @@ public sealed class ElenenSayaci : Component
         for (int i = 0; i <= toplam; i++) yazilar[i] = i.ToString(CultureInfo.InvariantCulture) + sonu;
     }
 
+    /// <summary>Takes the count off the screen at once, where its clip is (a result screen opens over it).</summary>
+    public void Gizle()
+    {
+        if (anim != null) anim.Stop();
+        transform.localScale = new System.Numerics.Vector3(0, 0, 1);
+    }
+
     /// <summary>A rival is out: the count of those gone shows, while the level is played.</summary>
     public void Elendi()
     {

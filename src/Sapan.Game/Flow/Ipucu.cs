@@ -1,4 +1,6 @@
+using System.Collections.Immutable;
 using System.Numerics;
+using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
@@ -15,7 +17,8 @@ namespace Sapan.Game.Flow;
 /// "PRESS AGAIN IN THE AIR" with a ring pulsing round the body, where the hands will grab. Both show
 /// only on the first levels and only until the player has grabbed in flight a few times (counted for
 /// good under "UcusTutunma"), and never over a result screen, the market or the pause menu. On the
-/// win screen the head-up level number goes too.
+/// win screen the head-up level number goes too. The hanging hint stands at the foot of the screen,
+/// and moves up out of the way of any character it would cover.
 /// </summary>
 [RunOrder(Start = 100)]
 public sealed class Ipucu : Component
@@ -62,6 +65,28 @@ public sealed class Ipucu : Component
 
     private bool ucuyorduOncekiKare;
 
+    /// <summary>
+    /// The heights the hanging hint may stand at, in reference units over where it is laid out (the
+    /// foot of the screen), the first preferred; the last is above the middle, under the call-out.
+    /// </summary>
+    public static readonly ImmutableArray<float> CekYukseklikleri = [0, 160, 320, 480, 1160];
+
+    /// <summary>How far a character keeps from a place the hint is not in yet, in pixels: a rival at the hint's edge does not make it hop to and fro.</summary>
+    public const float YerPayi = 12f;
+
+    /// <summary>
+    /// How much of the world round a character's body its figure and name take, in world units: half
+    /// the width, below and above the body (the hands held up and the name over them).
+    /// </summary>
+    public const float KarakterYariEn = 0.7f, KarakterAlti = 1.0f, KarakterUstu = 1.9f;
+
+    private float cekTabanY, cekX;
+    private RectTransform? cekRt, cekUst;
+    private Text? cekYazi;
+    private int cekYeri;
+    private Rect[] cekAlanlari = [];
+    private Rect[] karakterKutulari = new Rect[16];
+
     /// <summary>Which hint shows: the hanging one, the flying one, or neither.</summary>
     public static (bool cek, bool havada) Karar(int level, int ucusTutunma, int ilkBolumSiniri, int ogrenmeSiniri,
         bool oyunda, bool ucuyor, bool sonucEkrani, bool marketAcik, bool duraklatildi)
@@ -75,7 +100,81 @@ public sealed class Ipucu : Component
     {
         ucusTutunmaAdet = Prefs.GetInt("UcusTutunma");
         ucuyorduOncekiKare = ttk.ucuyor;
+        cekRt = cekIpucu.GetComponent<RectTransform>();
+        cekYazi = cekIpucu.GetComponent<Text>();
+        cekUst = cekIpucu.transform.parent?.SceneObject.GetComponent<RectTransform>();
+        if (cekRt != null) (cekX, cekTabanY) = (cekRt.anchoredPosition.X, cekRt.anchoredPosition.Y);
+        cekAlanlari = new Rect[CekYukseklikleri.Length];
         Uygula(false, false);
+    }
+
+    /// <summary>
+    /// Where the hanging hint goes among <paramref name="yerler"/> (its places on the screen, the first
+    /// preferred), given the screen boxes of the characters: the first place that covers none of them,
+    /// a place it is not in yet needing <paramref name="pay"/> pixels more to spare; when every place
+    /// covers one, the one that covers least.
+    /// </summary>
+    public static int YerSec(ReadOnlySpan<Rect> yerler, ReadOnlySpan<Rect> kutular, int mevcut, float pay)
+    {
+        int enIyi = 0;
+        float enAz = float.MaxValue;
+        for (int i = 0; i < yerler.Length; i++)
+        {
+            var yer = yerler[i];
+            if (i != mevcut) yer = new Rect(yer.x - pay, yer.y - pay, yer.width + 2 * pay, yer.height + 2 * pay);
+            float ortusen = 0;
+            foreach (var k in kutular) ortusen += Ortusme(yer, k);
+            if (ortusen <= 0) return i;
+            if (ortusen < enAz)
+            {
+                enAz = ortusen;
+                enIyi = i;
+            }
+        }
+        return enIyi;
+    }
+
+    /// <summary>The area two screen boxes share.</summary>
+    private static float Ortusme(Rect a, Rect b)
+    {
+        float en = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin);
+        float boy = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+        return en > 0 && boy > 0 ? en * boy : 0;
+    }
+
+    /// <summary>Moves the hanging hint to the first of its places that covers neither the player nor a rival.</summary>
+    private void CekYeriniSec(Camera kamera)
+    {
+        if (cekRt is not { } rt || cekYazi is not { } yazi || cekUst is not { } ust) return;
+        int adet = 0;
+        KarakterKutusu(kamera, ttk.transform.position, ref adet);
+        var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        for (int i = 0; i < botlar.Count; i++)
+            if (botlar[i] is { IsDestroyed: false } bot) KarakterKutusu(kamera, bot.transform.position, ref adet);
+
+        // The text's own width, not its box's: a line of capitals takes about 0.6 of the font size a letter.
+        var olcek = ust.screenScale;
+        float en = MathF.Min(rt.sizeDelta.X, yazi.text.Length * yazi.fontSize * 0.6f) * olcek.X;
+        float boy = rt.sizeDelta.Y * olcek.Y;
+        for (int i = 0; i < cekAlanlari.Length; i++)
+        {
+            var merkez = ust.screenPivot + new Vector2(cekX, cekTabanY + CekYukseklikleri[i]) * olcek;
+            cekAlanlari[i] = new Rect(merkez.X - en * 0.5f, merkez.Y - boy * 0.5f, en, boy);
+        }
+        int yer = YerSec(cekAlanlari, karakterKutulari.AsSpan(0, adet), cekYeri, YerPayi);
+        if (yer == cekYeri) return;
+        cekYeri = yer;
+        rt.anchoredPosition = new Vector2(cekX, cekTabanY + CekYukseklikleri[yer]);
+    }
+
+    /// <summary>Adds the screen box of the character whose body is at <paramref name="govde"/>, when it lies in front of the camera.</summary>
+    private void KarakterKutusu(Camera kamera, Vector3 govde, ref int adet)
+    {
+        var alt = kamera.WorldToScreenPoint(govde + new Vector3(-KarakterYariEn, -KarakterAlti, 0));
+        var ust = kamera.WorldToScreenPoint(govde + new Vector3(KarakterYariEn, KarakterUstu, 0));
+        if (alt.Z <= kamera.nearClipPlane || ust.Z <= kamera.nearClipPlane) return;
+        if (adet == karakterKutulari.Length) Array.Resize(ref karakterKutulari, adet * 2);
+        karakterKutulari[adet++] = new Rect(MathF.Min(alt.X, ust.X), MathF.Min(alt.Y, ust.Y), MathF.Abs(ust.X - alt.X), MathF.Abs(ust.Y - alt.Y));
     }
 
     protected override void LateUpdate()
@@ -98,6 +197,7 @@ public sealed class Ipucu : Component
             OyunKontrol.oyunda, ucuyor, sonucEkrani, ok.skinMarketObje.activeSelf, DuraklatmaMenusu.oyuncuDurdurdu);
         if (Prefs.GetInt(KapaliAnahtari) == 1) cek = havada = false;
         Uygula(cek, havada);
+        if (cek && Camera.main is { } k) CekYeriniSec(k);
         if (levelBaslik != null) levelBaslik.SetActive(ok.sonuc != BolumSonucu.Kazanildi && !ok.winObje.activeSelf);
         // The arrows point at rivals in play; over a result screen, the market or the pause they are noise.
         if (ok.navigasyon != null)

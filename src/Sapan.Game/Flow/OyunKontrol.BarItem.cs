@@ -61,6 +61,7 @@ public sealed partial class OyunKontrol
     {
         skinOzellikText!.text = "SKILL: " + barAlinacakUrun!.urunOzellik;
         barItemImageFill!.fillAmount = 0;
+        OvguleriKapat();
         barPanelObje!.SetActive(true);
         yield return Wait.Seconds(0.1f);
         barItemImageFill.GetComponent<Animation>()!.Play("BarItem1");
@@ -76,6 +77,7 @@ public sealed partial class OyunKontrol
         skinOzellikText!.text = "SKILL: " + barAlinacakUrun!.urunOzellik;
         barAlinacakUrun.SonradanReklamButonuAc();
         barItemImageFill!.fillAmount = 0.5f;
+        OvguleriKapat();
         barPanelObje!.SetActive(true);
         yield return Wait.Seconds(0.1f);
         barItemImageFill.GetComponent<Animation>()!.Play("BarItem2");

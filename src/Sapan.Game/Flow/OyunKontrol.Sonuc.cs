@@ -63,6 +63,7 @@ public sealed partial class OyunKontrol
     /// <summary>The win screen's reveal: panel, knock-outs, dial, its swing, the multiplier control, then the 50 coins.</summary>
     private IEnumerator<Wait> UI_WinDuzeniAnimBarSonrasi()
     {
+        OvguleriKapat();
         winObje.SetActive(true);
         yield return Wait.Seconds(0.35f);
         win_oldurulenAdamObje.SetActive(true);
@@ -198,6 +199,7 @@ public sealed partial class OyunKontrol
     {
         if (!oyunda) return;
         oyunda = false;
+        OvguleriKapat();
         loseObje.SetActive(true);
         infoObje.SetActive(false);
         StartCoroutine(UI_LoseDuzeniAnim());

@@ -382,6 +382,18 @@ public sealed partial class OyunKontrol : Component
         KameraTakip.kt.Shake(1);
     }
 
+    /// <summary>
+    /// A result screen opens: the praise word and the call-out of rivals out leave at once, so neither
+    /// shows through the screen's veil.
+    /// </summary>
+    public void OvguleriKapat()
+    {
+        var anim = rewardWordObje.GetComponent<Animation>()!;
+        anim.Stop();
+        rewardWordObje.transform.localScale = new System.Numerics.Vector3(0, 0, 1);
+        elenenSayaci?.Gizle();
+    }
+
     /// <summary>The vibration toggle.</summary>
     public void TitresimButon()
     {

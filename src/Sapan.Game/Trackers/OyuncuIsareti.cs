@@ -9,7 +9,7 @@ namespace Sapan.Game.Trackers;
 /// <summary>
 /// Marks the player's own figure, whatever its skin and however like the bots' it is coloured: a white
 /// arrow with a dark edge over the head, bobbing a little, on the start screen and in play. It hides
-/// behind the result screens, the market and the pause menu, which cover the figure anyway.
+/// behind the result screens (NEW SKIN! too), the market and the pause menu, which cover the figure anyway.
 /// </summary>
 public sealed class OyuncuIsareti : Component
 {
@@ -25,7 +25,8 @@ public sealed class OyuncuIsareti : Component
     protected override void LateUpdate()
     {
         var ok = OyunKontrol.ok;
-        bool ortuluyor = ok == null || ok.winObje.activeSelf || ok.loseObje.activeSelf || ok.skinMarketObje.activeSelf || DuraklatmaMenusu.oyuncuDurdurdu;
+        bool ortuluyor = ok == null || ok.winObje.activeSelf || ok.loseObje.activeSelf || ok.barPanelObje is { activeSelf: true }
+            || ok.skinMarketObje.activeSelf || DuraklatmaMenusu.oyuncuDurdurdu;
         var kamera = Camera.main;
         Vector3 s = default;
         bool gorunur = !ortuluyor && kamera != null && hedef != null

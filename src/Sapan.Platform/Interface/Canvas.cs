@@ -68,9 +68,18 @@ public sealed class Canvas : Component
         get
         {
             for (var t = transform.parent; t != null; t = t.parent)
-                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+                if (Of(t.SceneObject) != null) return false;
             return true;
         }
+    }
+
+    /// <summary>The object's canvas, as GetComponent finds it, with a plain type test (asked up every element's chain).</summary>
+    internal static Canvas? Of(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Canvas c && !c.IsDestroyed) return c;
+        return null;
     }
 
     protected internal override void Awake() => _ = rectTransform;

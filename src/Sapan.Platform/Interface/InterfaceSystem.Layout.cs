@@ -112,7 +112,7 @@ public sealed partial class InterfaceSystem
         {
             var child = tr.GetChild(i).SceneObject;
             if (!child.activeSelf || child.IsDestroyed) continue;
-            var crt = child.GetComponent<RectTransform>();
+            var crt = RectOf(child);
             Rect childRect = childrenRect;
             if (crt != null)
             {
@@ -121,8 +121,8 @@ public sealed partial class InterfaceSystem
             }
             var ct = child.transform;
             var lp = ct.localPosition;
-            var local = Matrix4x4.CreateScale(ct.localScale) * Matrix4x4.CreateFromQuaternion(ct.localRotation) *
-                        Matrix4x4.CreateTranslation(lp.X, lp.Y, 0);
+            var place = new Vector2(lp.X, lp.Y);
+            var local = crt != null ? crt.LocalLayoutMatrix(ct.localScale, ct.localRotation, place) : LocalMatrix(ct.localScale, ct.localRotation, place);
             var childToScreen = local * toScreen;
             var ownRect = crt is { coversScreen: true } ? RectTransform.Covering(_screenRect, childToScreen, childRect) : childRect;
             if (crt != null)
@@ -133,6 +133,20 @@ public sealed partial class InterfaceSystem
             }
             Visit(child, ownRect, childRect, childToScreen, alpha, blocks, interactable, canvas);
         }
+    }
+
+    /// <summary>An element's matrix in its parent's units: its scale, its turn, then its place in the plane (its depth left out).</summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion turn, Vector2 place) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(place.X, place.Y, 0);
+
+    // The object's rect transform, as GetComponent finds it, without the generic look-up's type test per
+    // component: the layout asks it of every element every frame, and an element's rect of each one above it.
+    internal static RectTransform? RectOf(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform r && !r.IsDestroyed) return r;
+        return null;
     }
 
     private void MarkFieldText(InputField field, Text shown)

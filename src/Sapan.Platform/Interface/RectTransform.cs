@@ -29,6 +29,29 @@ public sealed class RectTransform : Component
     [NotCopied] internal Matrix4x4 toScreen = Matrix4x4.Identity;
     [NotCopied] internal long layoutPass = -1;
 
+    // The element's own matrix in its parent's units (scale, turn, then the place in the plane), kept with
+    // the pose it was made from: most elements stand still from one layout to the next.
+    [NotCopied] private Matrix4x4 _localMatrix;
+    [NotCopied] private Vector3 _localMatrixScale;
+    [NotCopied] private Quaternion _localMatrixTurn;
+    [NotCopied] private Vector2 _localMatrixPlace;
+    [NotCopied] private bool _localMatrixMade;
+
+    /// <summary>The layout's matrix of this element from its local pose, worked out again only when that pose changed (bit for bit).</summary>
+    internal Matrix4x4 LocalLayoutMatrix(Vector3 scale, Quaternion turn, Vector2 place)
+    {
+        if (!_localMatrixMade || !BitExact.Same(scale, _localMatrixScale) || !BitExact.Same(turn, _localMatrixTurn)
+            || !BitExact.Same(place.X, _localMatrixPlace.X) || !BitExact.Same(place.Y, _localMatrixPlace.Y))
+        {
+            _localMatrix = InterfaceSystem.LocalMatrix(scale, turn, place);
+            _localMatrixScale = scale;
+            _localMatrixTurn = turn;
+            _localMatrixPlace = place;
+            _localMatrixMade = true;
+        }
+        return _localMatrix;
+    }
+
     public Vector2 anchorMin
     {
         get => _anchorMin;
@@ -186,13 +209,13 @@ public sealed class RectTransform : Component
     {
         var parent = transform.parent;
         if (parent == null) return default;
-        var prt = parent.SceneObject.GetComponent<RectTransform>();
+        var prt = InterfaceSystem.RectOf(parent.SceneObject);
         return prt == null ? default : prt.SelfRect();
     }
 
     private Rect SelfRect()
     {
-        var canvas = GetComponent<Canvas>();
+        var canvas = Canvas.Of(sceneObject);
         if (canvas != null && canvas.isRootCanvas)
         {
             var size = canvas.size;

@@ -34,6 +34,11 @@ public abstract class Collider : Component
     [NotCopied] internal Quaternion offsetRotationSeen;
     [NotCopied] internal Vector3 staticPositionSeen;
     [NotCopied] internal Quaternion staticRotationSeen;
+    // The world-pose counts of this collider's transform and of its body's when the step last looked at
+    // them (Transform.worldChanges; -1 for none): while both stand, nothing here or above has moved.
+    [NotCopied] internal int poseSeenAt = -1;
+    [NotCopied] internal Rigidbody? bodySeen;
+    [NotCopied] internal int bodyPoseSeenAt = -1;
 
     /// <summary>A trigger reports overlaps to both sides and never pushes anything.</summary>
     public bool isTrigger

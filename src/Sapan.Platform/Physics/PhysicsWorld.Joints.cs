@@ -38,8 +38,9 @@ public sealed partial class PhysicsWorld
         bool bMoves = b.MotionType == MotionType.Dynamic;
         if (!aMoves && !bMoves) return;
 
-        var pa = Point(a, j.anchor * own.transform.lossyScale);
-        var pb = Point(b, j.connectedAnchor * other.transform.lossyScale);
+        // The transforms' scales as the step took the bodies in (nothing has moved a transform since).
+        var pa = Point(a, j.anchor * own.scaleThisStep);
+        var pb = Point(b, j.connectedAnchor * other.scaleThisStep);
         var diff = pb - pa;
         float d = diff.Length();
         float min = MathF.Max(j.minDistance, 0f);

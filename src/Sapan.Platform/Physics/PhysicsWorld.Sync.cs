@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
                 _sweepLimitsDirty = true;
             }
             if (c.shape == null) { c.shapeDirty = true; }
+            else if (PoseStands(c, t)) { } // nothing here or above has moved since the last look: the same answers
             else if (t.lossyScale != c.scaleSeen) c.shapeDirty = true;
             else if (c.ownsHost)
             {
@@ -81,7 +82,33 @@ public sealed partial class PhysicsWorld
                 if (offset != c.offsetSeen || turn != c.offsetRotationSeen) c.shapeDirty = true;
             }
             if (c.shapeDirty) Rebuild(c);
+            NotePose(c, t);
         }
+    }
+
+    // Whether the collider's transform, and its body's, still hold the world poses the last step looked at
+    // (their counts unchanged since). The body is found up the collider's tree, so a move of it lets the
+    // collider's pose go too, but it is kept for as long as the collider's own parent stays, so it is
+    // asked in its own right. While both stand, the scale, the static pose and the offset compared below
+    // are the same, bit for bit, and so is every answer they give; a changed centre or size marks the
+    // shape for a rebuild by itself.
+    private static bool PoseStands(Collider c, Sapan.Platform.SceneGraph.Transform t)
+    {
+        if (c.poseSeenAt != t.worldChanges || !t.worldHeld) return false;
+        var rb = c.attached;
+        if (rb != c.bodySeen) return false;
+        if (rb == null) return true;
+        var bt = rb.transform;
+        return c.bodyPoseSeenAt == bt.worldChanges && bt.worldHeld;
+    }
+
+    // After the look (which worked the poses out, so they are held): the counts it saw.
+    private static void NotePose(Collider c, Sapan.Platform.SceneGraph.Transform t)
+    {
+        c.poseSeenAt = t.worldHeld ? t.worldChanges : -1;
+        var rb = c.attached;
+        c.bodySeen = rb;
+        c.bodyPoseSeenAt = rb != null && rb.transform.worldHeld ? rb.transform.worldChanges : -1;
     }
 
     private void Rebuild(Collider c)
@@ -209,6 +236,7 @@ public sealed partial class PhysicsWorld
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
+            rb.scaleThisStep = t.lossyScale;
             bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
             if (rb.isKinematic)
             {

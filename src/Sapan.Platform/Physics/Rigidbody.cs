@@ -45,6 +45,9 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool rotateRequested;
     [NotCopied] internal Quaternion requestedRotation;
     [NotCopied] internal Vector3 velocityBeforeStep;
+    // The transform's world scale as the step took the body in: the joints read it for their anchors
+    // without going back to the transform.
+    [NotCopied] internal Vector3 scaleThisStep = Vector3.One;
     [NotCopied] internal float sweepLimit = float.PositiveInfinity;
     [NotCopied] internal float sweepReach;
     [NotCopied] internal float sweepOwnThinnest;

@@ -30,9 +30,49 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen.</summary>
     public float aspect => pixelWidth / (float)pixelHeight;
 
+    // The view and the half-angle's tangent as last worked out, and what from: a crowd's indicators and tags
+    // project many points a frame through a camera that moves once, so each is worked out again only when
+    // the camera's pose (bit for bit) or its field of view changed.
+    [NotCopied] private Vector3 _viewFromPosition;
+    [NotCopied] private Quaternion _viewFromRotation;
+    [NotCopied] private Matrix4x4 _view;
+    [NotCopied] private bool _viewMade;
+    [NotCopied] private float _tanFromFov;
+    [NotCopied] private float _tanHalfFov;
+    [NotCopied] private bool _tanMade;
+
     /// <summary>World to camera space (x right, y up, z along the view), ignoring the object's scale.</summary>
-    public Matrix4x4 worldToCameraMatrix =>
-        Matrix4x4.CreateTranslation(-transform.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation));
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get
+        {
+            var t = transform;
+            var p = t.position;
+            var r = t.rotation;
+            if (!_viewMade || !BitExact.Same(p, _viewFromPosition) || !BitExact.Same(r, _viewFromRotation))
+            {
+                _view = Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(r));
+                _viewFromPosition = p;
+                _viewFromRotation = r;
+                _viewMade = true;
+            }
+            return _view;
+        }
+    }
+
+    private float TanHalfFov
+    {
+        get
+        {
+            if (!_tanMade || !BitExact.Same(fieldOfView, _tanFromFov))
+            {
+                _tanHalfFov = MathF.Tan(fieldOfView * 0.5f * Rotation.Deg2Rad);
+                _tanFromFov = fieldOfView;
+                _tanMade = true;
+            }
+            return _tanHalfFov;
+        }
+    }
 
     /// <summary>Camera space to clip space, left-handed: depth 0 at the near plane, 1 at the far plane.</summary>
     public Matrix4x4 projectionMatrix
@@ -52,7 +92,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var q = Vector3.Transform(world, worldToCameraMatrix);
-        float t = MathF.Tan(fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float t = TanHalfFov;
         // A point in the camera's own plane has no projection; treat it as just in front.
         float z = MathF.Abs(q.Z) < 1e-6f ? 1e-6f : q.Z;
         return new Vector3(0.5f + 0.5f * q.X / (z * t * aspect), 0.5f + 0.5f * q.Y / (z * t), q.Z);
@@ -86,7 +126,7 @@ public sealed class Camera : Component
     // The camera-space point at depth 1 seen at viewport point (x, y).
     private Vector3 ViewDirection(float x, float y)
     {
-        float t = MathF.Tan(fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float t = TanHalfFov;
         return new Vector3((x * 2f - 1f) * t * aspect, (y * 2f - 1f) * t, 1f);
     }
 

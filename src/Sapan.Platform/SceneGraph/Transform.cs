@@ -23,6 +23,16 @@ public sealed class Transform
     private bool _inverseValid;
     private Matrix4x4 _worldToLocal;
 
+    /// <summary>
+    /// How many times the cached world pose was let go: a change of this transform or of one above it.
+    /// Only such a change can move the world pose, so a reader that took the pose while it was held
+    /// (<see cref="worldHeld"/>) knows it unchanged for as long as this count stays the same.
+    /// </summary>
+    internal int worldChanges;
+
+    /// <summary>The world pose is worked out and held (no change since it was).</summary>
+    internal bool worldHeld => _worldValid;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -263,7 +273,13 @@ public sealed class Transform
         if (!_worldValid) return;
         _worldValid = false;
         _inverseValid = false;
-        foreach (var c in _children) c.Invalidate();
+        worldChanges++;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c._worldValid) c.Invalidate();
+        }
     }
 
     private void EnsureWorld()

@@ -25,6 +25,9 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly bool _ownFont;
     private readonly ScreenPainter _painter;
 
+    // The boxes a name tag must keep clear of this frame, gathered once for all the tags.
+    private readonly List<Rect> _solid = [];
+
     /// <summary>The painter of the interface's shapes and letters, shared with what draws over it (the adverts).</summary>
     internal ScreenPainter Painter => _painter;
 
@@ -158,6 +161,8 @@ internal sealed class InterfaceRenderer : IDisposable
         var tags = ui.WorldTexts;
         if (tags.Count == 0 || engine.Scene.FindSystem<RenderSystem>()?.MainCamera is not GameCamera cam) return;
         float pixelsPerUnitAtOne = engine.Screen.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad));
+        float screenHeight = engine.Screen.height;
+        bool solidGathered = false;
         for (int i = 0; i < tags.Count; i++)
         {
             var t = tags[i];
@@ -167,11 +172,19 @@ internal sealed class InterfaceRenderer : IDisposable
             float px = t.worldLineHeight * pixelsPerUnitAtOne / s.Z;
             if (px < 4f) continue;
             float outline = t.outline ? MathF.Max(1f, t.outlineWidth * px / MathF.Max(1f, t.fontSize)) : 0f;
+            // Above or below the screen, outline and all: nothing of it would show, so it is neither measured nor drawn.
+            float reach = px * 0.5f + outline + 1f;
+            if (s.Y + reach < 0f || s.Y - reach > screenHeight) continue;
             float width = _painter.Measure(t.text, px, px * 0.02f);
             var box = new Rect(s.X - width * 0.5f, s.Y - px * 0.5f, width, px);
             // A name under the coin counter, the level text, the level bar or a control would muddle both: it waits
             // until its character moves clear.
-            if (UnderInterface(ui, box)) continue;
+            if (!solidGathered)
+            {
+                SolidRects(ui, _solid);
+                solidGathered = true;
+            }
+            if (Overlaps(_solid, box)) continue;
             _painter.Text(t.text, box, new Vector2(0.5f, 0.5f), px, t.color, outline, t.outlineColor);
         }
     }
@@ -179,13 +192,35 @@ internal sealed class InterfaceRenderer : IDisposable
     // The draw list's origin is the bottom-left, as the tag's box is.
     internal static bool UnderInterface(InterfaceSystem ui, Rect box)
     {
+        var solid = new List<Rect>();
+        SolidRects(ui, solid);
+        return Overlaps(solid, box);
+    }
+
+    /// <summary>
+    /// The boxes of what a name tag must not be drawn over: a graphic marked to hide tags, a text with
+    /// something to show, a control; none fainter than 5 %, none as wide as the screen (a veil).
+    /// </summary>
+    private static void SolidRects(InterfaceSystem ui, List<Rect> into)
+    {
+        into.Clear();
+        float wide = ui.Engine.Screen.width * 0.9f;
         foreach (var g in ui.DrawList)
         {
             if (g.IsDestroyed || g.drawColor.a < 0.05f) continue;
             bool solid = g.hidesWorldTexts || g is Text { displayText.Length: > 0 } || (g.raycastTarget && g.sceneObject.GetComponent<Selectable>() != null);
             if (!solid) continue;
             var r = g.screenRect;
-            if (r.width > ui.Engine.Screen.width * 0.9f) continue;
+            if (r.width > wide) continue;
+            into.Add(r);
+        }
+    }
+
+    private static bool Overlaps(List<Rect> solid, Rect box)
+    {
+        for (int i = 0; i < solid.Count; i++)
+        {
+            var r = solid[i];
             if (box.x < r.xMax && r.x < box.xMax && box.y < r.yMax && r.y < box.yMax) return true;
         }
         return false;

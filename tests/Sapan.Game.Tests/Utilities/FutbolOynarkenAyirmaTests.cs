@@ -20,6 +20,11 @@ namespace Sapan.Game.Tests.Utilities;
 /// this thread are counted over the goal, its burst, the ride of the ball and both characters back to
 /// their start, the bot's play starting again and two seconds of play after it.
 /// </summary>
+// Counted alone, as the tower's count is: with the other game tests running in the process at the same
+// time, one frame of this count was seen to show from a few hundred bytes to some 8 KB (inside the physics
+// engine's step in some runs, outside it in others) that no array of the level or of the physics world had
+// grown by; alone the figures repeat run after run.
+[Collection(TekBasina.Ad)]
 public sealed class FutbolOynarkenAyirmaTests(ITestOutputHelper output)
 {
     [Fact]

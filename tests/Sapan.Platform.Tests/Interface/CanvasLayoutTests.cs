@@ -102,6 +102,39 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector3(-195, -195, 0), rt.transform.localPosition);
     }
 
+    // The layout keeps each element's own matrix while its pose stays the same: every change of place,
+    // scale or turn between frames must show in the next layout, on the element and on what it carries.
+    [Fact]
+    public void An_element_moved_scaled_or_turned_after_a_layout_is_laid_out_anew()
+    {
+        RectTransform panel = null!;
+        Image child = null!;
+        using var host = Ui.Host(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            panel = Ui.Element(canvas, "panel", Vector2.Zero, new(200, 100));
+            child = Ui.Element(panel, "child", new(50, 0), new(20, 10)).sceneObject.AddComponent<Image>();
+        });
+        host.Frame();
+        Near(new Vector2(590, 1080), child.screenCenter);
+
+        var changes = new (string What, Action Change, Vector2 Centre, Vector2 Size, float Turn)[]
+        {
+            ("moved", () => panel.anchoredPosition = new Vector2(-100, 30), new(490, 1110), new(20, 10), 0f),
+            ("scaled", () => panel.transform.localScale = new Vector3(2, 2, 1), new(540, 1110), new(40, 20), 0f),
+            ("turned", () => panel.transform.localRotation = Rotation.Euler(new Vector3(0, 0, 90)), new(440, 1210), new(40, 20), 90f),
+            ("the child moved", () => child.rectTransform!.anchoredPosition = new Vector2(0, 25), new(390, 1110), new(40, 20), 90f),
+        };
+        foreach (var (what, change, centre, size, turn) in changes)
+        {
+            change();
+            host.Frame();
+            Assert.True(Vector2.Distance(centre, child.screenCenter) < 1e-3f, $"{what}: centre {child.screenCenter}, expected {centre}");
+            Assert.True(Vector2.Distance(size, child.screenSize) < 1e-3f, $"{what}: size {child.screenSize}, expected {size}");
+            Assert.True(MathF.Abs(MathF.IEEERemainder(child.screenRotation - turn, 360f)) < 1e-2f, $"{what}: turn {child.screenRotation}, expected {turn}");
+        }
+    }
+
     [Fact]
     public void Element_anchored_to_a_corner_stays_there_when_the_screen_changes()
     {

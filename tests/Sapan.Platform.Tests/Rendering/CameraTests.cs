@@ -68,6 +68,45 @@ public class CameraTests
         }
     }
 
+    // The camera keeps its view between projections: after each change (a move, a turn, a new field of
+    // view, a move of its parent) it must project as a fresh camera made where it now is (to rounding;
+    // a kept stale view is off by pixels).
+    [Fact]
+    public void A_camera_that_moves_turns_or_zooms_projects_as_one_made_there()
+    {
+        var (host, cam) = Known();
+        using (host)
+        {
+            var points = new[] { new Vector3(3, -2, 9), new Vector3(-7, 4, 20), new Vector3(1, 1, -6) };
+            foreach (var p in points) _ = cam.WorldToScreenPoint(p);
+            var holder = host.Scene.Create("holder");
+            var changes = new (string What, Action Change)[]
+            {
+                ("moved", () => cam.transform.position = new Vector3(1.5f, -0.25f, -4f)),
+                ("turned", () => cam.transform.eulerAngles = new Vector3(12, -30, 5)),
+                ("zoomed", () => cam.fieldOfView = 47f),
+                ("carried by its parent", () => { cam.transform.SetParent(holder.transform); holder.transform.position = new Vector3(0, 2, 1); }),
+            };
+            foreach (var (what, change) in changes)
+            {
+                change();
+                var (freshHost, fresh) = Known(cam.transform.position, cam.transform.eulerAngles);
+                using (freshHost)
+                {
+                    fresh.transform.rotation = cam.transform.rotation;
+                    fresh.fieldOfView = cam.fieldOfView;
+                    foreach (var p in points)
+                    {
+                        Assert.True(Vector3.Distance(fresh.WorldToScreenPoint(p), cam.WorldToScreenPoint(p)) < 1e-3f, $"{what}: {p}");
+                        var corner = new Vector3(0.3f, 0.8f, 0);
+                        Assert.True(Vector3.Distance(fresh.ViewportPointToRay(corner).direction, cam.ViewportPointToRay(corner).direction) < 1e-5f, $"{what}: ray");
+                    }
+                }
+                host.Engine.MakeCurrent();
+            }
+        }
+    }
+
     [Theory]
     [InlineData(30f, 80f)]
     [InlineData(199f, 1f)]
