@@ -151,6 +151,38 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public async Task The_market_shows_the_skins_portraits_traced_apart_from_the_frames()
+    {
+        // SKINS at the top right; the portraits are traced on the window's worker, and by frame 300 the
+        // first common skin's cell shows its figure, not the plain square it shows while it waits.
+        var setup = await ProgramRunner.RunAsync(["--headless", "--frames", "3", "--data-dir", _dir]);
+        Assert.True(setup.ExitCode == 0, setup.Stderr);
+        string replay = Path.Combine(_dir, "market.txt");
+        File.WriteAllLines(replay, ["# sapan input 1", "10 down 490 950", "11 up 490 950"]);
+        string shot = Path.Combine(_dir, "portraits.png");
+        var r = await ProgramRunner.RunAsync(["--frames", "300", "--replay", replay, "--seed", "3", "--data-dir", _dir, "--screenshot", shot]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using (var json = JsonDocument.Parse(Assert.Single(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))))
+            Assert.Equal(0, json.RootElement.GetProperty("exceptions").GetInt32());
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 490; y < 570; y += 2)
+                for (int x = 95; x < 175; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            Assert.True(colours.Count > 100, $"only {colours.Count} colours where the first portrait should be");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
     public void Game_matrices_cross_into_OpenGL_mirrored_in_z_and_transposed_for_raylib()
     {
         // A quarter turn about y in the game's frame takes +z (into the scene) to +x (right).

@@ -13,7 +13,8 @@ namespace Sapan.Game.Content;
 /// the upper left with a dark outline; and the same portrait in grey for the bar item's empty picture.
 /// Made once per engine, in software, so a run without a window makes the same pictures. The figure is read
 /// when the portraits are asked for (it is dressed and turned later), but each pair is traced only when
-/// one of the two is first shown (the market's tab, the bar item), so the first frame waits for none.
+/// one of the two is first used, so the first frame waits for none; the window traces them on a worker
+/// when the market's tab or the bar item first shows them, and shows a plain square until they are done.
 /// </summary>
 internal static class UrunResimleri
 {
@@ -43,27 +44,15 @@ internal static class UrunResimleri
     public static (Texture2D renkli, Texture2D gri) Portre(SkinDegistirme figur, Skinler skin)
     {
         if (Onbellek.TryGetValue(skin, out var hazir)) return hazir;
-        var cizim = new PortreCizimi(Cisimler(figur, skin));
-        cizim.renkli = Texture2D.Deferred(Boyut, Boyut, "Portre " + skin, _ => cizim.Ciz());
-        cizim.gri = Texture2D.Deferred(Boyut, Boyut, "Portre gri " + skin, _ => cizim.Ciz());
-        return Onbellek[skin] = (cizim.renkli, cizim.gri);
+        // The solids are read now, on the engine's thread; the trace reads only them and the skins'
+        // textures (painted when made and never written after), so it may run on any thread.
+        var cisimler = Cisimler(figur, skin);
+        var iz = new Lazy<byte[][]>(() => Izle(cisimler), LazyThreadSafetyMode.ExecutionAndPublication);
+        return Onbellek[skin] = (Texture2D.Traced(Boyut, Boyut, "Portre " + skin, iz, 0), Texture2D.Traced(Boyut, Boyut, "Portre gri " + skin, iz, 1));
     }
 
-    /// <summary>One skin's pair of portraits, traced together the first time either is used.</summary>
-    private sealed class PortreCizimi(List<Cisim> cisimler)
-    {
-        public Texture2D renkli = null!, gri = null!;
-        private bool cizildi;
-
-        public void Ciz()
-        {
-            if (cizildi) return;
-            cizildi = true;
-            Izle(cisimler, renkli, gri);
-        }
-    }
-
-    private static void Izle(List<Cisim> cisimler, Texture2D renkli, Texture2D gri)
+    /// <summary>The pair of portraits as RGBA bytes, rows from the bottom up: in colour, and in grey.</summary>
+    private static byte[][] Izle(List<Cisim> cisimler)
     {
         var dolu = new bool[Boyut * Boyut];
         var pikseller = new Color[Boyut * Boyut];
@@ -78,6 +67,8 @@ internal static class UrunResimleri
                 }
             }
         var kontur = new Color(0.05f, 0.05f, 0.08f);
+        var renkli = new byte[Boyut * Boyut * 4];
+        var gri = new byte[Boyut * Boyut * 4];
         for (int y = 0; y < Boyut; y++)
             for (int x = 0; x < Boyut; x++)
             {
@@ -86,13 +77,22 @@ internal static class UrunResimleri
                 if (dolu[i]) c = pikseller[i];
                 else if (KomsuDolu(dolu, x, y)) c = kontur;
                 else c = Color.clear;
-                renkli.SetPixel(x, y, c);
+                Yaz(renkli, i, c);
                 float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
-                gri.SetPixel(x, y, new Color(0.25f + 0.35f * l, 0.27f + 0.35f * l, 0.32f + 0.35f * l, c.a));
+                Yaz(gri, i, new Color(0.25f + 0.35f * l, 0.27f + 0.35f * l, 0.32f + 0.35f * l, c.a));
             }
-        renkli.Apply();
-        gri.Apply();
+        return [renkli, gri];
     }
+
+    private static void Yaz(byte[] rgba, int i, Color c)
+    {
+        rgba[i * 4] = Bayt(c.r);
+        rgba[i * 4 + 1] = Bayt(c.g);
+        rgba[i * 4 + 2] = Bayt(c.b);
+        rgba[i * 4 + 3] = Bayt(c.a);
+    }
+
+    private static byte Bayt(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     private static bool KomsuDolu(bool[] dolu, int x, int y)
     {

@@ -7,12 +7,16 @@ namespace Sapan.Platform.Rendering;
 /// alpha, row 0 at the bottom. Pixel changes are kept here until <see cref="Apply"/>, which raises
 /// <see cref="version"/> so that the window uploads the picture again (and only then). A picture made
 /// with <see cref="Deferred"/> is painted the first time anything reads or writes it, so a picture that
-/// is never shown costs nothing.
+/// is never shown costs nothing. One made with <see cref="Traced"/> is worked out by a function that may
+/// run on any thread (the window runs it on a worker, so that no frame waits for it), and takes the
+/// buffer it made as its pixels when first used.
 /// </summary>
 public sealed class Texture2D
 {
     private byte[]? _pixels;
     private Action<Texture2D>? _paint;
+    private Lazy<byte[][]>? _trace;
+    private int _traceIndex;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -29,8 +33,27 @@ public sealed class Texture2D
     public static Texture2D Deferred(int width, int height, string name, Action<Texture2D> paint) =>
         new(width, height, name) { _paint = paint };
 
-    /// <summary>Whether the pixels are there: false for a deferred picture not used yet.</summary>
-    public bool painted => _paint == null;
+    /// <summary>
+    /// A picture whose pixels are buffer <paramref name="index"/> of what <paramref name="trace"/> makes
+    /// (RGBA, rows from the bottom up): the trace runs once, on whichever thread first asks for it (the
+    /// lazy value's own lock keeps it to one), so pictures made together share it. The picture takes
+    /// the buffer as it is, without a copy, the first time it is used, at version 1.
+    /// </summary>
+    public static Texture2D Traced(int width, int height, string name, Lazy<byte[][]> trace, int index)
+    {
+        if (trace.IsValueCreated && trace.Value[index].Length != width * height * 4)
+            throw new ArgumentException($"the traced buffer does not hold {width}x{height} pixels", nameof(trace));
+        return new(width, height, name) { _trace = trace, _traceIndex = index };
+    }
+
+    /// <summary>Whether the pixels are there: false for a deferred picture not used yet, or a traced one not traced yet.</summary>
+    public bool painted => _paint == null && (_trace is not { } t || t.IsValueCreated);
+
+    /// <summary>Whether the pixels come from a trace not taken over yet (<see cref="painted"/> says whether it ran).</summary>
+    public bool tracePending => _trace != null;
+
+    /// <summary>Runs the trace if nothing has yet; safe on any thread, and the picture itself is not touched.</summary>
+    public void Trace() => _ = _trace?.Value;
 
     private byte[] Pixels
     {
@@ -40,6 +63,15 @@ public sealed class Texture2D
             {
                 _paint = null;
                 paint(this);
+            }
+            if (_trace is { } trace)
+            {
+                var buffer = trace.Value[_traceIndex];
+                if (buffer.Length != width * height * 4)
+                    throw new InvalidOperationException($"the trace of {name} made {buffer.Length} bytes for {width}x{height} pixels");
+                _pixels = buffer;
+                _trace = null;
+                _version++;
             }
             return _pixels ??= new byte[width * height * 4];
         }

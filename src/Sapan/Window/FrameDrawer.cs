@@ -31,6 +31,7 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         // carry on from the last frame that did.
         scene.ResetCounts();
         screen.Painter.ResetCount();
+        textures.BeginFrame();
         long now = Stopwatch.GetTimestamp();
         // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
         if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);

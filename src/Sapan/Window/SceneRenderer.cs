@@ -58,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _sea = Raylib.LoadShaderFromMemory(Shaders.SeaVertex, Shaders.SeaFragment);
-        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
         if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sea) || !Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");

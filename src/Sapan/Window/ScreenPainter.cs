@@ -141,6 +141,9 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
 
     // ---- Letters ----
 
+    /// <summary>How far each of an outline's four copies of the letters lies along x and along y, in outline widths.</summary>
+    private const float OutlineReach = 0.85f;
+
     /// <summary>
     /// Lines of text in a rect: <paramref name="align"/>.X is 0 for left, 0.5 centred, 1 right; .Y is 0
     /// for the bottom, 0.5 middle, 1 top. A caret is drawn before character <paramref name="caret"/> when it is 0 or more.
@@ -171,11 +174,12 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
                 if (outline > 0f)
                 {
                     var shade = GlSpace.Color(outlineColor.WithAlpha(outlineColor.a * color.a));
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, utf8, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, shade);
-                    }
+                    // Four copies on the diagonals, not eight round a circle: software GL blends every
+                    // pixel of every copy, and at 0.85 of the width each way the rim is as thick along
+                    // the axes (0.85) as on the diagonals (1.2) within a pixel of a thick outline.
+                    float d = outline * OutlineReach;
+                    for (int k = 0; k < 4; k++)
+                        Raylib.DrawTextEx(font, utf8, at + new Vector2((k & 1) == 0 ? -d : d, (k & 2) == 0 ? -d : d), size, spacing, shade);
                 }
                 Raylib.DrawTextEx(font, utf8, at, size, spacing, GlSpace.Color(color));
                 Texts++;

@@ -3,6 +3,12 @@ namespace Sapan.Window;
 /// <summary>The GLSL 330 programs of the 3D scene.</summary>
 internal static class Shaders
 {
+    // A sun and a sky: wrapped diffuse so that the shadow side is soft rather than black, a sky-to-
+    // ground ambient, a small highlight, and fog towards the horizon. Software GL runs the fragment
+    // program for every pixel, so what a face does not need per pixel is worked out per vertex: the
+    // fog, the diffuse light and the sky (Gouraud: on a flat face the same as per pixel, on the rounded
+    // limbs smooth enough), and the faint highlight of dull things; only shiny things (the characters,
+    // the ball, the ropes) keep their highlight per pixel, where it shows as a spot.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,16 +21,18 @@ internal static class Shaders
         uniform float stretch;
         uniform vec3 viewPos;
         uniform float fogDensity;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float smoothness;
+        uniform float unlit;
         out vec3 fragView;
         out float fragFog;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
-        float Fog(vec3 toEye, float density)
-        {
-            float d2 = dot(toEye, toEye) * density * density;
-            return 1.0 - exp(-d2);
-        }
+        out vec4 fragLight;
+        out vec4 fragLightBack;
+        """ + Lighting + """
         void main()
         {
             // A capsule's upper half rides up by the stretch; meshes without the mark stay as they are.
@@ -33,12 +41,22 @@ internal static class Shaders
             fragView = viewPos - vec3(matModel * vec4(p, 1.0));
             fragFog = Fog(fragView, fogDensity);
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // Both sides' light: a face seen from behind (a mirrored shape draws both) is lit as its back.
+            // The light multiplies the colour; the dull highlight, in the fourth place, is added in the sun's colour.
+            vec3 v = normalize(fragView);
+            float dull = (smoothness < PixelHighlight ? 0.6 : 0.0) * (1.0 - unlit);
+            fragLight = vec4(mix(Sky(n) + lightColor * Diffuse(n), vec3(1.0), unlit), dull * Highlight(n, v));
+            fragLightBack = vec4(mix(Sky(-n) + lightColor * Diffuse(-n), vec3(1.0), unlit), dull * Highlight(-n, v));
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
-    // Many boxes of one look in one draw: each instance brings its own model matrix.
+    // Many boxes of one look in one draw: each instance brings its own model matrix. A box's faces are
+    // flat, so all of its light is worked out per vertex, and the fragment program only multiplies and
+    // adds: the colour from the texture times the light (the fog's share taken out), plus the
+    // highlight and the fog.
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -48,65 +66,116 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform float fogDensity;
-        out vec3 fragView;
-        out float fragFog;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
-        float Fog(vec3 toEye, float density)
-        {
-            float d2 = dot(toEye, toEye) * density * density;
-            return 1.0 - exp(-d2);
-        }
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragView = viewPos - world.xyz;
-            fragFog = Fog(fragView, fogDensity);
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
-    // A sun and a sky: wrapped diffuse so that the shadow side is soft rather than black, a sky-to-
-    // ground ambient, a small highlight, and fog towards the horizon.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragView;
-        in float fragFog;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float smoothness;
         uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec3 fragScale;
+        out vec3 fragAdd;
+        """ + Lighting + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 toEye = viewPos - world.xyz;
+            float fog = Fog(toEye, fogDensity);
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // A flat face is seen from the side its plane has the eye on: its back is lit as the back.
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 light = mix(Sky(n) + lightColor * Diffuse(n), vec3(1.0), unlit);
+            vec3 shine = lightColor * Highlight(n, normalize(toEye)) * 0.6 * (1.0 - unlit);
+            fragScale = light * (1.0 - fog);
+            fragAdd = shine * (1.0 - fog) + fogColor * fog;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitInstancedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragScale;
+        in vec3 fragAdd;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            finalColor = vec4(base.rgb * fragScale + fragAdd, base.a);
+        }
+        """;
+
+    /// <summary>The light's terms, shared by the vertex programs (and the shiny highlight's by the fragment one).</summary>
+    private const string Lighting = """
+        // Materials at least this smooth keep their highlight per pixel.
+        const float PixelHighlight = 0.25;
+        // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
+        float Fog(vec3 toEye, float density)
+        {
+            float d2 = dot(toEye, toEye) * density * density;
+            return 1.0 - exp(-d2);
+        }
+        float Diffuse(vec3 n)
+        {
+            float d = clamp((dot(n, -lightDir) + 0.4) / 1.4, 0.0, 1.0);
+            return d * d;
+        }
+        vec3 Sky(vec3 n)
+        {
+            return ambient * (0.8 + 0.2 * n.y);
+        }
+        """ + HighlightTerm;
+
+    private const string HighlightTerm = """
+        // x^e as e^(e(x-1)): the same where a highlight shows (x near 1), and one exponential, not a log and an exponential.
+        float Highlight(vec3 n, vec3 v)
+        {
             vec3 l = -lightDir;
-            float ndl = dot(n, l);
-            float diffuse = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
-            diffuse *= diffuse;
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            vec3 h = normalize(l + normalize(fragView));
-            // x^e as e^(e(x-1)): the same where a highlight shows (x near 1), and one exponential, not a log and an exponential.
-            float highlight = exp(mix(8.0, 96.0, smoothness) * (min(dot(n, h), 1.0) - 1.0)) * smoothness * step(0.0, ndl);
-            vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * highlight * 0.6;
-            lit = mix(lit, base.rgb, unlit);
+            vec3 h = normalize(l + v);
+            return exp(mix(8.0, 96.0, smoothness) * (min(dot(n, h), 1.0) - 1.0)) * smoothness * step(0.0, dot(n, l));
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragView;
+        in float fragFog;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLight;
+        in vec4 fragLightBack;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 fogColor;
+        uniform float smoothness;
+        uniform float unlit;
+        out vec4 finalColor;
+        const float PixelHighlight = 0.25;
+        """ + HighlightTerm + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 light = gl_FrontFacing ? fragLight : fragLightBack;
+            vec3 lit = base.rgb * light.rgb + lightColor * light.a;
+            if (smoothness >= PixelHighlight && unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                lit += lightColor * Highlight(n, normalize(fragView)) * 0.6;
+            }
             finalColor = vec4(mix(lit, fogColor, fragFog), base.a);
         }
         """;
 
     // The sea: a slow swell lifts the sheet; finer ripples only bend its normals, so a coarse grid
-    // still glints in small waves.
+    // still glints in small waves. Each ripple's phase is a straight function of the place, so it is
+    // worked out per vertex (the sheet carries it across a triangle exactly) and the fragment program
+    // only turns it into a slope, with a cubic wave close to a cosine rather than a cosine itself.
     public const string SeaVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -120,7 +189,10 @@ internal static class Shaders
         uniform float waveSpeed;
         uniform vec3 viewPos;
         uniform float fogDensity;
-        out vec3 fragPosition;
+        out vec2 fragPlace;
+        out vec3 fragView;
+        out vec3 fragPhase;
+        out vec2 fragFoamPhase;
         out float fragFog;
         // Fog towards the horizon, per vertex: it changes too slowly across a face to pay for per pixel.
         float Fog(vec3 toEye, float density)
@@ -132,45 +204,60 @@ internal static class Shaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             float k = 6.2831853 / waveLength;
-            float swell = sin(world.x * k * 0.6 + time * waveSpeed) * 0.6
-                        + sin((world.x * 0.4 + world.z) * k * 0.45 - time * waveSpeed * 0.8) * 0.4;
+            float t = time * waveSpeed;
+            float swell = sin(world.x * k * 0.6 + t) * 0.6
+                        + sin((world.x * 0.4 + world.z) * k * 0.45 - t * 0.8) * 0.4;
             vec3 p = vertexPosition;
             p.y += swell * waveHeight;
-            fragPosition = vec3(matModel * vec4(p, 1.0));
-            fragFog = Fog(viewPos - fragPosition, fogDensity);
+            vec3 position = vec3(matModel * vec4(p, 1.0));
+            vec2 q = position.xz;
+            fragPlace = q;
+            fragView = viewPos - position;
+            fragFog = Fog(fragView, fogDensity);
+            fragPhase = vec3(dot(q, vec2(1.0, 0.3)) * k * 2.1 + t * 1.7,
+                             dot(q, vec2(-0.4, 1.0)) * k * 3.3 - t * 2.3,
+                             dot(q, vec2(0.7, -0.8)) * k * 5.7 + t * 3.1);
+            // The foam's two sines, as cosines a quarter turn later.
+            fragFoamPhase = vec2(q.x * 1.3 + q.y * 1.7 + t * 2.0, t * 1.4 + q.x * 0.3 + q.y * 0.3) - 1.5707963;
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
     public const string SeaFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec2 fragPlace;
+        in vec3 fragView;
+        in vec3 fragPhase;
+        in vec2 fragFoamPhase;
         in float fragFog;
         uniform vec4 deepColor;
         uniform vec4 shallowColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float time;
-        uniform float waveLength;
-        uniform float waveSpeed;
         uniform vec4 foamRect;
         uniform float foamWidth;
         out vec4 finalColor;
+        // cos(x) within two hundredths: over each half turn a smoothstep from 1 to -1 or back.
+        vec3 Wave(vec3 x)
+        {
+            vec3 u = abs(fract(x * 0.15915494) * 2.0 - 1.0);
+            return u * u * (6.0 - 4.0 * u) - 1.0;
+        }
+        vec2 Wave(vec2 x)
+        {
+            vec2 u = abs(fract(x * 0.15915494) * 2.0 - 1.0);
+            return u * u * (6.0 - 4.0 * u) - 1.0;
+        }
         void main()
         {
-            float k = 6.2831853 / waveLength;
-            vec2 p = fragPosition.xz;
-            float t = time * waveSpeed;
+            vec2 p = fragPlace;
             // Slopes of a few ripples travelling different ways.
-            vec2 g = vec2(0.0);
-            g += vec2(1.0, 0.3) * cos(dot(p, vec2(1.0, 0.3)) * k * 2.1 + t * 1.7) * 0.10;
-            g += vec2(-0.4, 1.0) * cos(dot(p, vec2(-0.4, 1.0)) * k * 3.3 - t * 2.3) * 0.07;
-            g += vec2(0.7, -0.8) * cos(dot(p, vec2(0.7, -0.8)) * k * 5.7 + t * 3.1) * 0.04;
+            vec3 w = Wave(fragPhase) * vec3(0.10, 0.07, 0.04);
+            vec2 g = vec2(1.0, 0.3) * w.x + vec2(-0.4, 1.0) * w.y + vec2(0.7, -0.8) * w.z;
             vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 v = normalize(fragView);
             vec3 l = -lightDir;
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float edge = (1.0 - facing) * (1.0 - facing);
@@ -187,9 +274,10 @@ internal static class Shaders
             float e = length(max(q, 0.0));
             if (foamWidth > 0.0 && e < foamWidth * 2.5)
             {
-                float lap = 0.7 + 0.3 * sin(p.x * 1.3 + p.y * 1.7 + t * 2.0);
+                vec2 f = Wave(fragFoamPhase);
+                float lap = 0.7 + 0.3 * f.x;
                 float band = 1.0 - smoothstep(foamWidth * 0.45 * lap, foamWidth * lap, e);
-                float out_ = e - foamWidth * (1.5 + 0.25 * sin(t * 1.4 + p.x * 0.3 + p.y * 0.3));
+                float out_ = e - foamWidth * (1.5 + 0.25 * f.y);
                 float line_ = max(0.0, 1.0 - out_ * out_ * 6.0) * 0.55;
                 col = mix(col, vec3(0.94, 0.97, 1.0) * (ambient + lightColor * 0.7), clamp(band + line_, 0.0, 1.0) * 0.9);
             }

@@ -86,7 +86,7 @@ internal static class WindowRunner
 
     private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, WindowPlacement placement, TextWriter summary)
     {
-        using var textures = new TextureCache();
+        using var textures = new TextureCache(session.Logger);
         using var scene = new SceneRenderer(textures);
         using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger);
         using var x11 = X11Desktop.Open(session.Logger);
