@@ -175,10 +175,10 @@ public sealed class StoreFailureTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "settings.lock"));
         using (var child = Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "StoreProbe.dll"), _dir, "Level", "5"])
-               {
-                   RedirectStandardOutput = true,
-                   RedirectStandardError = true,
-               })!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!)
         {
             try
             {
