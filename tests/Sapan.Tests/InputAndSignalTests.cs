@@ -96,10 +96,10 @@ public sealed class InputAndSignalTests : IDisposable
     [Fact]
     public async Task A_second_game_on_the_same_data_directory_says_so_and_exits_2()
     {
-        using var first = Start(["--headless", "--data-dir", P("d")]);
+        using var first = ProgramRunner.Start(["--headless", "--data-dir", P("d")]);
         try
         {
-            await UntilStarted(first);
+            await ProgramRunner.UntilStarted(first);
             var r = await ProgramRunner.RunAsync(["--headless", "--frames", "3", "--data-dir", P("d")]);
             Assert.Contains("already running", OneErrorLine(r));
         }
@@ -128,9 +128,9 @@ public sealed class InputAndSignalTests : IDisposable
     [InlineData("HUP")]
     public async Task A_termination_signal_ends_the_run_cleanly_with_its_summary(string signal)
     {
-        using var run = Start(["--headless", "--frames", "100000000", "--data-dir", P("d")]);
+        using var run = ProgramRunner.Start(["--headless", "--frames", "100000000", "--data-dir", P("d")]);
         var stdout = run.StandardOutput.ReadToEndAsync();
-        await UntilStarted(run);
+        await ProgramRunner.UntilStarted(run);
         await Task.Delay(1500);
         using (var kill = Process.Start("kill", ["-" + signal, run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) await kill.WaitForExitAsync();
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
@@ -142,27 +142,5 @@ public sealed class InputAndSignalTests : IDisposable
         // The store was closed: a new game opens it at once, unlocked.
         var again = await ProgramRunner.RunAsync(["--headless", "--frames", "1", "--data-dir", P("d")]);
         Assert.Equal(0, again.ExitCode);
-    }
-
-    private static Process Start(string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sapan.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return Process.Start(info)!;
-    }
-
-    /// <summary>Waits for the line the program logs once its store is open.</summary>
-    private static async Task UntilStarted(Process p)
-    {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (await p.StandardError.ReadLineAsync(cts.Token) is { } line)
-            if (line.Contains("sapan starting", StringComparison.Ordinal))
-            {
-                // The rest is read too, so that a full pipe nobody reads never holds the program up.
-                _ = p.StandardError.ReadToEndAsync(CancellationToken.None);
-                return;
-            }
-        Assert.Fail("the program ended before it started");
     }
 }

@@ -43,4 +43,27 @@ internal static class ProgramRunner
         }
         return new Result(p.ExitCode, await stdout, await stderr);
     }
+
+    /// <summary>Starts the program and leaves it running, its output redirected for the caller to read.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sapan.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Waits for the line the program logs once its store is open, then reads the rest of its standard error.</summary>
+    public static async Task UntilStarted(Process p)
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        while (await p.StandardError.ReadLineAsync(cts.Token) is { } line)
+            if (line.Contains("sapan starting", StringComparison.Ordinal))
+            {
+                // The rest is read too, so that a full pipe nobody reads never holds the program up.
+                _ = p.StandardError.ReadToEndAsync(CancellationToken.None);
+                return;
+            }
+        Xunit.Assert.Fail("the program ended before it started");
+    }
 }

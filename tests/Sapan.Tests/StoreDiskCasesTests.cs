@@ -149,11 +149,11 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
         }
         try
         {
-            using (var first = Start(["--headless", "--data-dir", data]))
+            using (var first = ProgramRunner.Start(["--headless", "--data-dir", data]))
             {
                 try
                 {
-                    await UntilStarted(first);
+                    await ProgramRunner.UntilStarted(first);
                     var second = await ProgramRunner.RunAsync(["--headless", "--frames", "3", "--data-dir", data]);
                     Assert.Equal(2, second.ExitCode);
                     Assert.Single(StoreCases.Lines(second.Stderr), l => l.Contains("already running", StringComparison.Ordinal));
@@ -191,7 +191,7 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
             x.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE settings SET int_value = int_value WHERE key = 'Level'";
             x.ExecuteNonQuery();
         }
-        using var run = Start(["--headless", "--frames", "100000000", "--data-dir", data]);
+        using var run = ProgramRunner.Start(["--headless", "--frames", "100000000", "--data-dir", data]);
         var stderr = run.StandardError.ReadToEndAsync();
         // Before the store opens, or while it waits on the lock: the start is under way.
         await Task.Delay(300);
@@ -208,27 +208,6 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
         // A clean stop (0), or the signal's own code when the start was too busy to stop in time.
         Assert.Contains(run.ExitCode, new[] { 0, 128 + (signal switch { "TERM" => 15, "HUP" => 1, _ => 2 }), 130 });
         _ = await stderr;
-    }
-
-    private static Process Start(string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sapan.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return Process.Start(info)!;
-    }
-
-    private static async Task UntilStarted(Process p)
-    {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (await p.StandardError.ReadLineAsync(cts.Token) is { } line)
-            if (line.Contains("sapan starting", StringComparison.Ordinal))
-            {
-                // The rest is read too, so that a full pipe nobody reads never holds the program up.
-                _ = p.StandardError.ReadToEndAsync(CancellationToken.None);
-                return;
-            }
-        Assert.Fail("the program ended before it started");
     }
 }
 
