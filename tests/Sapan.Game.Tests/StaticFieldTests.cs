@@ -27,6 +27,8 @@ public class StaticFieldTests
         ["ObjectCopier.Fields"] = "a concurrent cache of each type's copied fields, facts of the type",
         ["MethodCache.Actions"] = "a concurrent cache of a delegate per (type, operation name), bound to no instance",
         ["MethodCache.Sequences"] = "a concurrent cache of the method per (type, operation name)",
+        ["Connectivity._available"] = "the machine's own network answer, the same for every engine: asked once, then written only by the system's change notices (Volatile)",
+        ["Connectivity._watching"] = "whether those notices are subscribed: set once, under a lock, and never cleared",
         ["Log.Fallback"] = "standard error for code with no engine on its thread: its writer list is set once, Console.Error is synchronised",
         ["Dokular.ok"] = "a texture painted once when the class is first used (the runtime's lock) and never written after",
         ["Dokular.sikke"] = "as Dokular.ok",

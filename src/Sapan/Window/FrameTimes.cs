@@ -9,6 +9,11 @@ internal enum FrameKind
     Advert,
     /// <summary>A level was loaded in it (its meshes made, its textures uploaded).</summary>
     Load,
+    /// <summary>
+    /// The one after a load: the new level's objects take their first step there (the tower's map is
+    /// laid out, some megabyte made), so it is no frame of play either.
+    /// </summary>
+    AfterLoad,
 }
 
 /// <summary>Frame times and allocations of a window run, for the summary a bounded run prints.</summary>
@@ -19,9 +24,12 @@ internal sealed class FrameTimes(int capacity)
     private readonly double[] _draw = new double[Math.Max(1, capacity)];
     private readonly double[] _advert = new double[Math.Max(1, capacity)];
     private readonly double[] _sorted = new double[Math.Max(1, capacity)];
-    private int _count, _all, _adverts, _loads;
+    private int _count, _all, _adverts, _loads, _afterLoads;
     private double _longestLoad;
-    private long _gameBytes, _drawBytes;
+    // Bytes by the kind of frame: a load makes meshes and an advert has its own screen, so only the
+    // frames of play say whether playing allocates.
+    private long _gameBytes, _drawBytes, _apartGameBytes, _apartDrawBytes;
+    private int _allocatingFrames;
     private long _boxes, _shapes, _texts;
 
     /// <summary>Frames recorded, of every kind.</summary>
@@ -36,18 +44,29 @@ internal sealed class FrameTimes(int capacity)
     {
         if (_all == _period.Length) return;
         _all++;
-        _gameBytes += gameBytes;
-        _drawBytes += drawBytes;
         switch (kind)
         {
             case FrameKind.Advert:
+                _apartGameBytes += gameBytes;
+                _apartDrawBytes += drawBytes;
                 _advert[_adverts++] = periodMs;
                 return;
             case FrameKind.Load:
+            case FrameKind.AfterLoad:
+                _apartGameBytes += gameBytes;
+                _apartDrawBytes += drawBytes;
+                if (kind == FrameKind.AfterLoad)
+                {
+                    _afterLoads++;
+                    return;
+                }
                 _loads++;
                 _longestLoad = Math.Max(_longestLoad, periodMs);
                 return;
         }
+        _gameBytes += gameBytes;
+        _drawBytes += drawBytes;
+        if (gameBytes + drawBytes > 0) _allocatingFrames++;
         _period[_count] = periodMs;
         _game[_count] = gameMs;
         _draw[_count] = drawMs;
@@ -66,10 +85,10 @@ internal sealed class FrameTimes(int capacity)
     {
         if (_all == 0) return "no frames measured";
         string apart = FormattableString.Invariant(
-            $"apart: {_adverts} under a full-screen advert{(_adverts > 0 ? FormattableString.Invariant($" (p50 {P(_advert, _adverts, 50):0.00} ms)") : "")}, {_loads} with a level load{(_loads > 0 ? FormattableString.Invariant($" (longest {_longestLoad:0.00} ms)") : "")}");
+            $"apart: {_adverts} under a full-screen advert{(_adverts > 0 ? FormattableString.Invariant($" (p50 {P(_advert, _adverts, 50):0.00} ms)") : "")}, {_loads} with a level load{(_loads > 0 ? FormattableString.Invariant($" (longest {_longestLoad:0.00} ms)") : "")}{(_afterLoads > 0 ? FormattableString.Invariant($" and {_afterLoads} right after one") : "")}");
         if (_count == 0) return $"no frames of play measured; {apart}";
         return FormattableString.Invariant(
-            $"frame time p50 {P(_period, _count, 50):0.00} ms, p99 {P(_period, _count, 99):0.00} ms over {_count} frames of play; game p50 {P(_game, _count, 50):0.00} ms, p99 {P(_game, _count, 99):0.00} ms; drawing p50 {P(_draw, _count, 50):0.00} ms, p99 {P(_draw, _count, 99):0.00} ms; {apart}; allocated a frame: game {_gameBytes / _all} B, drawing {_drawBytes / _all} B; drawn a frame: {_boxes / _count} boxes, {_shapes / _count} shapes, {_texts / _count} texts");
+            $"frame time p50 {P(_period, _count, 50):0.00} ms, p99 {P(_period, _count, 99):0.00} ms over {_count} frames of play; game p50 {P(_game, _count, 50):0.00} ms, p99 {P(_game, _count, 99):0.00} ms; drawing p50 {P(_draw, _count, 50):0.00} ms, p99 {P(_draw, _count, 99):0.00} ms; {apart}; allocated a frame of play: game {_gameBytes / _count} B, drawing {_drawBytes / _count} B ({_allocatingFrames} frames allocated at all); the frames apart: game {_apartGameBytes} B, drawing {_apartDrawBytes} B in all; drawn a frame: {_boxes / _count} boxes, {_shapes / _count} shapes, {_texts / _count} texts");
     }
 
     private double P(double[] source, int count, double p)

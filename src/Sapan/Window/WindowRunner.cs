@@ -211,14 +211,16 @@ internal static class WindowRunner
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
             if (++_drawn > WarmUpFrames)
             {
-                var kind = loaded ? FrameKind.Load : advert ? FrameKind.Advert : FrameKind.Scene;
+                var kind = loaded ? FrameKind.Load : _loadedBefore ? FrameKind.AfterLoad : advert ? FrameKind.Advert : FrameKind.Scene;
                 Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1, kind);
                 if (kind == FrameKind.Scene) Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
             }
+            _loadedBefore = loaded;
             _frameStart = now;
         }
 
         private long _drawn;
+        private bool _loadedBefore;
     }
 
     /// <summary>Saves the frame drawn so far as a PNG; false, with one line on standard error, when it cannot be written.</summary>
