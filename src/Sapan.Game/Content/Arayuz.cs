@@ -123,8 +123,11 @@ internal static class Arayuz
         ok.skinMarketAcButon.AddComponent<Image>().color = Altin;
         ok.skinMarketAcButon.AddComponent<Button>().onClick.AddListener(ok.SkinMarketAc);
         Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black).text = "SKINS";
-        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(40, 40));
-        ok.skinMarketAcButonUnlemi.AddComponent<Text>().text = "!";
+        // The badge that says a skin is affordable: a white mark on a deep red square of its own, so it
+        // reads over the gold button and the sky alike.
+        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(44, 44));
+        ok.skinMarketAcButonUnlemi.AddComponent<Image>().color = new Color(0.78f, 0.08f, 0.08f);
+        Yazi(scene, ok.skinMarketAcButonUnlemi, "Yazi", Vector2.Zero, new(44, 44), 36, Color.white).text = "!";
 
         ok.skinMarketObje = MarketIcerik.Build(scene, kok, ok);
 
