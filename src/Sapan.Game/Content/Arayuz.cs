@@ -122,7 +122,10 @@ internal static class Arayuz
         ok.skinMarketAcButon = Eleman(scene, kok, "MarketAc", new(440, 820), new(130, 130));
         ok.skinMarketAcButon.AddComponent<Image>().color = Altin;
         ok.skinMarketAcButon.AddComponent<Button>().onClick.AddListener(ok.SkinMarketAc);
-        Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black).text = "SKINS";
+        // Black on the gold button needs no dark edge: one only thickens the letters into a smudge.
+        var skinsYazisi = Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black);
+        skinsYazisi.text = "SKINS";
+        skinsYazisi.outline = false;
         // The badge that says a skin is affordable: a white mark on a deep red square of its own, so it
         // reads over the gold button and the sky alike.
         ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(44, 44));
