@@ -171,7 +171,10 @@ public abstract class TutunmaCekirdegi : Component
                 sagOmuzElBaglantisi.maxDistance = Lerp(sagOmuzElBaglantisi.maxDistance, titreyerekUzamaSinir, t);
         }
 
-        if (kollarBirakilabilir)
+        // The hands wait for a physics step after the launch: the arms' snap back pulls the body only
+        // in a step, and a frame with none (one in six at 60 frames over 50 steps a second) would let
+        // them go first and send the body off at half its speed.
+        if (kollarBirakilabilir && Time.fixedTime > salmaAdimi)
         {
             var gogus = spine2.position;
             float mesafe = BirakmaMesafesi;
@@ -249,9 +252,13 @@ public abstract class TutunmaCekirdegi : Component
         if (sagElTutulu) sagOmuzElBaglantisi.maxDistance = kolBoyu;
     }
 
+    /// <summary>The physics clock at the last launch; the hands let go only after it has moved on.</summary>
+    private float salmaAdimi;
+
     /// <summary>The start of every launch: both arms back to rest length, and the hands may let go.</summary>
     protected void KollariSalmayaHazirla()
     {
+        salmaAdimi = Time.fixedTime;
         sagOmuzElBaglantisi.maxDistance = esnemezkenEllerVucudMesafe;
         solOmuzElBaglantisi.maxDistance = esnemezkenEllerVucudMesafe;
         kollarBirakilabilir = true;
