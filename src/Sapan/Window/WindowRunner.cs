@@ -45,7 +45,9 @@ internal static class WindowRunner
         RaylibLog.Attach(session.Logger);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         RaylibLog.Opening = true;
+        StartSteps.Mark("display asked");
         Raylib.InitWindow(width, height, "Sapan");
+        StartSteps.Mark("window");
         RaylibLog.Opening = false;
         NativeDisplay.Release();
         if (!Raylib.IsWindowReady())
@@ -59,6 +61,7 @@ internal static class WindowRunner
             if (!GameAssets.SetWindowIcon()) session.Logger.Write(LogLevel.Warning, "the window's icon could not be read");
             Raylib.SetExitKey(KeyboardKey.Null);
             placement.Restore();
+            StartSteps.Mark("icon, place");
             // Every stored write is already on disk; closing the store cleanly is all there is to do.
             X11Desktop.OnConnectionLost(() =>
             {
@@ -88,14 +91,20 @@ internal static class WindowRunner
     {
         using var textures = new TextureCache(session.Logger);
         using var scene = new SceneRenderer(textures);
+        StartSteps.Mark("shaders");
         using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger);
+        StartSteps.Mark("font");
         using var x11 = X11Desktop.Open(session.Logger);
+        StartSteps.Mark("x11 input");
         using var sound = new SoundPlayer(session.Logger);
+        StartSteps.Mark("audio");
         var device = new PointerAndKeys(x11);
         using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        StartSteps.Mark("engine");
         engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(engine);
         engine.Start();
+        StartSteps.Mark("level");
         var input = InputSources.Choose(options, replay, engine, device);
         using var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
         var loop = new HostLoop(engine, input, screen, new CatchUpClock())
@@ -190,6 +199,7 @@ internal static class WindowRunner
                 _drawer.SceneLoaded();
             }
             bool advert = (session.Ads as Platform.Ads.LocalAdNetwork)?.Overlay != null;
+            if (_drawn == 0) StartSteps.Mark("game frame");
 
             Raylib.BeginDrawing();
             try
@@ -204,7 +214,9 @@ internal static class WindowRunner
             if (last && options.Screenshot != null) ShotSaved = Save(options.Screenshot, session.Logger);
             double drawEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes2 = GC.GetAllocatedBytesForCurrentThread();
+            if (_drawn == 0) StartSteps.Mark("drawn");
             Raylib.EndDrawing();
+            if (_drawn == 0) StartSteps.Mark("presented");
             _first.Done();
 
             double now = _clock.Elapsed.TotalMilliseconds;
