@@ -45,6 +45,8 @@ internal static class WindowRunner
         RaylibLog.Attach(session.Logger);
         // The first level is built while the window and its GL context come up; raylib stays on this thread.
         using var build = new LevelBuild(session, width, height, attach);
+        // So are the interface font's letters.
+        var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         RaylibLog.Opening = true;
         StartSteps.Mark("display asked");
@@ -69,7 +71,7 @@ internal static class WindowRunner
                 session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
                 session.Dispose();
             });
-            int code = Loop(options, session, replay, build, placement, summary);
+            int code = Loop(options, session, replay, build, font, placement, summary);
             if (Crash.Raised is not { } line) return code;
             Crash.TakeOver();
             CrashScreen.Show(line, options.Bounded);
@@ -88,12 +90,12 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(RunOptions options, Session session, InputRecording? replay, LevelBuild build, WindowPlacement placement, TextWriter summary)
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, LevelBuild build, Task<PreparedFont> font, WindowPlacement placement, TextWriter summary)
     {
         using var textures = new TextureCache(session.Logger);
         using var scene = new SceneRenderer(textures);
         StartSteps.Mark("shaders");
-        using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger);
+        using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger, font);
         StartSteps.Mark("font");
         using var x11 = X11Desktop.Open(session.Logger);
         StartSteps.Mark("x11 input");
