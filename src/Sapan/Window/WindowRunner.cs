@@ -45,7 +45,8 @@ internal static class WindowRunner
         RaylibLog.Attach(session.Logger);
         // The first level is built while the window and its GL context come up; raylib stays on this thread.
         using var build = new LevelBuild(session, width, height, attach);
-        // So are the interface font's letters.
+        // So are the interface font's letters, and the audio device opens.
+        using var sound = new SoundPlayer(session.Logger);
         var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         RaylibLog.Opening = true;
@@ -71,7 +72,7 @@ internal static class WindowRunner
                 session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
                 session.Dispose();
             });
-            int code = Loop(options, session, replay, build, font, placement, summary);
+            int code = Loop(options, session, replay, build, font, sound, placement, summary);
             if (Crash.Raised is not { } line) return code;
             Crash.TakeOver();
             CrashScreen.Show(line, options.Bounded);
@@ -90,7 +91,8 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(RunOptions options, Session session, InputRecording? replay, LevelBuild build, Task<PreparedFont> font, WindowPlacement placement, TextWriter summary)
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, LevelBuild build, Task<PreparedFont> font, SoundPlayer sound,
+        WindowPlacement placement, TextWriter summary)
     {
         using var textures = new TextureCache(session.Logger);
         using var scene = new SceneRenderer(textures);
@@ -99,8 +101,6 @@ internal static class WindowRunner
         StartSteps.Mark("font");
         using var x11 = X11Desktop.Open(session.Logger);
         StartSteps.Mark("x11 input");
-        using var sound = new SoundPlayer(session.Logger);
-        StartSteps.Mark("audio");
         var device = new PointerAndKeys(x11);
         using var engine = build.Take();
         StartSteps.Mark("level taken");
