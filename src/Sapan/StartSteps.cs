@@ -27,7 +27,7 @@ internal static class StartSteps
         Mark("main");
     }
 
-    /// <summary>The step <paramref name="name"/> ends now. Marks past the first frame's line, or from other threads at the same moment, may be dropped.</summary>
+    /// <summary>The step <paramref name="name"/> (no comma in it: the line is split at them) ends now; a step on another thread than the main one says so in its name.</summary>
     public static void Mark(string name)
     {
         int i = Interlocked.Increment(ref _count) - 1;

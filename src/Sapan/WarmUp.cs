@@ -26,6 +26,7 @@ internal static class WarmUp
             _ = TimeZoneInfo.Local;
             ComponentTypes.Prepare(typeof(Component).Assembly);
             ComponentTypes.Prepare(typeof(Game.Content.SapanContent).Assembly);
+            StartSteps.Mark("warm-up (own thread)");
         }
         catch (Exception)
         {

@@ -53,7 +53,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
             _ready = false;
         }
         _log.Write(LogLevel.Info, _ready ? "sound: playing through the default audio device" : "sound: no audio device, the game plays silently");
-        StartSteps.Mark("audio device, on its own thread");
+        StartSteps.Mark("audio device (own thread)");
         _opened = true;
     }
 

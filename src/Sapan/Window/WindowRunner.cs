@@ -148,11 +148,11 @@ internal static class WindowRunner
                 {
                     var engine = new Engine(session.EngineOptions(width, height));
                     _engine = engine;
-                    StartSteps.Mark("engine");
+                    StartSteps.Mark("engine (own thread)");
                     engine.Time.LockLocalClockToFrames(DateTime.Now);
                     attach(engine);
                     engine.Start();
-                    StartSteps.Mark("level");
+                    StartSteps.Mark("level (own thread)");
                 }
                 catch (Exception e)
                 {
