@@ -158,7 +158,8 @@ internal static class WindowRunner
                 {
                     _failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
                 }
-            }, maxStackSize: 8 << 20) { Name = "first level", IsBackground = true }; // the main thread's stack
+            }, maxStackSize: 8 << 20)
+            { Name = "first level", IsBackground = true }; // the main thread's stack
             _thread.Start();
         }
 
