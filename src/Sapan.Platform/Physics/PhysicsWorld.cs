@@ -44,7 +44,14 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// solved here once per thread, makes them when the world is made. The solver starts afresh on
     /// every call, so this changes no motion.
     /// </summary>
-    private static void WarmNarrowPhase()
+    private static void WarmNarrowPhase() => PrepareThread();
+
+    /// <summary>
+    /// Makes the physics engine's per-thread tables on the calling thread (a world made there has done
+    /// it already): a host whose frames run on another thread than the one that built the level calls it
+    /// on the thread of the frames.
+    /// </summary>
+    public static void PrepareThread()
     {
         if (_narrowPhaseWarm) return;
         _narrowPhaseWarm = true;
