@@ -15,7 +15,8 @@ namespace Sapan.Game.Trackers;
 /// An arrow at the screen's edge towards a rival (or the ball) that is near or beyond it. It slides
 /// along the border to where the target would be, keeps a margin from the edges, turns to point from
 /// the player towards the target, and hides while the target is well inside the screen. Its parent
-/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other frame.
+/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other drawn
+/// frame (it takes no touch, and nothing in play reads where it is).
 /// While the call-out of rivals out shows, an arrow that would lie on it drops at once below it.
 /// </summary>
 public sealed class Gosterge : Component
@@ -121,7 +122,7 @@ public sealed class Gosterge : Component
         if (transform.parent is { } parent) parent.localScale = Vector3.One;
     }
 
-    protected override void LateUpdate()
+    protected override void BeforeDraw()
     {
         if (hedef == null || hedef.SceneObject.IsDestroyed) return;
         if (!ikiFPSteBir)

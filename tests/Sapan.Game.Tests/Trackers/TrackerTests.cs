@@ -16,6 +16,7 @@ public sealed class TrackerTests
     private static (HeadlessHost host, Gosterge g, Transform hedef) Indicator(int width = 1080, int height = 2160)
     {
         var host = GameScene.Game(width: width, height: height);
+        host.Draws = true;
         host.Frames(2);
         KameraTakip.kt.enabled = false;
         var hedef = host.Scene.Create("Hedef").transform;
@@ -227,6 +228,7 @@ public sealed class TrackerTests
             e = scene.Create("NickTag", k).transform;
             e.SceneObject.AddComponent<NickTakip>();
         });
+        host.Draws = true;
         (karakter, etiket, kamera) = (k, e, c);
         return host;
     }
