@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
         var ts = t.shape!;
         var hostT = t.host!;
         var hostO = o.host;
+        if (ClearlyApart(ts, hostT, s, hostO)) return;
         if (!NarrowPhase.Overlap(in ts, in s, hostT.Orientation, hostO.Orientation, hostT.Position, hostO.Position)) return;
         long key = KeyOf(t, o);
         if (!_overlapKeys.Add(key)) return;
