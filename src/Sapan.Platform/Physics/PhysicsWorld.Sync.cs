@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sapan.Platform.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sapan.Platform.Physics;
@@ -236,7 +237,12 @@ public sealed partial class PhysicsWorld
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
-            rb.scaleThisStep = t.lossyScale;
+            var scale = t.lossyScale;
+            if (!BitExact.Same(scale, rb.scaleThisStep))
+            {
+                rb.scaleThisStep = scale;
+                _planDirty = true; // the joints' anchors scale with it
+            }
             bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
             if (rb.isKinematic)
             {

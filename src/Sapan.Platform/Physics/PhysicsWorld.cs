@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb.registryIndex >= 0 || _world.IsDisposed) return;
         rb.registryIndex = _bodies.Count;
         _bodies.Add(rb);
+        _planDirty = true;
         var t = rb.transform;
         var b = _world.CreateRigidBody();
         b.Tag = rb;
@@ -185,6 +186,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (index < 0 || index >= _bodies.Count || _bodies[index] != rb) return;
         RemoveAt(_bodies, index, static (x, i) => x.registryIndex = i);
         rb.registryIndex = -1;
+        _planDirty = true;
         _sweepLimitsDirty = true;
         var b = rb.body;
         rb.body = null;
@@ -234,6 +236,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.registryIndex = _joints.Count;
         _joints.Add(j);
         j.own = j.GetComponent<Rigidbody>();
+        _planDirty = true;
     }
 
     internal void Unregister(SpringJoint j)
@@ -242,6 +245,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (index < 0 || index >= _joints.Count || _joints[index] != j) return;
         RemoveAt(_joints, index, static (x, i) => x.registryIndex = i);
         j.registryIndex = -1;
+        _planDirty = true;
     }
 
     // Removal keeps the order of the rest, so that the step visits bodies in creation order every run.
