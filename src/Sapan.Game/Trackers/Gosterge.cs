@@ -15,8 +15,8 @@ namespace Sapan.Game.Trackers;
 /// An arrow at the screen's edge towards a rival (or the ball) that is near or beyond it. It slides
 /// along the border to where the target would be, keeps a margin from the edges, turns to point from
 /// the player towards the target, and hides while the target is well inside the screen. Its parent
-/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other drawn
-/// frame (it takes no touch, and nothing in play reads where it is).
+/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other game
+/// frame, as it is drawn (it takes no touch, and nothing in play reads where it is).
 /// While the call-out of rivals out shows, an arrow that would lie on it drops at once below it.
 /// </summary>
 public sealed class Gosterge : Component
@@ -63,6 +63,8 @@ public sealed class Gosterge : Component
     private float genislik;
     private float yukseklik;
     private bool ikiFPSteBir;
+    // The game frame of the last drawing looked at; none yet.
+    [NotCopied] private long sonKare = -1;
     private Camera main = null!;
 
     // Dead indicators are dropped as new ones come, so a long run of reloads does not pile them up.
@@ -125,15 +127,24 @@ public sealed class Gosterge : Component
     protected override void BeforeDraw()
     {
         if (hedef == null || hedef.SceneObject.IsDestroyed) return;
-        if (!ikiFPSteBir)
+        // Drawn frames may come several game frames apart (a slow window catching up): the working frames
+        // among those since the last drawing are made up at once, so the arrow glides as fast at any rate.
+        long kare = Time.frameCount;
+        int gecen = sonKare < 0 ? 1 : (int)Math.Clamp(kare - sonKare, 1, 600);
+        sonKare = kare;
+        int isler = 0;
+        for (int i = 0; i < gecen; i++)
         {
-            ikiFPSteBir = true;
+            if (ikiFPSteBir) { ikiFPSteBir = false; isler++; }
+            else ikiFPSteBir = true;
+        }
+        if (isler == 0)
+        {
             // Off the call-out on the very frame it pops, not a frame late.
             var simdi = gosterge.anchoredPosition;
             if (SayacaUgrar(ref simdi)) gosterge.anchoredPosition = simdi;
             return;
         }
-        ikiFPSteBir = false;
 
         var hedefKonum = hedef.position;
         targetPositionScreenPoint = main.WorldToScreenPoint(hedefKonum);
@@ -159,15 +170,18 @@ public sealed class Gosterge : Component
         var eski = gosterge.anchoredPosition;
         // Out of the call-out's way at once: a glide would cross the count.
         if (SayacaUgrar(ref gidilecekKonum) || SayacaUgrar(ref eski)) gosterge.anchoredPosition = gidilecekKonum;
-        else gosterge.anchoredPosition = eski + MathF.Min(1, 10 * Time.deltaTime) * (gidilecekKonum - eski);
+        else gosterge.anchoredPosition = eski + Yaklas(MathF.Min(1, 10 * Time.deltaTime), isler) * (gidilecekKonum - eski);
 
         vektor = hedefKonum - oyuncu.position;
         var duz = new Vector2(vektor.X, vektor.Y);
         float boy = duz.Length();
         yon = boy > 1e-5f ? duz / boy : Vector2.Zero;
         aci.Z = -MathF.Atan2(yon.X, yon.Y) * 57.29578f;
-        transform.rotation = Quaternion.Lerp(transform.rotation, Rotation.Euler(aci), MathF.Min(1, 5 * Time.deltaTime));
+        transform.rotation = Quaternion.Lerp(transform.rotation, Rotation.Euler(aci), Yaklas(MathF.Min(1, 5 * Time.deltaTime), isler));
     }
+
+    /// <summary>How far <paramref name="adim"/> working frames in a row close a gap that one closes by <paramref name="oran"/>.</summary>
+    private static float Yaklas(float oran, int adim) => adim == 1 ? oran : 1f - MathF.Pow(1f - oran, adim);
 
     /// <summary>Hides the arrow and its label.</summary>
     public void Kapatma()
