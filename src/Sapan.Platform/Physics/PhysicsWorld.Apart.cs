@@ -15,16 +15,38 @@ public sealed partial class PhysicsWorld
     private const float ApartMargin = 1e-3f;
 
     /// <summary>True when the shapes are certainly apart (a gap of more than a millimetre); false when they may touch, or when either shape is not one it knows.</summary>
-    internal static bool ClearlyApart(RigidBodyShape a, JBody hostA, RigidBodyShape b, JBody hostB)
+    internal static bool ClearlyApart(RigidBodyShape a, JBody hostA, RigidBodyShape b, JBody hostB) =>
+        LocalCore(a, out var a0, out var a1, out float ra) && LocalCore(b, out var b0, out var b1, out float rb)
+        && Apart(a0, a1, ra, hostA, b0, b1, rb, hostB);
+
+    /// <summary>The same for two colliders, from the cores their shapes were given when made.</summary>
+    private static bool ClearlyApart(Collider a, Collider b) =>
+        a.coreKnown && b.coreKnown && Apart(a.coreFrom, a.coreTo, a.coreRadius, a.host!, b.coreFrom, b.coreTo, b.coreRadius, b.host!);
+
+    /// <summary>Works out and keeps the collider's core from its new shape.</summary>
+    private static void NoteCore(Collider c) =>
+        c.coreKnown = c.shape != null && LocalCore(c.shape, out c.coreFrom, out c.coreTo, out c.coreRadius);
+
+    private static bool Apart(Vector3 a0, Vector3 a1, float ra, JBody hostA, Vector3 b0, Vector3 b1, float rb, JBody hostB)
     {
-        if (!Core(a, hostA, out var a0, out var a1, out float ra) || !Core(b, hostB, out var b0, out var b1, out float rb)) return false;
+        ToWorld(ref a0, ref a1, hostA);
+        ToWorld(ref b0, ref b1, hostB);
+        if (!IsFinite(a0) || !IsFinite(a1) || !IsFinite(b0) || !IsFinite(b1)) return false;
         float gap = MathF.Sqrt(SegmentDistanceSquared(a0, a1, b0, b1)) - ra - rb;
         return gap > ApartMargin;
     }
 
-    // The shape as the set of points within a radius of a segment, in the world: a ball (a point), a
-    // capsule (its axis) or a box (its centre, with half its diagonal round it, which holds it all).
-    private static bool Core(RigidBodyShape shape, JBody host, out Vector3 p0, out Vector3 p1, out float radius)
+    private static void ToWorld(ref Vector3 p0, ref Vector3 p1, JBody host)
+    {
+        var position = host.Position;
+        var orientation = host.Orientation;
+        p0 = (JVector.Transform(p0.ToJ(), orientation) + position).ToV();
+        p1 = (JVector.Transform(p1.ToJ(), orientation) + position).ToV();
+    }
+
+    // The shape as the set of points within a radius of a segment, in its body's frame: a ball (a point),
+    // a capsule (its axis) or a box (its centre, with half its diagonal round it, which holds it all).
+    private static bool LocalCore(RigidBodyShape shape, out Vector3 p0, out Vector3 p1, out float radius)
     {
         p0 = p1 = Vector3.Zero;
         radius = 0f;
@@ -63,10 +85,6 @@ public sealed partial class PhysicsWorld
             p0 = JVector.Transform(p0.ToJ(), turn).ToV() + offset;
             p1 = JVector.Transform(p1.ToJ(), turn).ToV() + offset;
         }
-        var position = host.Position;
-        var orientation = host.Orientation;
-        p0 = (JVector.Transform(p0.ToJ(), orientation) + position).ToV();
-        p1 = (JVector.Transform(p1.ToJ(), orientation) + position).ToV();
         return float.IsFinite(radius) && IsFinite(p0) && IsFinite(p1);
     }
 

@@ -25,6 +25,29 @@ public sealed partial class PhysicsWorld
     private int[] _wideHearers = new int[CollisionRoom];
     private int _hearerCount, _entryCount, _wideCount;
 
+    // The colliders in the world that are triggers, and those a component listens to triggers on, in
+    // collider order: made again only after a collider, its shape, its flags or what listens changed.
+    private readonly List<Collider> _triggers = [], _triggerListeners = [];
+    private bool _triggerListsDirty = true;
+    private int _listenersSeen = -1;
+
+    private void RefreshTriggerLists()
+    {
+        int listeners = Scene.ListenersVersion;
+        if (!_triggerListsDirty && listeners == _listenersSeen) return;
+        _triggerListsDirty = false;
+        _listenersSeen = listeners;
+        _triggers.Clear();
+        _triggerListeners.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.shape == null || c.host == null) continue;
+            if (c.triggerInWorld) _triggers.Add(c);
+            if (Hears(c, collisions: false)) _triggerListeners.Add(c);
+        }
+    }
+
     /// <summary>Notes the box of every collider in the world that a component listens to triggers on, as the engine holds them after this step.</summary>
     private void IndexTriggerHearers()
     {
@@ -32,10 +55,9 @@ public sealed partial class PhysicsWorld
         Array.Clear(_hearerColliders, 0, _hearerCount);
         _hearerCount = _entryCount = _wideCount = 0;
         _tryRound = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggerListeners.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.shape == null || c.host == null || !Hears(c, collisions: false)) continue;
+            var c = _triggerListeners[i];
             if (_hearerCount == _hearerBoxes.Length)
             {
                 Array.Resize(ref _hearerBoxes, _hearerCount * 2);
@@ -43,7 +65,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _hearerTriedBy, _hearerCount * 2);
             }
             int h = _hearerCount++;
-            var box = c.shape.WorldBoundingBox;
+            var box = c.shape!.WorldBoundingBox;
             _hearerBoxes[h] = box;
             _hearerColliders[h] = c;
             _hearerTriedBy[h] = 0;

@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld
             {
                 c.layerInWorld = layer;
                 c.triggerInWorld = trigger;
+                _triggerListsDirty = true;
                 // Contacts made under the old rules must not push once more.
                 DropContacts(c.host);
                 _sweepLimitsDirty = true;
@@ -115,6 +116,7 @@ public sealed partial class PhysicsWorld
     private void Rebuild(Collider c)
     {
         DetachShape(c);
+        _triggerListsDirty = true;
         c.shapeDirty = false;
         if (c.registryIndex < 0 || _world.IsDisposed) return;
         var t = c.transform;
@@ -156,6 +158,7 @@ public sealed partial class PhysicsWorld
             c.shape = shape;
         }
         _byShape[c.shape.ShapeId] = c;
+        NoteCore(c);
         _sweepLimitsDirty = true;
     }
 
@@ -175,6 +178,8 @@ public sealed partial class PhysicsWorld
         var host = Valid(c.host);
         c.shape = null;
         c.host = null;
+        c.coreKnown = false;
+        _triggerListsDirty = true;
         if (shape == null) return;
         _byShape.Remove(shape.ShapeId);
         _sweepLimitsDirty = true;

@@ -200,6 +200,8 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (c.host != b) continue;
                 if (c.shape != null) _byShape.Remove(c.shape.ShapeId);
                 c.shape = null;
+                c.coreKnown = false;
+                _triggerListsDirty = true;
                 c.host = null;
                 c.attached = null;
                 c.shapeDirty = true;
@@ -215,6 +217,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.id = ++_nextColliderId;
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
+        _triggerListsDirty = true;
         c.shapeDirty = true;
         c.attached = null;
         AttachmentsDirty = true;
@@ -227,6 +230,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         DetachShape(c);
         RemoveAt(_colliders, index, static (x, i) => x.registryIndex = i);
         c.registryIndex = -1;
+        _triggerListsDirty = true;
         c.attached = null;
     }
 

@@ -22,6 +22,9 @@ public sealed partial class Scene
     private readonly PhaseList _fixedUpdate = new();
     private readonly PhaseList _lateUpdate = new();
     private readonly PhaseList _beforeDraw = new();
+
+    /// <summary>Counts the components come and gone on any object, so that whoever keeps who listens to physics callbacks knows when to look again.</summary>
+    internal int ListenersVersion;
     private readonly List<SceneSystem> _systems = [];
     private int _suspendAwake;
     private long _nextSequenceNumber;
