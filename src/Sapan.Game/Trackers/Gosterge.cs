@@ -16,7 +16,9 @@ namespace Sapan.Game.Trackers;
 /// along the border to where the target would be, keeps a margin from the edges, turns to point from
 /// the player towards the target, and hides while the target is well inside the screen. Its parent
 /// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other game
-/// frame, as it is drawn (it takes no touch, and nothing in play reads where it is).
+/// frame, as it is drawn (it takes no touch, and nothing in play reads where it is). A hidden arrow's
+/// object is switched off, so the interface's layout passes it over; the area it moves in
+/// (<see cref="GostergeAlani"/>) works it then.
 /// While the call-out of rivals out shows, an arrow that would lie on it drops at once below it.
 /// </summary>
 public sealed class Gosterge : Component
@@ -65,6 +67,7 @@ public sealed class Gosterge : Component
     private bool ikiFPSteBir;
     // The game frame of the last drawing looked at; none yet.
     [NotCopied] private long sonKare = -1;
+    [NotCopied] private bool basladi;
     private Camera main = null!;
 
     // Dead indicators are dropped as new ones come, so a long run of reloads does not pile them up.
@@ -106,6 +109,7 @@ public sealed class Gosterge : Component
         // The interface root scaled its children to the screen; the arrows work in screen pixels.
         parent.localScale = Vector3.One;
         gosterge.sizeDelta *= ekranOrani;
+        basladi = true;
         Kapatma();
         var c = gostergeImaj.color;
         gostergeImaj.color = c with { a = c.a + 1 };
@@ -124,12 +128,16 @@ public sealed class Gosterge : Component
         if (transform.parent is { } parent) parent.localScale = Vector3.One;
     }
 
-    protected override void BeforeDraw()
+    protected override void BeforeDraw() => Ciz();
+
+    /// <summary>The arrow's work for a drawn frame, once a frame: from its own step while it shows, from its area's while hidden.</summary>
+    internal void Ciz()
     {
-        if (hedef == null || hedef.SceneObject.IsDestroyed) return;
+        if (!basladi || hedef == null || hedef.SceneObject.IsDestroyed) return;
+        long kare = Time.frameCount;
+        if (kare == sonKare) return;
         // Drawn frames may come several game frames apart (a slow window catching up): the working frames
         // among those since the last drawing are made up at once, so the arrow glides as fast at any rate.
-        long kare = Time.frameCount;
         int gecen = sonKare < 0 ? 1 : (int)Math.Clamp(kare - sonKare, 1, 600);
         sonKare = kare;
         int isler = 0;
@@ -155,6 +163,7 @@ public sealed class Gosterge : Component
             if (OyunKontrol.oyunda)
             {
                 gostergeImaj.enabled = true;
+                if (!sceneObject.activeSelf) sceneObject.SetActive(true);
                 if (balltext != null) UzantiMetotlar.ObjeAc(balltext);
             }
         }
@@ -189,6 +198,7 @@ public sealed class Gosterge : Component
         if (gostergeImaj == null) return;
         gostergeImaj.enabled = false;
         if (balltext != null) balltext.SetActive(false);
+        if (sceneObject.activeSelf) sceneObject.SetActive(false);
     }
 
     /// <summary>The viewport point of a target behind the camera, mirrored through the screen's centre.</summary>

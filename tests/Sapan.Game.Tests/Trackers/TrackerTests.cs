@@ -47,6 +47,11 @@ public sealed class TrackerTests
         At(hedef, x, y, 10);
         host.Frames(2);
         Assert.Equal(shown, g.GetComponent<Image>()!.enabled);
+        // A hidden arrow is switched off, so the layout passes it over; it is worked from its area then.
+        Assert.Equal(shown, g.sceneObject.activeSelf);
+        bool listed = false;
+        foreach (var d in host.Scene.GetSystem<InterfaceSystem>().DrawList) listed |= d == g.GetComponent<Image>();
+        Assert.Equal(shown, listed);
     }
 
     [Fact]
