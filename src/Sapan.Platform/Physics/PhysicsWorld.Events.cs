@@ -175,10 +175,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
-            // A trigger whose layer meets none (the tower's outline) has nothing to find.
-            if ((uint)t.layerInWorld < LayerCollisionMatrix.LayerCount && layerMatrix.MaskOf(t.layerInWorld) == 0) continue;
-            bool tHears = Hears(t, collisions: false);
-            var box = t.shape!.WorldBoundingBox;
+            bool tHears = _triggerHears[i];
+            var box = _triggerShapes[i].WorldBoundingBox;
             int first = _overlaps.Count;
             // A trigger nobody listens to pairs only with a listener, and the listeners near it are in the
             // cells: they are tried straight away (none near, nothing to try), without searching the tree.

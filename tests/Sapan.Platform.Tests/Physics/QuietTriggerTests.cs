@@ -75,7 +75,8 @@ public class QuietTriggerTests
         }
     }
 
-    public static TheoryData<string> ChangesInPlay => ["a listener added", "the ball made a trigger", "the ball made", "the listener's box switched off and on"];
+    public static TheoryData<string> ChangesInPlay => ["a listener added", "the ball made a trigger", "the ball made", "the listener's box switched off and on",
+        "the layer table let the ball's layer meet the box's"];
 
     // The world keeps its lists of triggers and of listeners between steps: each change must reach the next one.
     [Theory]
@@ -86,12 +87,16 @@ public class QuietTriggerTests
         var on = at + new Vector3(0, 0.3f, 0);
         BoxCollider box = null!;
         Rigidbody? ball = null;
+        // The ball's own layer, 7, meets nothing at first (so its trigger has nothing to look for).
+        var matrix = new LayerCollisionMatrix();
+        for (int l = 0; l < LayerCollisionMatrix.LayerCount; l++) matrix.Ignore(7, l);
         using var host = TestScene.Host(scene =>
         {
+            if (change == "the layer table let the ball's layer meet the box's") scene.GetSystem<PhysicsWorld>().layerMatrix = matrix;
             box = Box(scene, "listener", at, new Vector3(0.3f, 0.7f, 0.3f));
             if (change != "a listener added") box.sceneObject.AddComponent<Recorder>();
             if (change == "the ball made") return;
-            ball = Sphere(scene, "ball", on, 0.05f, gravity: false);
+            ball = Sphere(scene, "ball", on, 0.05f, layer: 7, gravity: false);
             ball.isKinematic = true;
             ball.GetComponent<SphereCollider>()!.isTrigger = change != "the ball made a trigger";
         });
@@ -109,6 +114,7 @@ public class QuietTriggerTests
                 ball.GetComponent<SphereCollider>()!.isTrigger = true;
                 break;
             case "the listener's box switched off and on": box.enabled = true; break;
+            case "the layer table let the ball's layer meet the box's": matrix.Collide(7, 0); break;
         }
         // Heard in the very next physics step.
         var time = host.Engine.Time;
