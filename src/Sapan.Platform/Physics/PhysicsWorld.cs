@@ -116,12 +116,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         EnsureAttachments();
         SyncBodiesIn(dt);
         ApplyJoints(dt);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            rb.ClampVelocity();
-            rb.velocityBeforeStep = rb.body!.Velocity.ToV();
-        }
         ChooseSweepers(dt);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
