@@ -34,6 +34,7 @@ internal static class HeadlessRunner
     private sealed class NoScreen(StateLog? stateLog, FirstFrame first) : IHostScreen
     {
         public bool CloseRequested => false;
+        public bool DrawsScene => false;
 
         public void BeginDrawnFrame(Engine engine) { }
 

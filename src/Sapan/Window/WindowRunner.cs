@@ -212,6 +212,7 @@ internal static class WindowRunner
         public void Dispose() => _drawer.Dispose();
         public bool ShotSaved { get; private set; } = true;
         public bool CloseRequested => Raylib.WindowShouldClose();
+        public bool DrawsScene => true;
 
         public void BeginDrawnFrame(Engine engine)
         {
