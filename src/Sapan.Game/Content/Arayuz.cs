@@ -151,6 +151,19 @@ internal static class Arayuz
         uyari.yazi.raycastTarget = false;
         uyari.yazi.sceneObject.SetActive(false);
 
+        // Over every screen, the market's and the result screens' video buttons included, for a moment
+        // after one of them could show no video: white on a dark strip, which reads over any of them.
+        var videoUyari = Ekran(scene, kok, "VideoUyarisi").AddComponent<VideoUyarisi>();
+        videoUyari.kutu = Eleman(scene, videoUyari.sceneObject, "Kutu", new(0, -560), new(1000, 110));
+        var serit = videoUyari.kutu.AddComponent<Image>();
+        serit.color = new Color(0.08f, 0.08f, 0.12f, 0.88f);
+        serit.raycastTarget = false;
+        var videoYazi = Yazi(scene, videoUyari.kutu, "Yazi", Vector2.Zero, new(980, 90), 44, Color.white);
+        videoYazi.text = VideoUyarisi.Metin;
+        videoYazi.raycastTarget = false;
+        videoUyari.kutu.SetActive(false);
+        ok.odulluReklamScript.uyari = videoUyari;
+
         var joy = Ekran(scene, kok, "Joystick");
         var halka = Eleman(scene, joy, "JoyHalka", Vector2.Zero, new(100, 100));
         halka.AddComponent<Image>().sprite = new Sprite("JoyHalka") { ring = true };
