@@ -6,7 +6,6 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        NativeHeap.LimitArenas();
         Crash.Install();
         int code;
         try

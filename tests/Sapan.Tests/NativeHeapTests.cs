@@ -3,25 +3,18 @@ using System.Runtime.InteropServices;
 namespace Sapan.Tests;
 
 /// <summary>
-/// The C heap's settings reach glibc (a wrong library or entry name would make both calls quietly do
-/// nothing), and a trim gives back what was freed in the middle of the heap, which glibc keeps otherwise.
+/// A trim reaches glibc (a wrong library or entry name would make it quietly do nothing) and gives back
+/// what was freed in the middle of the heap, which glibc keeps otherwise.
 /// </summary>
 public sealed unsafe class NativeHeapTests
 {
-    [Fact]
-    public void On_linux_both_calls_reach_the_c_library()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(NativeHeap.LimitArenas());
-        Assert.True(NativeHeap.Trim());
-    }
-
     [Fact]
     public void A_trim_hands_back_blocks_freed_below_one_still_held()
     {
         if (!OperatingSystem.IsLinux()) return;
         const int Blocks = 20_000, Size = 4000; // 80 MB of blocks small enough to come from the heap, not mmap
         double kept = 0, trimmed = 0;
+        bool asked = false;
         // On a thread of its own: its arena is not the one the other tests allocate in meanwhile.
         var thread = new Thread(() =>
         {
@@ -35,12 +28,13 @@ public sealed unsafe class NativeHeapTests
             void* anchor = NativeMemory.Alloc(Size);
             for (int i = 0; i < Blocks; i++) NativeMemory.Free(blocks[i]);
             kept = AnonMb();
-            NativeHeap.Trim();
+            asked = NativeHeap.Trim();
             trimmed = AnonMb();
             NativeMemory.Free(anchor);
         });
         thread.Start();
         thread.Join();
+        Assert.True(asked, "the trim did not reach the C library");
         double freed = Blocks * (double)Size / (1024 * 1024);
         Assert.True(kept - trimmed > freed / 2, $"resident anonymous memory {kept:0.0} MB before the trim, {trimmed:0.0} MB after; {freed:0} MB were freed");
     }
