@@ -10,6 +10,9 @@ internal interface IHostScreen
     /// <summary>The host itself asks to end (the window was closed).</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The host draws the scene after each turn: the last game frame of a turn is made ready to draw.</summary>
+    bool DrawsScene { get; }
+
     /// <summary>Once per drawn frame, before its input is polled and its game frames run.</summary>
     void BeginDrawnFrame(Engine engine);
 
@@ -139,7 +142,8 @@ internal sealed class HostLoop
             {
                 _input.BeforeFrame(_engine);
                 long t0 = Stopwatch.GetTimestamp();
-                _engine.Frame(FrameSeconds);
+                // Only the picture of the turn's last game frame is ever seen.
+                _engine.Frame(FrameSeconds, drawn: _screen.DrawsScene && ran == due - 1);
                 _frameTicks = Stopwatch.GetTimestamp() - t0;
                 Frames++;
                 ran++;

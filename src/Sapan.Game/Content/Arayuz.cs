@@ -122,9 +122,15 @@ internal static class Arayuz
         ok.skinMarketAcButon = Eleman(scene, kok, "MarketAc", new(440, 820), new(130, 130));
         ok.skinMarketAcButon.AddComponent<Image>().color = Altin;
         ok.skinMarketAcButon.AddComponent<Button>().onClick.AddListener(ok.SkinMarketAc);
-        Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black).text = "SKINS";
-        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(40, 40));
-        ok.skinMarketAcButonUnlemi.AddComponent<Text>().text = "!";
+        // Black on the gold button needs no dark edge: one only thickens the letters into a smudge.
+        var skinsYazisi = Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black);
+        skinsYazisi.text = "SKINS";
+        skinsYazisi.outline = false;
+        // The badge that says a skin is affordable: a white mark on a deep red square of its own, so it
+        // reads over the gold button and the sky alike.
+        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(44, 44));
+        ok.skinMarketAcButonUnlemi.AddComponent<Image>().color = new Color(0.78f, 0.08f, 0.08f);
+        Yazi(scene, ok.skinMarketAcButonUnlemi, "Yazi", Vector2.Zero, new(44, 44), 36, Color.white).text = "!";
 
         ok.skinMarketObje = MarketIcerik.Build(scene, kok, ok);
 
