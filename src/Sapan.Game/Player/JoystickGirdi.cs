@@ -15,7 +15,7 @@ namespace Sapan.Game.Player;
 /// Turns the one-finger gesture into the character's three commands: the touch grabs, every frame
 /// of the drag stretches, the lift jumps. Draws a ring where the finger came down and a knob under
 /// the finger while it is down. Neither hides what the player aims at: the knob, or the ring's line,
-/// fades to see-through while it lies over a rival, the ball or the end of the aim line.
+/// fades to see-through while it lies over a rival, the ball, the end of the aim line or the player's own figure.
 /// </summary>
 public sealed class JoystickGirdi : Component
 {
@@ -146,7 +146,7 @@ public sealed class JoystickGirdi : Component
     }
 
     /// <summary>
-    /// Fades the knob while it lies over a rival's body or the aim line's end, and the ring while its
+    /// Fades the knob while it lies over a rival's body, the player's own or the aim line's end, and the ring while its
     /// line does, and brings each back once clear; eased, so a rival passing under does not flicker.
     /// </summary>
     private void Saydamlastir()
@@ -164,6 +164,8 @@ public sealed class JoystickGirdi : Component
                 if (bot.top != null) Ortusme(kamera, bot.top.position, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
             }
             if (yay is { Cizili: true } y) Ortusme(kamera, y.bitis, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
+            // A press on the character itself: its own figure shows through too.
+            if (ttk != null) Ortusme(kamera, ttk.transform.position, birYaricap, ikiYaricap, ref birUstunde, ref ikiUstunde);
         }
         birOrtuyor = birUstunde;
         ikiOrtuyor = ikiUstunde;

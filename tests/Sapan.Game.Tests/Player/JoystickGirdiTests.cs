@@ -137,6 +137,7 @@ public sealed class JoystickOrtmeTests
     [Theory]
     [InlineData("the knob on the rival", false, true)]
     [InlineData("the ring's line across the rival", true, false)]
+    [InlineData("the knob on the player's own figure", false, true)]
     [InlineData("nothing near", false, false)]
     public void Whatever_lies_over_a_rival_fades_the_rest_stays_as_drawn_and_all_is_whole_again_after_the_lift(string durum, bool halkaSoluk, bool topuzSoluk)
     {
@@ -148,6 +149,7 @@ public sealed class JoystickOrtmeTests
         {
             "the knob on the rival" => botNokta,
             "the ring's line across the rival" => botNokta + new Vector2(jy.yariCap, 0),
+            "the knob on the player's own figure" => EkranNoktasi(oyun.Ttk.transform.position),
             _ => UzakNokta(jy.yariCap * 2.5f),
         };
         oyun.Host.PointerDown(bas);
@@ -166,7 +168,7 @@ public sealed class JoystickOrtmeTests
         Assert.Equal(1f, Alfa(jy.iki));
     }
 
-    /// <summary>A point on the screen's lower half at least <paramref name="uzak"/> pixels from every rival.</summary>
+    /// <summary>A point on the screen's lower half at least <paramref name="uzak"/> pixels from every rival and from the player.</summary>
     private static Vector2 UzakNokta(float uzak)
     {
         var ekran = Sapan.Platform.Input.Screen.width;
@@ -174,7 +176,8 @@ public sealed class JoystickOrtmeTests
             for (float x = 100; x < ekran - 100; x += 40)
             {
                 var p = new Vector2(x, y);
-                if (Sapan.Game.Opponents.TutunmaYeriKontrolBotIcin.botlar.TrueForAll(b => Vector2.Distance(EkranNoktasi(b.transform.position), p) > uzak)) return p;
+                if (Sapan.Game.Opponents.TutunmaYeriKontrolBotIcin.botlar.TrueForAll(b => Vector2.Distance(EkranNoktasi(b.transform.position), p) > uzak)
+                    && Vector2.Distance(EkranNoktasi(Oyun.Kt.takipEdilen.position), p) > uzak) return p;
             }
         throw new InvalidOperationException("no place clear of the rivals");
     }
