@@ -121,6 +121,9 @@ public sealed class JoystickGirdi : Component
 
         if (Input.GetMouseButton(0) && basiliyor)
         {
+            // A press held in the air keeps reaching: the hands take the first hold that comes in
+            // front of them, so a press a moment early over a hole or above the tower is not lost.
+            if (ttk.ucuyor) ttk.Tutun();
             ikincikNokta = Input.mousePosition.XY();
             var d = ikincikNokta - ilkNokta;
             if (d.Length() > yariCap)

@@ -107,6 +107,50 @@ public class JoystickGirdiTests
         Assert.True(Oyun.Kt.sabitle);
     }
 
+    /// <summary>
+    /// A press held in the air keeps reaching: pressed over the tower's top, where no hold is in front
+    /// of the hands, it takes the first block the falling body passes, not the sea.
+    /// </summary>
+    [Fact]
+    public void A_press_held_in_the_air_grabs_the_first_hold_that_comes_in_front_of_the_hands()
+    {
+        using var oyun = Oyun.Ac(width: 540, height: 1080);
+        var h = oyun.Host;
+        var ttk = oyun.Ttk;
+        var bas = new Vector2(270, 600);
+        // A short throw sets the body flying; then the whole figure, hands and all, is lifted still
+        // to over the tower's top, from where it falls back past the top rows.
+        h.PointerDown(bas);
+        h.Frame();
+        for (int i = 1; i <= 8; i++) { h.PointerMove(bas - new Vector2(0, 10 * i)); h.Frame(); }
+        h.Frames(10);
+        h.PointerUp(bas - new Vector2(0, 80));
+        Assert.True(h.RunUntil(() => ttk.ucuyor, 60), "the throw did not leave the wall");
+        float ust = Sahne.UreticiKonum.Y + Sahne.BlokBuyukluk * Sahne.KuleSatir;
+        var kaydir = new Vector3(0, ust + 4 - ttk.transform.position.Y, 0);
+        var govdeler = ttk.GetComponentsInChildren<Sapan.Platform.Physics.Rigidbody>(includeInactive: true).ToList();
+        govdeler.Add(ttk.sagTutunmaYeri);
+        govdeler.Add(ttk.solTutunmaYeri);
+        foreach (var g in govdeler.Distinct())
+        {
+            g.position += kaydir;
+            g.transform.position = g.position;
+            g.velocity = Vector3.Zero;
+        }
+        h.PointerDown(bas);
+        h.Frame();
+        Assert.True(ttk.ucuyor, "a hold was in reach over the tower's top");
+        bool tuttu = false;
+        for (int i = 0; i < 300 && !tuttu; i++)
+        {
+            h.PointerMove(bas);
+            h.Frame();
+            tuttu = !ttk.ucuyor;
+        }
+        Assert.True(tuttu, $"the held press never grabbed; the body is at {ttk.transform.position}");
+        Assert.InRange(ttk.transform.position.Y, Sahne.UreticiKonum.Y, ust + 4);
+    }
+
     [Fact]
     public void A_touch_that_begins_before_the_level_starts_no_press()
     {
