@@ -25,10 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _instCommon = new int[6];
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _seaMaterial;
-    private readonly Raylib_cs.Mesh _cube, _cylinder, _plane, _seaGrid;
+    private readonly Raylib_cs.Mesh _cube, _plane, _seaGrid;
     // Round shapes in three grains, picked by the size they show on screen: a limb a few pixels thick
-    // needs a tenth of the triangles of one that fills the view, and software GL sets up every one.
-    private readonly Raylib_cs.Mesh[] _spheres = new Raylib_cs.Mesh[3], _capsules = new Raylib_cs.Mesh[3];
+    // needs a tenth of the triangles of one that fills the view, and software GL sets up every one (on
+    // the thread that draws: a skin's hat or a buoy of 20 sides a few pixels wide cost as much as a limb).
+    private readonly Raylib_cs.Mesh[] _spheres = new Raylib_cs.Mesh[3], _capsules = new Raylib_cs.Mesh[3], _cylinders = new Raylib_cs.Mesh[3];
     private readonly Raylib_cs.Texture2D _white;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
@@ -107,7 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _spheres[0] = WithGameTexCoords(Raylib.GenMeshSphere(1, 6, 8));
         _spheres[1] = WithGameTexCoords(Raylib.GenMeshSphere(1, 10, 14));
         _spheres[2] = WithGameTexCoords(Raylib.GenMeshSphere(1, 16, 24));
-        _cylinder = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
+        _cylinders[0] = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 8));
+        _cylinders[1] = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 14));
+        _cylinders[2] = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
         _plane = WithGameTexCoords(Raylib.GenMeshPlane(1, 1, 1, 1));
         _capsules[0] = CapsuleMesh.Build(8, 2);
         _capsules[1] = CapsuleMesh.Build(14, 4);
@@ -235,8 +238,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             case PrimitiveMesh.Plane: DrawLit(_plane, m, mat, mat); break;
             case PrimitiveMesh.Cylinder:
-                DrawLit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(0.5f, 2f, 0.5f) * m, mat, mat);
-                break;
+                {
+                    // Its round side's radius is half the wider of its x and z scales.
+                    var s = r.transform.lossyScale;
+                    var mesh = _cylinders[Grain(m.Translation, 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)))];
+                    DrawLit(mesh, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(0.5f, 2f, 0.5f) * m, mat, mat);
+                    break;
+                }
             case PrimitiveMesh.Capsule:
                 {
                     var a = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
@@ -510,7 +518,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         Raylib.UnloadMesh(_cube);
         foreach (var m in _spheres) Raylib.UnloadMesh(m);
-        Raylib.UnloadMesh(_cylinder);
+        foreach (var m in _cylinders) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_plane);
         foreach (var m in _capsules) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_seaGrid);
