@@ -17,6 +17,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     private readonly Shader _lit;
+    // The same light for a mirrored shape, drawn from both sides (see Shaders.TwoSided).
+    private readonly Shader _litTwoSided;
+    private Raylib_cs.Material _litTwoSidedMaterial;
+    private readonly int _twoLightDir, _twoLightColor, _twoAmbient, _twoViewPos, _twoFogColor, _twoFogDensity, _twoSmoothness, _twoUnlit, _twoStretch;
     private readonly Shader _sea;
     private readonly Shader _litInstanced;
     private Raylib_cs.Material _instancedMaterial;
@@ -58,11 +62,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _litTwoSided = Raylib.LoadShaderFromMemory(Shaders.TwoSided(Shaders.LitVertex), Shaders.TwoSided(Shaders.LitFragment));
         _sea = Raylib.LoadShaderFromMemory(Shaders.SeaVertex, Shaders.SeaFragment);
         _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sea) || !Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_litTwoSided) || !Raylib.IsShaderValid(_sea) || !Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        _litTwoSided.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_litTwoSided, "matModel");
+        _litTwoSided.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_litTwoSided, "matNormal");
+        _twoLightDir = Raylib.GetShaderLocation(_litTwoSided, "lightDir");
+        _twoLightColor = Raylib.GetShaderLocation(_litTwoSided, "lightColor");
+        _twoAmbient = Raylib.GetShaderLocation(_litTwoSided, "ambient");
+        _twoViewPos = Raylib.GetShaderLocation(_litTwoSided, "viewPos");
+        _twoFogColor = Raylib.GetShaderLocation(_litTwoSided, "fogColor");
+        _twoFogDensity = Raylib.GetShaderLocation(_litTwoSided, "fogDensity");
+        _twoSmoothness = Raylib.GetShaderLocation(_litTwoSided, "smoothness");
+        _twoUnlit = Raylib.GetShaderLocation(_litTwoSided, "unlit");
+        _twoStretch = Raylib.GetShaderLocation(_litTwoSided, "stretch");
         _sea.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_sea, "matModel");
         // raylib 5.5 feeds instance matrices through the model-matrix slot as a vertex attribute.
         _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
@@ -98,6 +114,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _litTwoSidedMaterial = Raylib.LoadMaterialDefault();
+        _litTwoSidedMaterial.Shader = _litTwoSided;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _litInstanced;
         _seaMaterial = Raylib.LoadMaterialDefault();
@@ -198,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         float fogDensity = rs.fog ? rs.fogDensity : 0f;
         SetCommon(_lit, _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity);
+        SetCommon(_litTwoSided, _twoLightDir, _twoLightColor, _twoAmbient, _twoViewPos, _twoFogColor, _twoFogDensity);
         SetCommon(_sea, _seaLightDir, _seaLightColor, _seaAmbient, _seaViewPos, _seaFogColor, _seaFogDensity);
         SetCommon(_litInstanced, _instCommon[0], _instCommon[1], _instCommon[2], _instCommon[3], _instCommon[4], _instCommon[5]);
 
@@ -317,6 +336,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLit(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat, float stretch = 0f)
     {
+        // A mirrored transform turns the faces inside out; draw both sides of it.
+        if (model.GetDeterminant() < 0)
+        {
+            DrawTwoSided(mesh, model, texMat, colorMat, stretch);
+            return;
+        }
         if (stretch != _lastStretch)
         {
             _lastStretch = stretch;
@@ -337,12 +362,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastUnlit = unlit;
             Raylib.SetShaderValue(_lit, _litUnlit, unlit, ShaderUniformDataType.Float);
         }
-        // A mirrored transform turns the faces inside out; draw both sides of it.
-        bool mirrored = model.GetDeterminant() < 0;
-        if (mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _litMaterial, GlSpace.Model(model));
         Shapes++;
-        if (mirrored) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A mirrored shape, both sides of its faces drawn and lit; rare, so its program's values are set every time.</summary>
+    private void DrawTwoSided(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat, float stretch)
+    {
+        Raylib.SetShaderValue(_litTwoSided, _twoStretch, stretch, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litTwoSided, _twoSmoothness, colorMat.smoothness, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litTwoSided, _twoUnlit, colorMat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var map = &_litTwoSidedMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = GlSpace.Color(colorMat.color);
+        map->Texture = texMat.mainTexture is { } t ? _textures.Get(t) : _white;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _litTwoSidedMaterial, GlSpace.Model(model));
+        Rlgl.EnableBackfaceCulling();
+        Shapes++;
     }
 
     private void DrawBoxBatches()
@@ -523,6 +559,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in _capsules) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_seaGrid);
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_litTwoSided);
         Raylib.UnloadShader(_sea);
         Raylib.UnloadShader(_litInstanced);
     }
