@@ -12,7 +12,7 @@ namespace Sapan.Bench;
 
 /// <summary>
 /// A scene's physics copied into a plain Jitter2 world, the yardstick of the frame benchmarks: every
-/// engine body of the load's physics world with the same motion type, pose, shapes (triggers and the
+/// engine body of the load's physics world, in its solve mode, with the same motion type, pose, shapes (triggers and the
 /// offsets of child colliders included), mass, damping, bounce, friction, frozen axes and continuous
 /// collision flag (and the platform's rule for which bodies sweep each step), awake or asleep as in the game, the same rule for which shapes may touch (the layer
 /// table; a trigger touches nothing), and the scene's spring joints stepped as the platform steps them
@@ -82,6 +82,8 @@ internal sealed class BareJitter : IDisposable
         _bare = new World();
         _bare.Gravity = game.Gravity;
         _bare.AllowDeactivation = game.AllowDeactivation;
+        // The game's solve mode: contacts solved in an order of their own, the same in every process.
+        _bare.SolveMode = game.SolveMode;
         _keepAwake = keepAwake;
         var filter = new LayerFilter(physics.layerMatrix);
         _bare.BroadPhaseFilter = filter;

@@ -19,5 +19,13 @@ internal sealed class FirstFrame(Logger log, string what)
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         double megabytes = GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0);
         log.Write(LogLevel.Info, FormattableString.Invariant($"first {what} {seconds:0.000} s after the program started, {megabytes:0.0} MB allocated"));
+        StartSteps.Mark("logged");
+        if (StartSteps.Line() is { Length: > 0 } steps)
+        {
+            // What ahead-of-time compiled code did not cover, compiled on the way (on every thread).
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            log.Write(LogLevel.Info, FormattableString.Invariant(
+                $"start-up steps, ms from the program's start (+ the step's own): {steps}; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {jit.TotalMilliseconds:0} ms"));
+        }
     }
 }

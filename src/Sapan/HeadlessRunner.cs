@@ -14,6 +14,7 @@ internal static class HeadlessRunner
     public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, StateLog? stateLog = null)
     {
         using var host = new HeadlessHost(session.EngineOptions(options.Width ?? 1080, options.Height ?? 2160));
+        StartSteps.Mark("engine and level");
         host.Engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(host.Engine);
         session.Logger.Write(Sapan.Platform.Diagnostics.LogLevel.Info, "headless: no window and no sound");
@@ -33,6 +34,7 @@ internal static class HeadlessRunner
     private sealed class NoScreen(StateLog? stateLog, FirstFrame first) : IHostScreen
     {
         public bool CloseRequested => false;
+        public bool DrawsScene => false;
 
         public void BeginDrawnFrame(Engine engine) { }
 

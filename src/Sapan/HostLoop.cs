@@ -10,6 +10,9 @@ internal interface IHostScreen
     /// <summary>The host itself asks to end (the window was closed).</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The host draws the scene after each turn: the last game frame of a turn is made ready to draw.</summary>
+    bool DrawsScene { get; }
+
     /// <summary>Once per drawn frame, before its input is polled and its game frames run.</summary>
     void BeginDrawnFrame(Engine engine);
 
@@ -139,7 +142,8 @@ internal sealed class HostLoop
             {
                 _input.BeforeFrame(_engine);
                 long t0 = Stopwatch.GetTimestamp();
-                _engine.Frame(FrameSeconds);
+                // Only the picture of the turn's last game frame is ever seen.
+                _engine.Frame(FrameSeconds, drawn: _screen.DrawsScene && ran == due - 1);
                 _frameTicks = Stopwatch.GetTimestamp() - t0;
                 Frames++;
                 ran++;
@@ -157,21 +161,26 @@ internal sealed class HostLoop
     /// compacting collection that also hands the freed memory back. A load leaves the old level's objects
     /// behind and nothing else allocates while playing, so without it the heap only grows, load by load,
     /// until the collector's first budget fills (some 20 MB over the first levels, kept after that). The
-    /// load already stalls its frame; the collection stalls it about as long again, some 5 to 15 ms (the
-    /// memory log says each one).
+    /// C library's heap goes back too: the old level's meshes, textures and the GL driver's own state for
+    /// them were freed in the middle of it, and those pages stayed resident (about 1 MB a level, 20 MB
+    /// over thirty, in a window). The load already stalls its frame; the two stall it about as long
+    /// again, some 5 to 20 ms (the memory log says each one).
     /// </summary>
     private void AfterLoad()
     {
         bool first = _loads < 0;
         _loads = _engine.LoadCount;
-        double ms = 0;
+        double collectMs = 0, trimMs = 0;
         if (!first)
         {
             long t0 = Stopwatch.GetTimestamp();
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long t1 = Stopwatch.GetTimestamp();
+            NativeHeap.Trim();
+            collectMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            trimMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         }
-        _memory?.Loaded(_engine, Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds, ms);
+        _memory?.Loaded(_engine, Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds, collectMs, trimMs);
     }
 
     /// <summary>The one-line JSON summary of the run so far.</summary>

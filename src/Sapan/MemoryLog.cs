@@ -14,13 +14,13 @@ internal sealed class MemoryLog(Logger log)
     public static MemoryLog? FromEnvironment(Logger log) =>
         Environment.GetEnvironmentVariable("SAPAN_MEMORY_LOG") == "1" ? new MemoryLog(log) : null;
 
-    /// <summary>After the frame that made load <see cref="Engine.LoadCount"/> (it took <paramref name="frameMs"/>), and the collection that took <paramref name="collectMs"/> after it.</summary>
-    public void Loaded(Engine engine, double frameMs, double collectMs)
+    /// <summary>After the frame that made load <see cref="Engine.LoadCount"/> (it took <paramref name="frameMs"/>), the collection that took <paramref name="collectMs"/> after it and the C heap's trim that took <paramref name="trimMs"/>.</summary>
+    public void Loaded(Engine engine, double frameMs, double collectMs, double trimMs)
     {
         var gc = GC.GetGCMemoryInfo();
         const double Mb = 1024.0 * 1024.0;
         log.Write(LogLevel.Info, FormattableString.Invariant(
-            $"memory: load {engine.LoadCount} in a frame of {frameMs:0.0} ms, collected in {collectMs:0.0} ms, managed {GC.GetTotalMemory(false) / Mb:0.0} MB now, {GC.GetTotalAllocatedBytes() / Mb:0.0} MB allocated in all, at the last collection {gc.HeapSizeBytes / Mb:0.0} MB live, {gc.TotalCommittedBytes / Mb:0.0} MB committed, {gc.FragmentedBytes / Mb:0.0} MB fragmented, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {Status()}"));
+            $"memory: load {engine.LoadCount} in a frame of {frameMs:0.0} ms, collected in {collectMs:0.0} ms, C heap trimmed in {trimMs:0.0} ms, managed {GC.GetTotalMemory(false) / Mb:0.0} MB now, {GC.GetTotalAllocatedBytes() / Mb:0.0} MB allocated in all, at the last collection {gc.HeapSizeBytes / Mb:0.0} MB live, {gc.TotalCommittedBytes / Mb:0.0} MB committed, {gc.FragmentedBytes / Mb:0.0} MB fragmented, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled, {Status()}"));
     }
 
     private static string Status()

@@ -6,6 +6,8 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        StartSteps.Begin();
+        WarmUp.Begin();
         Crash.Install();
         int code;
         try
@@ -41,6 +43,7 @@ internal static class Program
 
     private static int Run(RunOptions options)
     {
+        StartSteps.Mark("command line");
         // From here on SIGTERM, SIGHUP and Ctrl+C end the run cleanly, even while it is still starting.
         using var stop = new CancelOnSignal();
         InputRecording? replay = null;
@@ -63,6 +66,7 @@ internal static class Program
             if (options.Record != null) record = InputRecorder.Open(options.Record);
             if (options.StateLog != null) stateLog = OpenStateLog(options.StateLog);
             session = Session.Open(options);
+            StartSteps.Mark("store");
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {

@@ -14,7 +14,8 @@ namespace Sapan.Tests;
 /// <summary>
 /// Draws a known scene in a real window in this process and reads the picture back: the game's +x
 /// must show to the right, +y up, −z nearer the camera, and the interface's origin at the bottom-left;
-/// so too when the scene is drawn into a smaller texture and stretched over the window.
+/// so too when the scene is drawn into a smaller texture and stretched over the window, and when that
+/// texture, freed after a while back at full resolution, is made again.
 /// </summary>
 [Collection(InProcessWindowCollection.Name)]
 public sealed class FrameOrientationTests(HeldDisplay display)
@@ -93,6 +94,60 @@ public sealed class FrameOrientationTests(HeldDisplay display)
                 Assert.True(corner.R > 200 && corner.G > 200 && corner.B < 60, $"bottom-left corner is {corner.R},{corner.G},{corner.B}, not the yellow panel");
                 var top = Raylib.GetImageColor(picture, 5, 5);
                 Assert.False(top.R > 200 && top.G > 200 && top.B < 60, "the panel drew at the top-left: the interface's y is not turned over");
+            }
+            finally
+            {
+                Raylib.UnloadImage(picture);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [Fact]
+    public void The_smaller_scenes_texture_goes_after_a_while_at_full_resolution_and_comes_back_when_needed()
+    {
+        display.OpenWindow(300, 300);
+        try
+        {
+            using var engine = new Engine(new EngineOptions { Content = new Content(), Logger = new Logger(capture: true), ScreenWidth = Raylib.GetRenderWidth(), ScreenHeight = Raylib.GetRenderHeight() });
+            engine.Start();
+            engine.Frame(1f / 60f);
+            using var textures = new TextureCache();
+            using var scene = new SceneRenderer(textures);
+            using var ui = new InterfaceRenderer(textures, engine.Logger);
+            using var drawer = new FrameDrawer(textures, scene, ui, 0.5f);
+            void DrawFrames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    Raylib.BeginDrawing();
+                    drawer.Draw(engine, ads: null);
+                    Raylib.EndDrawing();
+                }
+            }
+            DrawFrames(1);
+            Assert.True(drawer.HoldsTarget);
+            drawer.PinScale(1f);
+            DrawFrames(FrameDrawer.KeepTargetFrames - 1);
+            Assert.True(drawer.HoldsTarget, "freed before its time: a scale that only touched 1.0 would make it again at once");
+            DrawFrames(1);
+            Assert.False(drawer.HoldsTarget, "still held after a while at full resolution");
+            // Down again: a new texture, and the picture still the right way round in it.
+            drawer.PinScale(0.5f);
+            Raylib.BeginDrawing();
+            drawer.Draw(engine, ads: null);
+            Rlgl.DrawRenderBatchActive();
+            var picture = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                Assert.True(drawer.HoldsTarget);
+                var red = Centroid(picture, c => c.R > 200 && c.G < 60 && c.B < 60);
+                var green = Centroid(picture, c => c.G > 200 && c.R < 60 && c.B < 60);
+                Assert.True(red.X > picture.Width * 0.6f && green.Y < picture.Height * 0.4f, $"red (+x) at {red}, green (+y) at {green}");
             }
             finally
             {

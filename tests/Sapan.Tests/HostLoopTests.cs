@@ -2,6 +2,7 @@ using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Input;
 using Sapan.Platform.SceneGraph;
+using Sapan.Platform.Timing;
 
 namespace Sapan.Tests;
 
@@ -18,7 +19,10 @@ public sealed class HostLoopTests
     private sealed class Probe : Component
     {
         public readonly List<string> Seen = [];
+        public readonly List<long> DrawnFrames = [];
         public int HeldFrames;
+
+        protected override void BeforeDraw() => DrawnFrames.Add(Time.frameCount);
 
         protected override void Update()
         {
@@ -46,6 +50,7 @@ public sealed class HostLoopTests
         public readonly List<(double Wall, long Frames, int Ran)> Draws = [];
 
         public bool CloseRequested => Draws.Count >= draws;
+        public bool DrawsScene => true;
 
         public void BeginDrawnFrame(Engine engine) { }
 
@@ -143,6 +148,16 @@ public sealed class HostLoopTests
         var (wall, frames, _) = window.Draws[^1];
         double lag = wall - (frames - 1) * Frame;
         Assert.True(Math.Abs(lag) < Frame, $"game time is {lag * 1000:0.0} ms behind after {wall:0.0} s");
+    }
+
+    [Fact]
+    public void Only_the_last_game_frame_of_a_drawn_frame_is_made_ready_to_draw()
+    {
+        // Drawn frames of 1/60, 1/20 and 1/10 s by turns: one, three and four game frames.
+        var (window, probe) = Run(n => (n % 3) switch { 0 => Frame, 1 => 3 * Frame, _ => 6 * Frame }, draws: 30);
+        var expected = window.Draws.Where(d => d.Ran > 0).Select(d => d.Frames).ToList();
+        Assert.Contains(window.Draws, d => d.Ran > 2);
+        Assert.Equal(expected, probe.DrawnFrames);
     }
 
     public static TheoryData<double> FramesPerPoll => [1, 2, 4, 0.25];

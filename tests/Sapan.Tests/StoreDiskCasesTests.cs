@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Sapan.Tests.Shared;
 
 namespace Sapan.Tests;
 
@@ -209,33 +210,6 @@ public sealed class StoreDiskCasesTests(PlayedDirectory played) : IClassFixture<
         Assert.Contains(run.ExitCode, new[] { 0, 128 + (signal switch { "TERM" => 15, "HUP" => 1, _ => 2 }), 130 });
         _ = await stderr;
     }
-}
-
-/// <summary>Whether this test run may mount a file system of its own, and if not, why.</summary>
-internal static class MountProbe
-{
-    public static readonly Lazy<string?> Refusal = new(() =>
-    {
-        if (!OperatingSystem.IsLinux()) return "a small tmpfs can be mounted only on Linux";
-        string probe = Directory.CreateTempSubdirectory("sapan-mount-").FullName;
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", probe]) { RedirectStandardError = true })!;
-            string error = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) return $"mount -t tmpfs was refused here ({error.Trim()}); the store's table of error codes stands in for it";
-            StoreCases.Tool("umount", probe);
-            return null;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return $"mount cannot be run here ({e.Message})";
-        }
-        finally
-        {
-            Directory.Delete(probe);
-        }
-    });
 }
 
 /// <summary>Cases that need a file system of their own: skipped, with the reason, where none may be mounted.</summary>

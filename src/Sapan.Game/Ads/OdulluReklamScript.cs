@@ -49,6 +49,9 @@ public sealed class OdulluReklamScript : Component
 
     private static Durum durum => Engine.Current.State<Durum>();
 
+    /// <summary>The line that says no video could be shown; none in a scene without an interface.</summary>
+    public VideoUyarisi? uyari;
+
     // A video of this manager's asking is on the screen, from its show to its close or failure.
     private bool _videoAcik;
     private IAdSdk? _sdk;
@@ -109,9 +112,11 @@ public sealed class OdulluReklamScript : Component
             _sdk.ShowRewardedAd(adUnitId);
             return;
         }
-        // Nothing to show: the request ends here and nothing is kept for a later reward.
+        // Nothing to show: the request ends here and nothing is kept for a later reward. The player
+        // is told, so a button that did nothing does not look broken.
         odulVerilecekMetot = null;
         AnalitikScript.ReklamVeri("video_ads_available", "rewarded", tur, "not_available");
+        uyari?.Goster();
     }
 
     public void LoadRewardedAd() => _sdk?.LoadRewardedAd(adUnitId);
@@ -132,6 +137,7 @@ public sealed class OdulluReklamScript : Component
         AnalitikScript.OdulluIzledi(tur, "failed", Level);
         _videoAcik = false;
         odulVerilecekMetot = null;
+        uyari?.Goster();
         LoadRewardedAd();
     }
 

@@ -265,25 +265,27 @@ public sealed partial class CarpismaAlgilayici : Component
             }
             else
             {
-                BotOldu(oldurmeSayilir: false);
+                BotOldu();
             }
         }
         if (other.CompareTag("BotOldurucu") && !oyuncu && hayatta)
         {
             hayatta = false;
-            BotOldu(oldurmeSayilir: true);
+            BotOldu();
         }
     }
 
     /// <summary>A bot is out: its killer is rewarded, it leaves the list and loses its indicator, and the last one wins the level.</summary>
-    private void BotOldu(bool oldurmeSayilir)
+    private void BotOldu()
     {
         if (oldurenKisi != null)
         {
             if (oldurenKisi.SceneObject.CompareTag("Player"))
             {
                 OyunKontrol.ok.RewardWordCagir();
-                if (oldurmeSayilir) OyunKontrol.ok.oldurulenAdamAdet++;
+                // Every knock-out credited to the player counts on the win screen, the sea's as well
+                // as the far zones': on the tower nearly all of them end in the sea.
+                OyunKontrol.ok.oldurulenAdamAdet++;
                 oldurenKisi.SceneObject.GetComponent<TutunmaYeriKontrol>()?.Buyume();
             }
             else

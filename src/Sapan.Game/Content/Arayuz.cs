@@ -122,9 +122,15 @@ internal static class Arayuz
         ok.skinMarketAcButon = Eleman(scene, kok, "MarketAc", new(440, 820), new(130, 130));
         ok.skinMarketAcButon.AddComponent<Image>().color = Altin;
         ok.skinMarketAcButon.AddComponent<Button>().onClick.AddListener(ok.SkinMarketAc);
-        Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black).text = "SKINS";
-        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(40, 40));
-        ok.skinMarketAcButonUnlemi.AddComponent<Text>().text = "!";
+        // Black on the gold button needs no dark edge: one only thickens the letters into a smudge.
+        var skinsYazisi = Yazi(scene, ok.skinMarketAcButon, "Yazi", Vector2.Zero, new(130, 60), 40, Color.black);
+        skinsYazisi.text = "SKINS";
+        skinsYazisi.outline = false;
+        // The badge that says a skin is affordable: a white mark on a deep red square of its own, so it
+        // reads over the gold button and the sky alike.
+        ok.skinMarketAcButonUnlemi = Eleman(scene, ok.skinMarketAcButon, "Unlem", new(55, 55), new(44, 44));
+        ok.skinMarketAcButonUnlemi.AddComponent<Image>().color = new Color(0.78f, 0.08f, 0.08f);
+        Yazi(scene, ok.skinMarketAcButonUnlemi, "Yazi", Vector2.Zero, new(44, 44), 36, Color.white).text = "!";
 
         ok.skinMarketObje = MarketIcerik.Build(scene, kok, ok);
 
@@ -144,6 +150,19 @@ internal static class Arayuz
         uyari.yazi.text = KayitUyarisi.Metin;
         uyari.yazi.raycastTarget = false;
         uyari.yazi.sceneObject.SetActive(false);
+
+        // Over every screen, the market's and the result screens' video buttons included, for a moment
+        // after one of them could show no video: white on a dark strip, which reads over any of them.
+        var videoUyari = Ekran(scene, kok, "VideoUyarisi").AddComponent<VideoUyarisi>();
+        videoUyari.kutu = Eleman(scene, videoUyari.sceneObject, "Kutu", new(0, -560), new(1000, 110));
+        var serit = videoUyari.kutu.AddComponent<Image>();
+        serit.color = new Color(0.08f, 0.08f, 0.12f, 0.88f);
+        serit.raycastTarget = false;
+        var videoYazi = Yazi(scene, videoUyari.kutu, "Yazi", Vector2.Zero, new(980, 90), 44, Color.white);
+        videoYazi.text = VideoUyarisi.Metin;
+        videoYazi.raycastTarget = false;
+        videoUyari.kutu.SetActive(false);
+        ok.odulluReklamScript.uyari = videoUyari;
 
         var joy = Ekran(scene, kok, "Joystick");
         var halka = Eleman(scene, joy, "JoyHalka", Vector2.Zero, new(100, 100));

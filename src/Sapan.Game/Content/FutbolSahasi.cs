@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sapan.Game.Collisions;
 using Sapan.Game.Flow;
+using Sapan.Game.Market;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Trackers;
@@ -115,7 +116,10 @@ internal static class FutbolSahasi
         botObje.name = "Rakip";
         botObje.transform.position = BotBaslangic;
         var bot = botObje.GetComponent<TutunmaYeriKontrolBotIcin>()!;
-        bot.smr.material.color = new Color(0.95f, 0.3f, 0.3f);
+        bot.smr.material.color = RakipRengi.Kirmizi;
+        var rakipRengi = botObje.AddComponent<RakipRengi>();
+        rakipRengi.smr = bot.smr;
+        rakipRengi.oyuncu = oyuncu.GetComponent<SkinDegistirme>()!;
         bot.nick.text = "Rival";
         bot.ziplamaHassasiyet = BotZiplamaHassasiyet;
         var botAn = botObje.GetComponent<Animation>()!;

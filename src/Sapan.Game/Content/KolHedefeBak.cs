@@ -6,7 +6,8 @@ namespace Sapan.Game.Content;
 
 /// <summary>
 /// The rig's arm pose: turns the shoulder bone so that the arm's chain (laid out along the bone's +z)
-/// points at the hand anchor. The arm stretcher then spreads the chain to reach it.
+/// points at the hand anchor, in a frame that is drawn (nothing but the picture reads the bone). The arm
+/// stretcher then spreads the chain to reach it.
 /// </summary>
 public sealed class KolHedefeBak : Component
 {
@@ -19,7 +20,7 @@ public sealed class KolHedefeBak : Component
     [NotCopied] private Quaternion sonUstDonus, sonYerelDonus;
     [NotCopied] private bool bakildi;
 
-    protected override void LateUpdate()
+    protected override void BeforeDraw()
     {
         var t = transform;
         var h = hedef.position;

@@ -51,6 +51,7 @@ internal static class SonucEkranlari
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
+        alan.AddComponent<GostergeAlani>();
         ok.navigasyon = alan;
 
         var sablon = scene.CreateTemplate("Gosterge");

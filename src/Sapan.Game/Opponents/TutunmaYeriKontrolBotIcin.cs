@@ -132,7 +132,7 @@ public sealed partial class TutunmaYeriKontrolBotIcin : TutunmaCekirdegi
     /// <summary>Arms back to rest length and a jump towards the hands, faster the farther the chest was pulled from them.</summary>
     public void Zipla()
     {
-        KollariSalmayaHazirla();
+        KollariSalmayaHazirla(adimBekle: false);
         var s = spine2.position;
         if (!sagElTutulu && !solElTutulu) return;
         var h = ElPos();

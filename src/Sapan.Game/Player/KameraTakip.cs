@@ -140,9 +140,42 @@ public sealed class KameraTakip : Component
             t = Time.deltaTime * hiz;
         }
         var c = transform.position;
-        degerler.restPositionOffset = c + (kameraKonum - c) * Math.Clamp(t, 0f, 1f);
+        var konum = c + (kameraKonum - c) * Math.Clamp(t, 0f, 1f);
+        if (!sabitle && takipEdilen != null) konum = IcindeTut(konum, takipEdilen.position.XY());
+        degerler.restPositionOffset = konum;
         degerler.restRotationOffset = defaultAci;
     }
+
+    /// <summary>
+    /// The shares of the picture's half width, and of its half height below and above the middle, that
+    /// the followed body is kept inside: less above, where the level's title and bar sit.
+    /// </summary>
+    public float icPay = 0.8f, icPayUst = 0.5f;
+
+    /// <summary>
+    /// The easing lags a fast body by its speed over <see cref="hiz"/>: a full throw straight up ran
+    /// off the top of the picture for most of its flight. The camera at <paramref name="c"/> is
+    /// carried along just enough that <paramref name="p"/> stays inside <see cref="icPay"/> of the
+    /// picture; a body already inside moves nothing.
+    /// </summary>
+    private Vector3 IcindeTut(Vector3 c, Vector2 p)
+    {
+        if (!kadrajla || kamera == null || !kadrajBasladi) return c;
+        var bakis = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(defaultAci));
+        if (bakis.Z < 1e-3f) return c;
+        float d = -c.Z / bakis.Z;
+        if (d <= 0) return c;
+        // The middle of the band of the plane of play in view, as the goal is placed from it.
+        var merkez = new Vector2(c.X + bakis.X * d, c.Y + bakis.Y * d + bantKaymasi * d);
+        float tanV = MathF.Tan(kamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float yariX = tanV * kamera.aspect * d * icPay, yariY = bantYarisi * d;
+        var fark = p - merkez;
+        float kayY = fark.Y > yariY * icPayUst ? fark.Y - yariY * icPayUst : fark.Y < -yariY * icPay ? fark.Y + yariY * icPay : 0f;
+        var kay = new Vector2(Fazla(fark.X, yariX), kayY);
+        return kay == Vector2.Zero ? c : c + new Vector3(kay, 0);
+    }
+
+    private static float Fazla(float f, float sinir) => f > sinir ? f - sinir : f < -sinir ? f + sinir : 0f;
 
     /// <summary>
     /// The goal for the followed or locked point <paramref name="odak"/>: its plain offset, or the

@@ -4,8 +4,9 @@ using Sapan.Platform.SceneGraph;
 namespace Sapan.Game.Player;
 
 /// <summary>
-/// Makes one arm look like rubber: every frame, after the hands have moved, the arm's bone offsets
-/// are scaled by one factor so that the chain spans the distance from the shoulder to the hand.
+/// Makes one arm look like rubber: every drawn frame, after the hands have moved, the arm's bone offsets
+/// are scaled by one factor so that the chain spans the distance from the shoulder to the hand. Only the
+/// picture reads the bones, so a frame nobody draws leaves them.
 /// </summary>
 public sealed class KolEsnet : Component
 {
@@ -37,7 +38,7 @@ public sealed class KolEsnet : Component
         blpd = [.. baslangicLocalPos];
     }
 
-    protected override void LateUpdate()
+    protected override void BeforeDraw()
     {
         float d = Vector3.Distance(hedef.position, arm.position);
         // Not clamped: a hand nearer than the fixed gap folds the chain back on itself.

@@ -171,7 +171,10 @@ public abstract class TutunmaCekirdegi : Component
                 sagOmuzElBaglantisi.maxDistance = Lerp(sagOmuzElBaglantisi.maxDistance, titreyerekUzamaSinir, t);
         }
 
-        if (kollarBirakilabilir)
+        // The player's hands wait for a physics step after the launch: the arms' snap back pulls the
+        // body only in a step, and a frame with none (one in six at 60 frames over 50 steps a second)
+        // would let them go first and send the body off at half its speed.
+        if (kollarBirakilabilir && Time.fixedTime > salmaAdimi)
         {
             var gogus = spine2.position;
             float mesafe = BirakmaMesafesi;
@@ -249,9 +252,17 @@ public abstract class TutunmaCekirdegi : Component
         if (sagElTutulu) sagOmuzElBaglantisi.maxDistance = kolBoyu;
     }
 
-    /// <summary>The start of every launch: both arms back to rest length, and the hands may let go.</summary>
-    protected void KollariSalmayaHazirla()
+    /// <summary>The physics clock at the player's last launch; its hands let go only after it has moved on.</summary>
+    private float salmaAdimi = float.NegativeInfinity;
+
+    /// <summary>
+    /// The start of every launch: both arms back to rest length, and the hands may let go. The bots'
+    /// hands let go at the next frame, step or not: their football aim is tuned to the throws that
+    /// gives, and a rival's throw a little short now and then is no loss to the player.
+    /// </summary>
+    protected void KollariSalmayaHazirla(bool adimBekle)
     {
+        salmaAdimi = adimBekle ? Time.fixedTime : float.NegativeInfinity;
         sagOmuzElBaglantisi.maxDistance = esnemezkenEllerVucudMesafe;
         solOmuzElBaglantisi.maxDistance = esnemezkenEllerVucudMesafe;
         kollarBirakilabilir = true;

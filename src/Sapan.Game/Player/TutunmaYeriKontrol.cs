@@ -110,7 +110,7 @@ public sealed class TutunmaYeriKontrol : TutunmaCekirdegi
             Esne(Vector2.Zero);
             return;
         }
-        KollariSalmayaHazirla();
+        KollariSalmayaHazirla(adimBekle: true);
         var p = spine2.position;
         var h = Vector3.Zero;
         int tutan = 0;

@@ -15,7 +15,10 @@ namespace Sapan.Game.Trackers;
 /// An arrow at the screen's edge towards a rival (or the ball) that is near or beyond it. It slides
 /// along the border to where the target would be, keeps a margin from the edges, turns to point from
 /// the player towards the target, and hides while the target is well inside the screen. Its parent
-/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other frame.
+/// is the screen-sized canvas area it moves in, anchored at the centre. It works on every other game
+/// frame, as it is drawn (it takes no touch, and nothing in play reads where it is). A hidden arrow's
+/// object is switched off, so the interface's layout passes it over; the area it moves in
+/// (<see cref="GostergeAlani"/>) works it then.
 /// While the call-out of rivals out shows, an arrow that would lie on it drops at once below it.
 /// </summary>
 public sealed class Gosterge : Component
@@ -62,6 +65,9 @@ public sealed class Gosterge : Component
     private float genislik;
     private float yukseklik;
     private bool ikiFPSteBir;
+    // The game frame of the last drawing looked at; none yet.
+    [NotCopied] private long sonKare = -1;
+    [NotCopied] private bool basladi;
     private Camera main = null!;
 
     // Dead indicators are dropped as new ones come, so a long run of reloads does not pile them up.
@@ -103,6 +109,7 @@ public sealed class Gosterge : Component
         // The interface root scaled its children to the screen; the arrows work in screen pixels.
         parent.localScale = Vector3.One;
         gosterge.sizeDelta *= ekranOrani;
+        basladi = true;
         Kapatma();
         var c = gostergeImaj.color;
         gostergeImaj.color = c with { a = c.a + 1 };
@@ -121,18 +128,31 @@ public sealed class Gosterge : Component
         if (transform.parent is { } parent) parent.localScale = Vector3.One;
     }
 
-    protected override void LateUpdate()
+    protected override void BeforeDraw() => Ciz();
+
+    /// <summary>The arrow's work for a drawn frame, once a frame: from its own step while it shows, from its area's while hidden.</summary>
+    internal void Ciz()
     {
-        if (hedef == null || hedef.SceneObject.IsDestroyed) return;
-        if (!ikiFPSteBir)
+        if (!basladi || hedef == null || hedef.SceneObject.IsDestroyed) return;
+        long kare = Time.frameCount;
+        if (kare == sonKare) return;
+        // Drawn frames may come several game frames apart (a slow window catching up): the working frames
+        // among those since the last drawing are made up at once, so the arrow glides as fast at any rate.
+        int gecen = sonKare < 0 ? 1 : (int)Math.Clamp(kare - sonKare, 1, 600);
+        sonKare = kare;
+        int isler = 0;
+        for (int i = 0; i < gecen; i++)
         {
-            ikiFPSteBir = true;
+            if (ikiFPSteBir) { ikiFPSteBir = false; isler++; }
+            else ikiFPSteBir = true;
+        }
+        if (isler == 0)
+        {
             // Off the call-out on the very frame it pops, not a frame late.
             var simdi = gosterge.anchoredPosition;
             if (SayacaUgrar(ref simdi)) gosterge.anchoredPosition = simdi;
             return;
         }
-        ikiFPSteBir = false;
 
         var hedefKonum = hedef.position;
         targetPositionScreenPoint = main.WorldToScreenPoint(hedefKonum);
@@ -143,6 +163,7 @@ public sealed class Gosterge : Component
             if (OyunKontrol.oyunda)
             {
                 gostergeImaj.enabled = true;
+                if (!sceneObject.activeSelf) sceneObject.SetActive(true);
                 if (balltext != null) UzantiMetotlar.ObjeAc(balltext);
             }
         }
@@ -158,15 +179,18 @@ public sealed class Gosterge : Component
         var eski = gosterge.anchoredPosition;
         // Out of the call-out's way at once: a glide would cross the count.
         if (SayacaUgrar(ref gidilecekKonum) || SayacaUgrar(ref eski)) gosterge.anchoredPosition = gidilecekKonum;
-        else gosterge.anchoredPosition = eski + MathF.Min(1, 10 * Time.deltaTime) * (gidilecekKonum - eski);
+        else gosterge.anchoredPosition = eski + Yaklas(MathF.Min(1, 10 * Time.deltaTime), isler) * (gidilecekKonum - eski);
 
         vektor = hedefKonum - oyuncu.position;
         var duz = new Vector2(vektor.X, vektor.Y);
         float boy = duz.Length();
         yon = boy > 1e-5f ? duz / boy : Vector2.Zero;
         aci.Z = -MathF.Atan2(yon.X, yon.Y) * 57.29578f;
-        transform.rotation = Quaternion.Lerp(transform.rotation, Rotation.Euler(aci), MathF.Min(1, 5 * Time.deltaTime));
+        transform.rotation = Quaternion.Lerp(transform.rotation, Rotation.Euler(aci), Yaklas(MathF.Min(1, 5 * Time.deltaTime), isler));
     }
+
+    /// <summary>How far <paramref name="adim"/> working frames in a row close a gap that one closes by <paramref name="oran"/>.</summary>
+    private static float Yaklas(float oran, int adim) => adim == 1 ? oran : 1f - MathF.Pow(1f - oran, adim);
 
     /// <summary>Hides the arrow and its label.</summary>
     public void Kapatma()
@@ -174,6 +198,7 @@ public sealed class Gosterge : Component
         if (gostergeImaj == null) return;
         gostergeImaj.enabled = false;
         if (balltext != null) balltext.SetActive(false);
+        if (sceneObject.activeSelf) sceneObject.SetActive(false);
     }
 
     /// <summary>The viewport point of a target behind the camera, mirrored through the screen's centre.</summary>

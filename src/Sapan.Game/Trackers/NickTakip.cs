@@ -7,7 +7,8 @@ namespace Sapan.Game.Trackers;
 
 /// <summary>
 /// A character's name tag: a child of the character that stands a fixed height above it on the game
-/// plane and faces the camera, whatever way the character turns.
+/// plane and faces the camera, whatever way the character turns. Only the window reads the tag, so it
+/// is placed in a frame that is drawn.
 /// </summary>
 public sealed class NickTakip : Component
 {
@@ -30,7 +31,7 @@ public sealed class NickTakip : Component
         hedef = transform.parent!;
     }
 
-    protected override void LateUpdate()
+    protected override void BeforeDraw()
     {
         var t = transform;
         var matris = hedef.localToWorldMatrix;

@@ -10,7 +10,8 @@ namespace Sapan.Game.Trackers;
 /// A character's contact shadow: a soft dark patch on the wall (or the pitch) just behind the body,
 /// a little below and to the left of it as the sun throws it, so the figure stands off the stone at
 /// a glance. It rides in the character's tree while the character is made and copied and becomes a
-/// root of its own at start; over a hole, with no wall behind, it fades out.
+/// root of its own at start; over a hole, with no wall behind, it fades out. Only the picture reads it,
+/// so it is laid in a frame that is drawn.
 /// </summary>
 public sealed class TemasGolgesi : Component
 {
@@ -50,7 +51,7 @@ public sealed class TemasGolgesi : Component
         golge.color = Color.black.WithAlpha(0);
     }
 
-    protected override void LateUpdate()
+    protected override void BeforeDraw()
     {
         var p = govde.position;
         float s = olcek != null ? MathF.Abs(olcek.lossyScale.X) : 1f;

@@ -170,7 +170,8 @@ public sealed class Engine : IDisposable
     public void LoadScene(int buildIndex) => _pendingLoad = buildIndex;
 
     /// <summary>One frame of <paramref name="frameSeconds"/> seconds of real time.</summary>
-    public void Frame(float frameSeconds)
+    /// <param name="drawn">The host draws the scene after this frame: the components' <see cref="Component.BeforeDraw"/> steps run.</param>
+    public void Frame(float frameSeconds, bool drawn = false)
     {
         MakeCurrent();
         if (_scene == null) LoadNow(0);
@@ -200,6 +201,7 @@ public sealed class Engine : IDisposable
         PumpServices();
         scene.RunSystems(SystemPhase.Animate, Time.deltaTime);
         scene.RunLateUpdates();
+        if (drawn) scene.RunBeforeDraws();
         scene.RunSystems(SystemPhase.EndFrame, Time.deltaTime);
         scene.ProcessDestroys();
 

@@ -22,11 +22,17 @@ public sealed class HeadlessHost : IDisposable
     public float FrameSeconds { get; }
     public Scene Scene => Engine.Scene;
 
-    public void Frame() => Engine.Frame(FrameSeconds);
+    /// <summary>
+    /// Every frame is made ready to draw, as the window's last game frame before a drawing is (the bones
+    /// aimed, the tags placed): for a test that looks at the picture. Off, a frame does only what play needs.
+    /// </summary>
+    public bool Draws { get; set; }
+
+    public void Frame() => Engine.Frame(FrameSeconds, Draws);
 
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) Engine.Frame(FrameSeconds);
+        for (int i = 0; i < count; i++) Engine.Frame(FrameSeconds, Draws);
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>

@@ -28,6 +28,10 @@ public abstract class Collider : Component
     [NotCopied] internal bool shapeDirty = true;
     [NotCopied] internal int layerInWorld = -1;
     [NotCopied] internal bool triggerInWorld;
+    // The shape's core in its body's frame, for the quick test of being apart (PhysicsWorld.Apart.cs).
+    [NotCopied] internal Vector3 coreFrom, coreTo;
+    [NotCopied] internal float coreRadius;
+    [NotCopied] internal bool coreKnown;
     [NotCopied] internal Transform? parentSeen;
     [NotCopied] internal Vector3 scaleSeen;
     [NotCopied] internal Vector3 offsetSeen;

@@ -169,16 +169,14 @@ public sealed partial class PhysicsWorld
         (_overlapKeys, _lastOverlapKeys) = (_lastOverlapKeys, _overlapKeys);
         _overlaps.Clear();
         _overlapKeys.Clear();
+        RefreshTriggerLists();
         IndexTriggerHearers();
 
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            var t = _colliders[i];
-            if (!t.triggerInWorld || t.shape == null || t.host == null) continue;
-            // A trigger whose layer meets none (the tower's outline) has nothing to find.
-            if ((uint)t.layerInWorld < LayerCollisionMatrix.LayerCount && layerMatrix.MaskOf(t.layerInWorld) == 0) continue;
-            bool tHears = Hears(t, collisions: false);
-            var box = t.shape.WorldBoundingBox;
+            var t = _triggers[i];
+            bool tHears = _triggerHears[i];
+            var box = _triggerShapes[i].WorldBoundingBox;
             int first = _overlaps.Count;
             // A trigger nobody listens to pairs only with a listener, and the listeners near it are in the
             // cells: they are tried straight away (none near, nothing to try), without searching the tree.
@@ -231,6 +229,7 @@ public sealed partial class PhysicsWorld
         var ts = t.shape!;
         var hostT = t.host!;
         var hostO = o.host;
+        if (ClearlyApart(t, o)) return;
         if (!NarrowPhase.Overlap(in ts, in s, hostT.Orientation, hostO.Orientation, hostT.Position, hostO.Position)) return;
         long key = KeyOf(t, o);
         if (!_overlapKeys.Add(key)) return;

@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Sapan.Platform.Physics;
@@ -25,6 +26,47 @@ public sealed partial class PhysicsWorld
     private int[] _wideHearers = new int[CollisionRoom];
     private int _hearerCount, _entryCount, _wideCount;
 
+    // The colliders in the world that are triggers (but those whose layer meets none, like the tower's
+    // outline, which have nothing to find), with their shapes and whether a component listens to them, and
+    // the colliders a component listens to triggers on, in collider order: made again only after a
+    // collider, its shape, its flags, what listens or the layer table changed.
+    private readonly List<Collider> _triggers = [], _triggerListeners = [];
+    private RigidBodyShape[] _triggerShapes = new RigidBodyShape[PairRoom];
+    private bool[] _triggerHears = new bool[PairRoom];
+    private bool _triggerListsDirty = true;
+    private int _listenersSeen = -1, _matrixVersionSeen = -1;
+    private LayerCollisionMatrix? _matrixSeen;
+
+    private void RefreshTriggerLists()
+    {
+        int listeners = Scene.ListenersVersion;
+        var matrix = layerMatrix;
+        if (!_triggerListsDirty && listeners == _listenersSeen && matrix == _matrixSeen && matrix.Version == _matrixVersionSeen) return;
+        _triggerListsDirty = false;
+        _listenersSeen = listeners;
+        _matrixSeen = matrix;
+        _matrixVersionSeen = matrix.Version;
+        _triggers.Clear();
+        _triggerListeners.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.shape == null || c.host == null) continue;
+            if (Hears(c, collisions: false)) _triggerListeners.Add(c);
+            if (!c.triggerInWorld) continue;
+            if ((uint)c.layerInWorld < LayerCollisionMatrix.LayerCount && matrix.MaskOf(c.layerInWorld) == 0) continue;
+            int n = _triggers.Count;
+            if (n == _triggerShapes.Length)
+            {
+                Array.Resize(ref _triggerShapes, n * 2);
+                Array.Resize(ref _triggerHears, n * 2);
+            }
+            _triggers.Add(c);
+            _triggerShapes[n] = c.shape;
+            _triggerHears[n] = Hears(c, collisions: false);
+        }
+    }
+
     /// <summary>Notes the box of every collider in the world that a component listens to triggers on, as the engine holds them after this step.</summary>
     private void IndexTriggerHearers()
     {
@@ -32,10 +74,9 @@ public sealed partial class PhysicsWorld
         Array.Clear(_hearerColliders, 0, _hearerCount);
         _hearerCount = _entryCount = _wideCount = 0;
         _tryRound = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggerListeners.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.shape == null || c.host == null || !Hears(c, collisions: false)) continue;
+            var c = _triggerListeners[i];
             if (_hearerCount == _hearerBoxes.Length)
             {
                 Array.Resize(ref _hearerBoxes, _hearerCount * 2);
@@ -43,7 +84,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _hearerTriedBy, _hearerCount * 2);
             }
             int h = _hearerCount++;
-            var box = c.shape.WorldBoundingBox;
+            var box = c.shape!.WorldBoundingBox;
             _hearerBoxes[h] = box;
             _hearerColliders[h] = c;
             _hearerTriedBy[h] = 0;

@@ -8,22 +8,74 @@ namespace Sapan.Platform.Physics;
 // Spring joints, as impulses given before each step.
 public sealed partial class PhysicsWorld
 {
+    // Each joint's numbers as the step uses them, in the joints' order: the two engine bodies, the anchors
+    // at the bodies' scales, the band and the spring's constants. What would change them marks them to
+    // be read again (a joint's own setters its entry; a joint or body coming or going, or a body's scale
+    // changing, all of them), so a step reads this array and the engine's bodies, not the components.
+    private struct JointPlan
+    {
+        public JBody? A, B; // none: the joint acts on nothing now
+        public Vector3 AnchorA, AnchorB;
+        public float K, C, Min, Max;
+        public bool Stale;
+    }
+
+    private JointPlan[] _plan = new JointPlan[64];
+    private bool _planDirty = true, _planStale;
+
+    /// <summary>A joint's numbers or its connected body changed: its entry is read again before the next step.</summary>
+    internal void JointChanged(SpringJoint j)
+    {
+        int i = j.registryIndex;
+        if (i < 0 || i >= _joints.Count || _joints[i] != j) return;
+        if (i < _plan.Length) _plan[i].Stale = true;
+        _planStale = true;
+    }
+
     private void ApplyJoints(float dt)
     {
+        if (_planDirty)
+        {
+            if (_plan.Length < _joints.Count) _plan = new JointPlan[Math.Max(_joints.Count, 2 * _plan.Length)];
+            for (int i = 0; i < _joints.Count; i++) Plan(ref _plan[i], _joints[i]);
+            _planDirty = _planStale = false;
+        }
+        else if (_planStale)
+        {
+            for (int i = 0; i < _joints.Count; i++)
+                if (_plan[i].Stale) Plan(ref _plan[i], _joints[i]);
+            _planStale = false;
+        }
         var g = gravity;
         for (int i = 0; i < _joints.Count; i++)
         {
-            var j = _joints[i];
-            var own = j.own;
-            if (own == null || own.IsDestroyed || own.body == null)
-            {
-                own = j.own = j.GetComponent<Rigidbody>();
-                if (own == null || own.body == null) continue;
-            }
-            var other = j.connectedBody;
-            if (other == null || other.IsDestroyed || other.body == null || other == own) continue;
-            ApplySpring(j, own, other, g, dt);
+            ref readonly var p = ref _plan[i];
+            if (p.A == null) continue;
+            ApplySpring(in p, g, dt);
         }
+    }
+
+    private static void Plan(ref JointPlan p, SpringJoint j)
+    {
+        p.Stale = false;
+        p.A = p.B = null;
+        var own = j.own;
+        if (own == null || own.IsDestroyed || own.body == null)
+        {
+            own = j.own = j.GetComponent<Rigidbody>();
+            if (own == null || own.body == null) return;
+        }
+        var other = j.connectedBody;
+        if (other == null || other.IsDestroyed || other.body == null || other == own) return;
+        p.A = own.body;
+        p.B = other.body;
+        // The transforms' scales as the step took the bodies in (nothing has moved a transform since).
+        p.AnchorA = j.anchor * own.scaleThisStep;
+        p.AnchorB = j.connectedAnchor * other.scaleThisStep;
+        p.K = MathF.Max(j.spring, 0f);
+        p.C = MathF.Max(j.damper, 0f);
+        p.Min = MathF.Max(j.minDistance, 0f);
+        p.Max = MathF.Max(j.maxDistance, p.Min);
     }
 
     /// <summary>
@@ -31,20 +83,19 @@ public sealed partial class PhysicsWorld
     /// spring and damper along the tie, so a stiff spring takes out at most the whole stretch in one
     /// step instead of overshooting; it only ever pulls when stretched and pushes when squeezed.
     /// </summary>
-    private static void ApplySpring(SpringJoint j, Rigidbody own, Rigidbody other, Vector3 gravity, float dt)
+    private static void ApplySpring(in JointPlan p, Vector3 gravity, float dt)
     {
-        JBody a = own.body!, b = other.body!;
+        JBody a = p.A!, b = p.B!;
         bool aMoves = a.MotionType == MotionType.Dynamic;
         bool bMoves = b.MotionType == MotionType.Dynamic;
         if (!aMoves && !bMoves) return;
 
-        // The transforms' scales as the step took the bodies in (nothing has moved a transform since).
-        var pa = Point(a, j.anchor * own.scaleThisStep);
-        var pb = Point(b, j.connectedAnchor * other.scaleThisStep);
+        var pa = Point(a, p.AnchorA);
+        var pb = Point(b, p.AnchorB);
         var diff = pb - pa;
         float d = diff.Length();
-        float min = MathF.Max(j.minDistance, 0f);
-        float max = MathF.Max(j.maxDistance, min);
+        float min = p.Min;
+        float max = p.Max;
         float stretch;
         if (d > max) stretch = d - max;
         else if (d < min) stretch = d - min;
@@ -65,8 +116,8 @@ public sealed partial class PhysicsWorld
         if (bMoves) w += InverseMassAlong(b, rb, n);
         if (w <= 0f) return;
 
-        float k = MathF.Max(j.spring, 0f);
-        float c = MathF.Max(j.damper, 0f);
+        float k = p.K;
+        float c = p.C;
         float stiff = k * dt + c;
         float impulse = dt * (k * stretch + stiff * closing) / (1f + dt * w * stiff);
         // One-sided: a stretched joint never pushes, a squeezed one never pulls.

@@ -52,7 +52,11 @@ public sealed partial class PhysicsWorld
         _ => float.PositiveInfinity,
     };
 
-    /// <summary>Just before the engine steps (the game's velocities and the joints' pushes are in): each body sweeps or not by <see cref="Sweeps"/>.</summary>
+    /// <summary>
+    /// Just before the engine steps (the game's velocities and the joints' pushes are in): each body's
+    /// velocity is clamped to its frozen axes and kept as it was before the step (for the contacts'
+    /// relative speeds), and the body sweeps or not by <see cref="Sweeps"/>, in one pass over the bodies.
+    /// </summary>
     private void ChooseSweepers(float dt)
     {
         if (_sweepLimitsDirty || _sweepMatrixVersion != layerMatrix.Version) WorkOutSweepLimits();
@@ -61,6 +65,8 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var b = rb.body!;
+            rb.ClampVelocity();
+            rb.velocityBeforeStep = b.Velocity.ToV();
             bool sweep = b.MotionType != MotionType.Static && Sweeps(b, rb.sweepReach, SweepLimitOf(rb), dt, b.EnableCcd);
             if (b.EnableCcd != sweep) b.EnableCcd = sweep;
             if (sweep) sweeping++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sapan.Platform.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sapan.Platform.Physics;
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld
             {
                 c.layerInWorld = layer;
                 c.triggerInWorld = trigger;
+                _triggerListsDirty = true;
                 // Contacts made under the old rules must not push once more.
                 DropContacts(c.host);
                 _sweepLimitsDirty = true;
@@ -114,6 +116,7 @@ public sealed partial class PhysicsWorld
     private void Rebuild(Collider c)
     {
         DetachShape(c);
+        _triggerListsDirty = true;
         c.shapeDirty = false;
         if (c.registryIndex < 0 || _world.IsDisposed) return;
         var t = c.transform;
@@ -155,6 +158,7 @@ public sealed partial class PhysicsWorld
             c.shape = shape;
         }
         _byShape[c.shape.ShapeId] = c;
+        NoteCore(c);
         _sweepLimitsDirty = true;
     }
 
@@ -174,6 +178,8 @@ public sealed partial class PhysicsWorld
         var host = Valid(c.host);
         c.shape = null;
         c.host = null;
+        c.coreKnown = false;
+        _triggerListsDirty = true;
         if (shape == null) return;
         _byShape.Remove(shape.ShapeId);
         _sweepLimitsDirty = true;
@@ -236,7 +242,12 @@ public sealed partial class PhysicsWorld
             var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
-            rb.scaleThisStep = t.lossyScale;
+            var scale = t.lossyScale;
+            if (!BitExact.Same(scale, rb.scaleThisStep))
+            {
+                rb.scaleThisStep = scale;
+                _planDirty = true; // the joints' anchors scale with it
+            }
             bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
             if (rb.isKinematic)
             {

@@ -44,7 +44,14 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// solved here once per thread, makes them when the world is made. The solver starts afresh on
     /// every call, so this changes no motion.
     /// </summary>
-    private static void WarmNarrowPhase()
+    private static void WarmNarrowPhase() => PrepareThread();
+
+    /// <summary>
+    /// Makes the physics engine's per-thread tables on the calling thread (a world made there has done
+    /// it already): a host whose frames run on another thread than the one that built the level calls it
+    /// on the thread of the frames.
+    /// </summary>
+    public static void PrepareThread()
     {
         if (_narrowPhaseWarm) return;
         _narrowPhaseWarm = true;
@@ -116,12 +123,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         EnsureAttachments();
         SyncBodiesIn(dt);
         ApplyJoints(dt);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            rb.ClampVelocity();
-            rb.velocityBeforeStep = rb.body!.Velocity.ToV();
-        }
         ChooseSweepers(dt);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb.registryIndex >= 0 || _world.IsDisposed) return;
         rb.registryIndex = _bodies.Count;
         _bodies.Add(rb);
+        _planDirty = true;
         var t = rb.transform;
         var b = _world.CreateRigidBody();
         b.Tag = rb;
@@ -185,6 +187,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (index < 0 || index >= _bodies.Count || _bodies[index] != rb) return;
         RemoveAt(_bodies, index, static (x, i) => x.registryIndex = i);
         rb.registryIndex = -1;
+        _planDirty = true;
         _sweepLimitsDirty = true;
         var b = rb.body;
         rb.body = null;
@@ -198,6 +201,8 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (c.host != b) continue;
                 if (c.shape != null) _byShape.Remove(c.shape.ShapeId);
                 c.shape = null;
+                c.coreKnown = false;
+                _triggerListsDirty = true;
                 c.host = null;
                 c.attached = null;
                 c.shapeDirty = true;
@@ -213,6 +218,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.id = ++_nextColliderId;
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
+        _triggerListsDirty = true;
         c.shapeDirty = true;
         c.attached = null;
         AttachmentsDirty = true;
@@ -225,6 +231,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         DetachShape(c);
         RemoveAt(_colliders, index, static (x, i) => x.registryIndex = i);
         c.registryIndex = -1;
+        _triggerListsDirty = true;
         c.attached = null;
     }
 
@@ -234,6 +241,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         j.registryIndex = _joints.Count;
         _joints.Add(j);
         j.own = j.GetComponent<Rigidbody>();
+        _planDirty = true;
     }
 
     internal void Unregister(SpringJoint j)
@@ -242,6 +250,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (index < 0 || index >= _joints.Count || _joints[index] != j) return;
         RemoveAt(_joints, index, static (x, i) => x.registryIndex = i);
         j.registryIndex = -1;
+        _planDirty = true;
     }
 
     // Removal keeps the order of the rest, so that the step visits bodies in creation order every run.

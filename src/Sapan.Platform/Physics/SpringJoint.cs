@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sapan.Platform.Mathematics;
 using Sapan.Platform.SceneGraph;
 
 namespace Sapan.Platform.Physics;
@@ -21,29 +22,64 @@ public sealed class SpringJoint : Component
     [NotCopied] internal int registryIndex = -1;
     [NotCopied] internal Rigidbody? own;
 
+    private Vector3 _anchor, _connectedAnchor;
+    private float _spring = 10f, _damper = 0.2f, _minDistance, _maxDistance;
+
     /// <summary>The tie's point on this object's body, in the body's local coordinates.</summary>
-    public Vector3 anchor;
+    public Vector3 anchor
+    {
+        get => _anchor;
+        set { if (!BitExact.Same(_anchor, value)) { _anchor = value; Changed(); } }
+    }
 
     /// <summary>The tie's point on the connected body, in that body's local coordinates.</summary>
-    public Vector3 connectedAnchor;
+    public Vector3 connectedAnchor
+    {
+        get => _connectedAnchor;
+        set { if (!BitExact.Same(_connectedAnchor, value)) { _connectedAnchor = value; Changed(); } }
+    }
 
     /// <summary>Force per unit of distance outside the band, in newtons per unit.</summary>
-    public float spring = 10f;
+    public float spring
+    {
+        get => _spring;
+        set { if (!BitExact.Same(_spring, value)) { _spring = value; Changed(); } }
+    }
 
     /// <summary>Force per unit/s of the points' speed along the tie, while outside the band.</summary>
-    public float damper = 0.2f;
+    public float damper
+    {
+        get => _damper;
+        set { if (!BitExact.Same(_damper, value)) { _damper = value; Changed(); } }
+    }
 
     /// <summary>Below this distance the points are pushed apart.</summary>
-    public float minDistance;
+    public float minDistance
+    {
+        get => _minDistance;
+        set { if (!BitExact.Same(_minDistance, value)) { _minDistance = value; Changed(); } }
+    }
 
     /// <summary>Above this distance the points are pulled together.</summary>
-    public float maxDistance;
+    public float maxDistance
+    {
+        get => _maxDistance;
+        set { if (!BitExact.Same(_maxDistance, value)) { _maxDistance = value; Changed(); } }
+    }
+
+    // The world keeps each joint's numbers packed for its step: a change is taken in at the next one.
+    private void Changed() => world?.JointChanged(this);
 
     /// <summary>The other body; none makes the joint act on nothing. A change takes effect at the next step.</summary>
     public Rigidbody? connectedBody
     {
         get => _connectedBody;
-        set => _connectedBody = value;
+        set
+        {
+            if (_connectedBody == value) return;
+            _connectedBody = value;
+            Changed();
+        }
     }
 
     /// <summary>This object's body.</summary>

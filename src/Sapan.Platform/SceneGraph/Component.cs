@@ -7,8 +7,9 @@ namespace Sapan.Platform.SceneGraph;
 /// <summary>
 /// A piece of behaviour on a scene object. The scene calls the overridable steps: creation
 /// (<see cref="Awake"/>), <see cref="Start"/> before the first per-frame step, <see cref="Update"/> each
-/// frame, <see cref="LateUpdate"/> after all updates, <see cref="FixedUpdate"/> each physics step, and the
-/// contact and trigger callbacks. Only steps a type overrides cost anything per frame.
+/// frame, <see cref="LateUpdate"/> after all updates, <see cref="BeforeDraw"/> after them in a frame the host
+/// draws, <see cref="FixedUpdate"/> each physics step, and the contact and trigger callbacks. Only steps a
+/// type overrides cost anything per frame.
 /// </summary>
 public abstract class Component
 {
@@ -53,6 +54,14 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// After every <see cref="LateUpdate"/>, in a frame the host will draw only: work whose one reader is
+    /// the picture (a bone's aim, a name tag's place, a shadow's patch, an arrow at the screen's edge).
+    /// A frame nobody draws skips it (every headless frame, and in the window the game frames a drawn
+    /// frame catches up with before its last), so nothing the game plays by may be worked out here.
+    /// </summary>
+    protected internal virtual void BeforeDraw() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

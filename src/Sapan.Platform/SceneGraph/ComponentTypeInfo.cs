@@ -13,6 +13,7 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasUpdate;
     public readonly bool HasFixedUpdate;
     public readonly bool HasLateUpdate;
+    public readonly bool HasBeforeDraw;
 
     /// <summary>The type overrides a trigger callback (enter, stay or exit).</summary>
     public readonly bool HearsTriggers;
@@ -28,6 +29,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        HasBeforeDraw = Overrides(type, "BeforeDraw");
         HearsTriggers = Overrides(type, "OnTriggerEnter", typeof(Physics.Collider)) || Overrides(type, "OnTriggerStay", typeof(Physics.Collider))
             || Overrides(type, "OnTriggerExit", typeof(Physics.Collider));
         HearsCollisions = Overrides(type, "OnCollisionEnter", typeof(Physics.Collision)) || Overrides(type, "OnCollisionExit", typeof(Physics.Collision));

@@ -21,6 +21,10 @@ public sealed partial class Scene
     private readonly PhaseList _update = new();
     private readonly PhaseList _fixedUpdate = new();
     private readonly PhaseList _lateUpdate = new();
+    private readonly PhaseList _beforeDraw = new();
+
+    /// <summary>Counts the components come and gone on any object, so that whoever keeps who listens to physics callbacks knows when to look again.</summary>
+    internal int ListenersVersion;
     private readonly List<SceneSystem> _systems = [];
     private int _suspendAwake;
     private long _nextSequenceNumber;
@@ -171,6 +175,7 @@ public sealed partial class Scene
         if (info.HasUpdate) _update.Remove(c);
         if (info.HasFixedUpdate) _fixedUpdate.Remove(c);
         if (info.HasLateUpdate) _lateUpdate.Remove(c);
+        if (info.HasBeforeDraw) _beforeDraw.Remove(c);
     }
 
     /// <summary>Ends this load: every object is destroyed with its sequences and delayed calls, and the systems close.</summary>
@@ -183,7 +188,7 @@ public sealed partial class Scene
         _roots.Clear();
         _objects.Clear();
         _startQueue.Clear();
-        _update.Clear(); _fixedUpdate.Clear(); _lateUpdate.Clear();
+        _update.Clear(); _fixedUpdate.Clear(); _lateUpdate.Clear(); _beforeDraw.Clear();
         Sequences.Clear();
         foreach (var s in _systems)
         {
@@ -304,6 +309,7 @@ public sealed partial class Scene
         if (info.HasUpdate) _update.Add(c);
         if (info.HasFixedUpdate) _fixedUpdate.Add(c);
         if (info.HasLateUpdate) _lateUpdate.Add(c);
+        if (info.HasBeforeDraw) _beforeDraw.Add(c);
         Call(c, Step.Awake);
         if (c.enabled && !c.IsDestroyed && c.sceneObject.activeInHierarchy) EnableComponent(c);
     }
@@ -408,6 +414,17 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>The picture's own steps, in a frame the host will draw.</summary>
+    internal void RunBeforeDraws()
+    {
+        _beforeDraw.Flush();
+        for (int i = 0; i < _beforeDraw.Count; i++)
+        {
+            var c = _beforeDraw[i];
+            if (c != null && c.started && c.isActiveAndEnabled) Call(c, Step.BeforeDraw);
+        }
+    }
+
     internal void RunSystems(SystemPhase phase, float dt)
     {
         for (int i = 0; i < _systems.Count; i++)
@@ -430,7 +447,7 @@ public sealed partial class Scene
         }
     }
 
-    internal enum Step { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy }
+    internal enum Step { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, BeforeDraw, OnDisable, OnDestroy }
 
     /// <summary>Calls one life-cycle step; an exception is reported and the frame goes on.</summary>
     private void Call(Component c, Step step)
@@ -445,6 +462,7 @@ public sealed partial class Scene
                 case Step.Update: c.Update(); break;
                 case Step.FixedUpdate: c.FixedUpdate(); break;
                 case Step.LateUpdate: c.LateUpdate(); break;
+                case Step.BeforeDraw: c.BeforeDraw(); break;
                 case Step.OnDisable: c.OnDisable(); break;
                 case Step.OnDestroy: c.OnDestroy(); break;
             }

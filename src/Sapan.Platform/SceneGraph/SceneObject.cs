@@ -69,6 +69,7 @@ public sealed class SceneObject
         c.Attach(this);
         _components.Add(c);
         _hears = -1;
+        Scene.ListenersVersion++;
         Scene.OnComponentAdded(c);
         return c;
     }
@@ -166,6 +167,7 @@ public sealed class SceneObject
     {
         _components.Remove(c);
         _hears = -1;
+        Scene.ListenersVersion++;
     }
 
     // Which physics callbacks a component of this object overrides: bit 1 triggers, bit 2 contacts;

@@ -36,16 +36,23 @@ internal static class MethodCache
                     Actions.TryAdd((type, m.Name), MakeOpen(m));
     }
 
-    private static Action<Component> MakeOpen(MethodInfo method)
+    // Through an instance of a generic class rather than a generic method called by reflection: the
+    // class's code is shared by every component type, where each reflected call made a stub to compile.
+    private static Action<Component> MakeOpen(MethodInfo method) =>
+        ((IOpener)Activator.CreateInstance(typeof(Opener<>).MakeGenericType(method.DeclaringType!))!).Open(method);
+
+    private interface IOpener
     {
-        var open = typeof(MethodCache).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(method.DeclaringType!);
-        return (Action<Component>)open.Invoke(null, [method])!;
+        Action<Component> Open(MethodInfo method);
     }
 
-    private static Action<Component> Open<T>(MethodInfo method) where T : Component
+    private sealed class Opener<T> : IOpener where T : Component
     {
-        var call = method.CreateDelegate<Action<T>>();
-        return c => call((T)c);
+        public Action<Component> Open(MethodInfo method)
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return c => call((T)c);
+        }
     }
 
     public static IEnumerator<Wait> MakeSequence(Component target, string name, object? argument)

@@ -60,6 +60,12 @@ public sealed partial class StoredSettings : IDisposable
     /// Opens (or makes) the store in <paramref name="directory"/>, salvaging a damaged file. Throws
     /// <see cref="StoreInUseException"/> when another running game holds the same directory.
     /// </summary>
+    /// <summary>
+    /// Loads the database's library and readies its driver, on any thread: the first store opened
+    /// after it does not wait for that (a fifth of a second's start-up on a slow machine).
+    /// </summary>
+    public static void PrepareDriver() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
+
     public static StoredSettings Open(string directory, Logger? log = null)
     {
         string path = Path.Combine(directory, FileName);

@@ -9,16 +9,22 @@ namespace Sapan.Window;
 /// Draws one frame of the window: the 3D scene, the interface over it and the adverts over everything.
 /// The scene is drawn at the window's resolution, or, when <see cref="RenderScale"/> says the frames do
 /// not fit in their time, into a smaller texture that is then stretched over the window; the interface
-/// and the adverts are always drawn at the window's own resolution, so letters stay sharp. The rows the
-/// advert banner covers (opaque, the window's width) are left out of the scene and of its stretch:
-/// software GL would shade them only to have the banner painted over them.
+/// and the adverts are always drawn at the window's own resolution, so letters stay sharp. Once the
+/// scale has been back at full resolution for <see cref="KeepTargetFrames"/> frames the texture goes
+/// (16 MB at 1920×1080): the slow frames of a start or a load often lower the scale for a moment only.
+/// The rows the advert banner covers (opaque, the window's width) are left out of the scene and of its
+/// stretch: software GL would shade them only to have the banner painted over them.
 /// </summary>
 internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, InterfaceRenderer screen, float? pinnedScale) : IDisposable
 {
+    /// <summary>Frames drawn at full resolution in a row after which the smaller scene's texture is freed.</summary>
+    public const int KeepTargetFrames = 600;
+
     private readonly AdPainter _adPainter = new(screen.Painter);
     private readonly RenderScale _scale = new(pinnedScale);
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private int _fullFrames;
     private long _lastDraw;
     private float _lowest = 1f;
     private bool _advertShown;
@@ -39,6 +45,12 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
 
     /// <summary>The share of the window's resolution the scene is drawn at now.</summary>
     public float Scale => _scale.Value;
+
+    /// <summary>Whether the texture the scene is drawn into below full resolution is held now.</summary>
+    public bool HoldsTarget => _hasTarget;
+
+    /// <summary>Draws the scene at <paramref name="scale"/> of the window's resolution from the next frame on.</summary>
+    public void PinScale(float scale) => _scale.Pin(scale);
 
     /// <summary>Call between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, LocalAdNetwork? ads)
@@ -71,9 +83,11 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
             if (covered > 0) Scissor(0, covered, w, h - covered);
             scene.Draw(engine, w, h);
             EndScissor(covered);
+            if (_hasTarget && ++_fullFrames >= KeepTargetFrames) Release();
         }
         else
         {
+            _fullFrames = 0;
             DrawScaled(engine, w, h, sw, sh, covered);
         }
         screen.Draw(engine);

@@ -31,10 +31,10 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>The painter of the interface's shapes and letters, shared with what draws over it (the adverts).</summary>
     internal ScreenPainter Painter => _painter;
 
-    public InterfaceRenderer(TextureCache textures, Logger log)
+    /// <summary>The font's letters drawn ahead, on another thread (<see cref="Prepare"/>); else they are drawn here.</summary>
+    public InterfaceRenderer(TextureCache textures, Logger log, Task<PreparedFont>? prepared = null)
     {
-        var codepoints = Codepoints();
-        _font = GameAssets.LoadFont(FontBaseSize, codepoints);
+        _font = (prepared?.GetAwaiter().GetResult() ?? Prepare()).Upload();
         _ownFont = Raylib.IsFontValid(_font) && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!_ownFont)
         {
@@ -241,7 +241,8 @@ internal sealed class InterfaceRenderer : IDisposable
 
     // Printable ASCII and the Latin letters a nickname may use (Turkish among them).
     // The same characters a text field takes, so that whatever was typed can be drawn.
-    private static int[] Codepoints() => FontCharacters.Codepoints();
+    /// <summary>The CPU's part of the interface's font, on any thread.</summary>
+    public static PreparedFont Prepare() => GameAssets.PrepareFont(FontBaseSize, FontCharacters.Codepoints());
 
     public void Dispose()
     {

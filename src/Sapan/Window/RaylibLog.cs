@@ -23,6 +23,14 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
+    /// <summary>Set on a thread whose raylib messages are said otherwise (the audio device's opening): they are dropped.</summary>
+    [ThreadStatic] private static bool _quiet;
+
+    public static bool QuietOnThisThread
+    {
+        set => _quiet = value;
+    }
+
     /// <summary>Set around the opening of the window, when a failed context means there is no window to go on with.</summary>
     public static bool Opening
     {
@@ -49,6 +57,7 @@ internal static unsafe class RaylibLog
         // Nothing may leave a callback from native code: an exception here would end the process unreported.
         try
         {
+            if (_quiet) return;
             string text = Logging.GetLogMessage((nint)format, (nint)args);
             _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {text}");
             if (!_opening) return;

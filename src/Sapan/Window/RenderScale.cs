@@ -27,7 +27,7 @@ internal sealed class RenderScale
     private const int FirstTryAfter = 4;
     private const int LongestWait = 64;
 
-    private readonly bool _pinned;
+    private bool _pinned;
     private readonly double[] _periods = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count;
@@ -46,6 +46,13 @@ internal sealed class RenderScale
     public float Value { get; private set; }
 
     public bool Pinned => _pinned;
+
+    /// <summary>Fixes the scale at <paramref name="scale"/> (clamped to <see cref="Lowest"/>..1) from now on.</summary>
+    public void Pin(float scale)
+    {
+        _pinned = true;
+        Value = Quantize(scale);
+    }
 
     /// <summary>Takes the period of one drawn frame, in milliseconds; returns whether <see cref="Value"/> moved.</summary>
     public bool Observe(double periodMs)

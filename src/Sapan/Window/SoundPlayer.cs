@@ -8,24 +8,80 @@ namespace Sapan.Window;
 /// Plays what the game asked to hear after each frame, through raylib's audio device. Each clip is
 /// uploaded the first time it plays, with a few voices so that quick repeats (coin ticks) overlap.
 /// Without an audio device the game simply plays silently: one line in the log, nothing else.
+/// The device is opened on a thread of its own (some tens of milliseconds with a sound server),
+/// while the window opens and the first frames run; the first frame that has something to play
+/// waits for it, so nothing asked for is lost.
 /// </summary>
 internal sealed unsafe class SoundPlayer : IDisposable
 {
     private const int Voices = 4;
 
     private readonly Dictionary<AudioClip, (Sound[] Voices, int Next)> _sounds = [];
-    private readonly bool _ready;
+    private readonly Thread _opening;
+    private readonly Func<bool> _open;
+    private readonly Logger _log;
+    private volatile bool _opened;
+    private bool _joined, _ready;
     private AudioClip? _looping;
 
-    public SoundPlayer(Logger log)
+    public SoundPlayer(Logger log) : this(log, OpenDevice)
     {
-        // raylib reports a missing device on standard output; the game says it in its own log instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        QuietAlsa();
-        Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        log.Write(LogLevel.Info, _ready ? "sound: playing through the default audio device" : "sound: no audio device, the game plays silently");
+    }
+
+    /// <param name="open">Opens the device and says whether it is there; run on the opening thread.</param>
+    internal SoundPlayer(Logger log, Func<bool> open)
+    {
+        _log = log;
+        _open = open;
+        _opening = new Thread(Open) { IsBackground = true, Name = "audio device" };
+        _opening.Start();
+    }
+
+    /// <summary>Whether the device has finished opening (there or not); nothing waits for it.</summary>
+    internal bool Opened => _opened;
+
+    private void Open()
+    {
+        try
+        {
+            _ready = _open();
+        }
+        catch (Exception e)
+        {
+            // A sound library that fails to start leaves the game silent, not stopped.
+            _log.Write(LogLevel.Warning, $"sound: the audio device could not be opened: {e.Message}");
+            _ready = false;
+        }
+        _log.Write(LogLevel.Info, _ready ? "sound: playing through the default audio device" : "sound: no audio device, the game plays silently");
+        StartSteps.Mark("audio device (own thread)");
+        _opened = true;
+    }
+
+    private static bool OpenDevice()
+    {
+        // raylib reports a missing device as a warning; the game says it in its own log instead, once.
+        RaylibLog.QuietOnThisThread = true;
+        try
+        {
+            QuietAlsa();
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            RaylibLog.QuietOnThisThread = false;
+        }
+    }
+
+    /// <summary>Whether the device is there, waiting for it to finish opening the first time.</summary>
+    private bool Ready()
+    {
+        if (!_joined)
+        {
+            _opening.Join();
+            _joined = true;
+        }
+        return _ready;
     }
 
     /// <summary>
@@ -46,7 +102,9 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
     public void Play(AudioOutput output)
     {
-        if (!_ready) return;
+        // While the device opens, a frame with nothing to hear does not wait for it.
+        if (!_joined && output.RequestCount == 0 && output.loopClip == null) return;
+        if (!Ready()) return;
         for (int i = 0; i < output.RequestCount; i++)
         {
             var r = output.Request(i);
@@ -90,7 +148,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
 
     public void Dispose()
     {
-        if (!_ready) return;
+        if (!Ready()) return;
         foreach (var (voices, _) in _sounds.Values)
         {
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);

@@ -43,9 +43,16 @@ internal static class WindowRunner
         // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
         var summary = NativeDisplay.KeepStandardOutputForSummary();
         RaylibLog.Attach(session.Logger);
+        // The first level is built while the window and its GL context come up; raylib stays on this thread.
+        using var build = new LevelBuild(session, width, height, attach);
+        // So are the interface font's letters, and the audio device opens.
+        using var sound = new SoundPlayer(session.Logger);
+        var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         RaylibLog.Opening = true;
+        StartSteps.Mark("display asked");
         Raylib.InitWindow(width, height, "Sapan");
+        StartSteps.Mark("window");
         RaylibLog.Opening = false;
         NativeDisplay.Release();
         if (!Raylib.IsWindowReady())
@@ -58,14 +65,14 @@ internal static class WindowRunner
         {
             if (!GameAssets.SetWindowIcon()) session.Logger.Write(LogLevel.Warning, "the window's icon could not be read");
             Raylib.SetExitKey(KeyboardKey.Null);
-            placement.Restore();
+            StartSteps.Mark("icon");
             // Every stored write is already on disk; closing the store cleanly is all there is to do.
             X11Desktop.OnConnectionLost(() =>
             {
                 session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
                 session.Dispose();
             });
-            int code = Loop(options, session, replay, attach, placement, summary);
+            int code = Loop(options, session, replay, build, font, sound, placement, summary);
             if (Crash.Raised is not { } line) return code;
             Crash.TakeOver();
             CrashScreen.Show(line, options.Bounded);
@@ -84,18 +91,23 @@ internal static class WindowRunner
         }
     }
 
-    private static int Loop(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach, WindowPlacement placement, TextWriter summary)
+    private static int Loop(RunOptions options, Session session, InputRecording? replay, LevelBuild build, Task<PreparedFont> font, SoundPlayer sound,
+        WindowPlacement placement, TextWriter summary)
     {
         using var textures = new TextureCache(session.Logger);
         using var scene = new SceneRenderer(textures);
-        using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger);
+        StartSteps.Mark("shaders");
+        using var interfaceRenderer = new InterfaceRenderer(textures, session.Logger, font);
+        StartSteps.Mark("font");
         using var x11 = X11Desktop.Open(session.Logger);
-        using var sound = new SoundPlayer(session.Logger);
+        StartSteps.Mark("x11 input");
         var device = new PointerAndKeys(x11);
-        using var engine = new Engine(session.EngineOptions(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-        engine.Time.LockLocalClockToFrames(DateTime.Now);
-        attach(engine);
-        engine.Start();
+        using var engine = build.Take();
+        StartSteps.Mark("level taken");
+        // The store is the main thread's again: the window goes where it was left.
+        placement.Restore();
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
         var input = InputSources.Choose(options, replay, engine, device);
         using var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
         var loop = new HostLoop(engine, input, screen, new CatchUpClock())
@@ -114,6 +126,66 @@ internal static class WindowRunner
                 Console.Error.WriteLine($"sapan: could not write the frame log {SafeText.Excerpt(FrameLog.PathAsked, 120)}: {error}");
         }
         return screen.ShotSaved ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The engine and its first level, made on a thread of their own from the moment the window starts
+    /// to open, at the size the window is asked for (a HiDPI screen's pixels are told to it before its
+    /// first frame, as any resize). Until <see cref="Take"/> the store and the log are the builder's
+    /// but for the log's lines, so the main thread reads no setting meanwhile. A failure in the build is
+    /// thrown again by <see cref="Take"/>; an engine nobody took is disposed with the build.
+    /// </summary>
+    private sealed class LevelBuild : IDisposable
+    {
+        private readonly Thread _thread;
+        private Engine? _engine;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failure;
+        private bool _taken;
+
+        public LevelBuild(Session session, int width, int height, Action<Engine> attach)
+        {
+            _thread = new Thread(() =>
+            {
+                try
+                {
+                    var engine = new Engine(session.EngineOptions(width, height));
+                    _engine = engine;
+                    StartSteps.Mark("engine (own thread)");
+                    engine.Time.LockLocalClockToFrames(DateTime.Now);
+                    attach(engine);
+                    engine.Start();
+                    StartSteps.Mark("level (own thread)");
+                }
+                catch (Exception e)
+                {
+                    _failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            }, maxStackSize: 8 << 20)
+            { Name = "first level", IsBackground = true }; // the main thread's stack
+            _thread.Start();
+        }
+
+        /// <summary>The engine with its level loaded, made current on this thread; waits for the build to end.</summary>
+        public Engine Take()
+        {
+            _thread.Join();
+            _taken = true;
+            if (_failure != null)
+            {
+                _engine?.Dispose();
+                _failure.Throw();
+            }
+            var engine = _engine!;
+            engine.MakeCurrent();
+            Platform.Physics.PhysicsWorld.PrepareThread();
+            return engine;
+        }
+
+        public void Dispose()
+        {
+            _thread.Join();
+            if (!_taken) _engine?.Dispose();
+        }
     }
 
     /// <summary>The window's part of the host loop: its housekeeping, its sound and its drawing, per drawn frame.</summary>
@@ -144,6 +216,7 @@ internal static class WindowRunner
         public void Dispose() => _drawer.Dispose();
         public bool ShotSaved { get; private set; } = true;
         public bool CloseRequested => Raylib.WindowShouldClose();
+        public bool DrawsScene => true;
 
         public void BeginDrawnFrame(Engine engine)
         {
@@ -194,6 +267,7 @@ internal static class WindowRunner
                 _drawer.SceneLoaded();
             }
             bool advert = (session.Ads as Platform.Ads.LocalAdNetwork)?.Overlay != null;
+            if (_drawn == 0) StartSteps.Mark("game frame");
 
             Raylib.BeginDrawing();
             try
@@ -208,7 +282,9 @@ internal static class WindowRunner
             if (last && options.Screenshot != null) ShotSaved = Save(options.Screenshot, session.Logger);
             double drawEnd = _clock.Elapsed.TotalMilliseconds;
             long bytes2 = GC.GetAllocatedBytesForCurrentThread();
+            if (_drawn == 0) StartSteps.Mark("drawn");
             Raylib.EndDrawing();
+            if (_drawn == 0) StartSteps.Mark("presented");
             _first.Done();
 
             double now = _clock.Elapsed.TotalMilliseconds;

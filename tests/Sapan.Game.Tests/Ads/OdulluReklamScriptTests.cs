@@ -7,24 +7,25 @@ public sealed class OdulluReklamScriptTests
 {
     private const string P = "ad_type=rewarded,placement=epic,result=";
 
-    public static TheoryData<string, bool, string[], string[], int> Outcomes => new()
+    public static TheoryData<string, bool, string[], string[], int, bool> Outcomes => new()
     {
-        // What happens to the video, whether one was ready, what the SDK then says, the events, and rewards run.
+        // What happens to the video, whether one was ready, what the SDK then says, the events, rewards
+        // run, and whether the player is told that no video could be shown.
         { "watched to the end", true, ["reward", "hidden"],
             ["video_ads_available:" + P + "success,connection=on", "video_ads_started:" + P + "start,connection=on",
-             "video_ads_watch:" + P + "watched,connection=on,level_number=4"], 1 },
+             "video_ads_watch:" + P + "watched,connection=on,level_number=4"], 1, false },
         { "closed early", true, ["hidden"],
             ["video_ads_available:" + P + "success,connection=on", "video_ads_started:" + P + "start,connection=on",
-             "video_ads_watch:" + P + "dismiss,connection=on,level_number=4"], 0 },
+             "video_ads_watch:" + P + "dismiss,connection=on,level_number=4"], 0, false },
         { "display failure", true, ["failed"],
             ["video_ads_available:" + P + "success,connection=on", "video_ads_started:" + P + "start,connection=on",
-             "video_ads_watch:" + P + "failed,connection=on,level_number=4"], 0 },
-        { "none ready", false, [], ["video_ads_available:" + P + "not_available,connection=on"], 0 },
+             "video_ads_watch:" + P + "failed,connection=on,level_number=4"], 0, true },
+        { "none ready", false, [], ["video_ads_available:" + P + "not_available,connection=on"], 0, true },
     };
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void A_request_reports_each_step_and_pays_only_a_granted_reward_once(string what, bool ready, string[] sdk, string[] events, int rewards)
+    public void A_request_reports_each_step_and_pays_only_a_granted_reward_once(string what, bool ready, string[] sdk, string[] events, int rewards, bool told)
     {
         _ = what;
         var ag = new ElleReklamAgi { RewardedReady = ready };
@@ -47,6 +48,12 @@ public sealed class OdulluReklamScriptTests
         // A stray reward after the request has ended pays nothing.
         ag.RewardNow();
         Assert.Equal(rewards, paid);
+
+        // A button that could show no video says so for a moment, and only then.
+        var uyari = OyunKontrol.ok.odulluReklamScript.uyari!;
+        Assert.Equal(told, uyari.Gorunuyor);
+        s.Host.Frames((int)(VideoUyarisi.Sure * 60) + 2);
+        Assert.False(uyari.Gorunuyor);
     }
 
     [Fact]

@@ -166,6 +166,8 @@ public sealed class CarpismaAlgilayiciTests
         s.Host.Frames(5);
         Assert.Equal(krediVar, ttk.hips.localScale.X > kalca + 0.29f);
         Assert.Equal(krediVar, OyunKontrol.ok.rewardWordObje.GetComponent<Animation>()!.isPlaying);
+        // The win screen's knock-out count takes the sea's knock-outs too.
+        Assert.Equal(krediVar ? 1 : 0, OyunKontrol.ok.oldurulenAdamAdet);
         // Credited or not, the bot is gone from the list and the count is written.
         Assert.Empty(TutunmaYeriKontrolBotIcin.botlar);
         Assert.EndsWith(" GOAL LEFT", OyunKontrol.ok.kalanOyuncuText.text);

@@ -20,6 +20,7 @@ public class KolHedefeBakTests
             hedef.position = new Vector3(0.3f, 0.6f, 0.5f);
             omuz.SceneObject.AddComponent<KolHedefeBak>().hedef = hedef;
         });
+        host.Draws = true;
         host.Frames(2);
         AssertLooksAt(omuz, hedef);
         var donus = omuz.localRotation;

@@ -13,13 +13,14 @@ namespace Sapan.Game.Tests.Flow;
 /// </summary>
 public sealed class OkunurlukTests(ITestOutputHelper cikti)
 {
-    public static TheoryData<string> Ekranlar => new() { "start", "play", "pause", "settings", "lost", "won" };
+    // "start, a skin affordable": the market button's badge shows only once the coins buy a skin.
+    public static TheoryData<string> Ekranlar => new() { "start", "start, a skin affordable", "play", "pause", "settings", "lost", "won" };
 
     [Theory]
     [MemberData(nameof(Ekranlar))]
     public void Every_text_of_the_screen_has_a_contrast_of_at_least_4_5_to_1(string ekran)
     {
-        using var ayarlar = Depo.Kurulmus();
+        using var ayarlar = Depo.Kurulmus(para: ekran == "start, a skin affordable" ? 500 : 0);
         using var host = GameScene.Game(ayarlar, 540, 1080);
         host.Frames(3);
         switch (ekran)

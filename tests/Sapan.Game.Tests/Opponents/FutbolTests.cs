@@ -2,6 +2,7 @@ using System.Numerics;
 using Sapan.Game.Arena;
 using Sapan.Game.Content;
 using Sapan.Game.Flow;
+using Sapan.Game.Market;
 using Sapan.Game.Opponents;
 using Sapan.Game.Player;
 using Sapan.Game.Trackers;
@@ -281,5 +282,46 @@ public class BotFutbolTests
         Assert.Equal("TopReset", mac.BotKalesi.topAn.clip!.name);
         Assert.Single(TutunmaYeriKontrolBotIcin.botlar);
         Assert.Equal("2 GOALS LEFT", OyunKontrol.ok.kalanOyuncuText.text);
+    }
+}
+
+public class RakipRengiTests
+{
+    public static TheoryData<Skinler, bool> Giyilenler => new()
+    {
+        // The first skin is red like the rival: the rival turns violet.
+        { SkinIcerik.VarsayilanSkin, true },
+        { Skinler.Seytan, true },
+        // Far from red: the rival stays red like its goal.
+        { Skinler.Dalgic, false },
+        { Skinler.Kaktus, false },
+        { Skinler.Tavuk, false },
+    };
+
+    /// <summary>The player and the rival never wear colours too near to tell apart, whatever the player puts on in the market.</summary>
+    [Theory]
+    [MemberData(nameof(Giyilenler))]
+    public void The_rival_keeps_clear_of_the_players_colour_as_the_skin_changes(Skinler giyilen, bool mor)
+    {
+        using var mac = new FutbolMaci();
+        var sd = mac.Ttk.GetComponent<SkinDegistirme>()!;
+        // From the other end of the choice first, so the change itself is what is seen.
+        sd.SkinDegis(mor ? Skinler.Dalgic : SkinIcerik.VarsayilanSkin);
+        mac.Oyun.Host.Frame();
+        sd.SkinDegis(giyilen);
+        mac.Oyun.Host.Frame();
+        var rakip = mac.Bot.smr.material.color;
+        Assert.Equal(mor ? RakipRengi.Mor : RakipRengi.Kirmizi, rakip);
+        Assert.True(RakipRengi.Uzaklik(rakip, SkinIcerik.Renkler(giyilen).renk) >= RakipRengi.AyirtEsigi);
+    }
+
+    [Fact]
+    public void Every_skin_leaves_the_rival_a_colour_apart_from_it()
+    {
+        foreach (var s in Enum.GetValues<Skinler>())
+        {
+            var renk = SkinIcerik.Renkler(s).renk;
+            Assert.True(RakipRengi.Uzaklik(RakipRengi.Icin(renk), renk) >= RakipRengi.AyirtEsigi, $"{s} is too near its rival's colour");
+        }
     }
 }

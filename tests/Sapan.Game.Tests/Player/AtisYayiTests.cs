@@ -112,6 +112,39 @@ public sealed class AtisYayiTests
         }
     }
 
+    /// <summary>
+    /// The physics steps at 50 a second under game frames at 60, so one frame in six runs no step. A
+    /// lift just before such a frame once let the hands go before the arms' snap back had pulled the
+    /// body at all, and that throw left at half its speed. The same pull, lifted on each frame of two
+    /// cycles, must leave as fast.
+    /// </summary>
+    [Fact]
+    public void The_same_pull_leaves_as_fast_whichever_frame_of_the_physics_cycle_it_is_lifted_on()
+    {
+        var hizlar = new float[12];
+        for (int k = 0; k < hizlar.Length; k++)
+        {
+            using var oyun = Oyun.Ac(width: 540, height: 1080);
+            var h = oyun.Host;
+            float r = Oyun.Jy.yariCap;
+            var bas = new Vector2(270, 600);
+            var yon = Vector2.Normalize(new Vector2(0.2f, -1f));
+            h.PointerDown(bas);
+            h.Frame();
+            for (int i = 1; i <= 6; i++) { h.PointerMove(bas + yon * (0.7f * r * i / 6)); h.Frame(); }
+            h.Frames(24 + k);
+            h.PointerUp(bas + yon * (0.7f * r));
+            var rb = oyun.Ttk.GetComponent<Sapan.Platform.Physics.Rigidbody>()!;
+            // The fastest upward speed in the first tenth of a second: the launch itself, before
+            // gravity or anything in the way has had a say.
+            float en = 0;
+            for (int i = 0; i < 6; i++) { h.Frame(); en = Math.Max(en, rb.velocity.Y); }
+            hizlar[k] = en;
+        }
+        string hepsi = string.Join(", ", hizlar.Select(v => v.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(hizlar.Min() > 0.9f * hizlar.Max(), $"upward launch speeds of the same pull, lifted a frame apart: {hepsi}");
+    }
+
     private static float Germe(TutunmaYeriKontrol ttk)
     {
         var el = (ttk.solTutunmaYeriT.position + ttk.sagTutunmaYeriT.position) * 0.5f;

@@ -107,6 +107,44 @@ public sealed class KameraKadrajTests(ITestOutputHelper cikti)
     }
 
     /// <summary>In a landscape window the football pitch is seen whole, both goals and the top rope, its middle in the window's middle.</summary>
+    /// <summary>
+    /// A full pull at the ring's edge throws the body fast and far, straight up above the tower or out
+    /// to the side; the camera's easing alone lagged it off the top of the picture for most of a second.
+    /// It must stay in view for the whole flight, in a tall window and a wide one.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 1080, 0f)]
+    [InlineData(540, 1080, 0.7f)]
+    [InlineData(540, 1080, -0.7f)]
+    [InlineData(1920, 1080, 0f)]
+    public void A_full_throw_stays_in_the_picture_for_its_whole_flight(int w, int h, float yana)
+    {
+        using var oyun = Oyun.Ac(width: w, height: h);
+        var host = oyun.Host;
+        var ttk = oyun.Ttk;
+        var kamera = KameraTakip.kt.GetComponent<Camera>()!;
+        float r = Oyun.Jy.yariCap;
+        var bas = new Vector2(w / 2f, h * 0.55f);
+        // A pull down (and to a side): the body flies up (and the other way).
+        var cek = bas + Vector2.Normalize(new Vector2(yana, 1f)) * r;
+        host.PointerDown(bas);
+        host.Frame();
+        for (int i = 1; i <= 8; i++) { host.PointerMove(Vector2.Lerp(bas, cek, i / 8f)); host.Frame(); }
+        host.Frames(30);
+        host.PointerUp(cek);
+        int disarida = 0, ucus = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Frame();
+            if (!ttk.ucuyor) continue;
+            ucus++;
+            if (!KadrajSayac.Gorunur(kamera, ttk.transform.position)) disarida++;
+        }
+        cikti.WriteLine($"{w}x{h}, pull side {yana}: {ucus} frames of flight, {disarida} out of view");
+        Assert.True(ucus > 30, $"the throw flew only {ucus} frames");
+        Assert.Equal(0, disarida);
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 1024)]

@@ -28,6 +28,7 @@ public class KolEsnetTests
             kol.otelenecekler = [b1.transform, b2.transform];
             kemikler = [b1.transform, b2.transform];
         });
+        host.Draws = true;
         host.Frame();
         return (host, kol, hedef, kemikler);
     }

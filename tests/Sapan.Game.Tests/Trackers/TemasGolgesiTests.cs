@@ -16,6 +16,7 @@ public sealed class TemasGolgesiTests
     public void A_characters_shadow_lies_on_the_wall_behind_it_below_and_left_and_fades_where_no_wall_is()
     {
         using var host = ArenaScene.Host(delik: 0, bot: 2);
+        host.Draws = true;
         ArenaScene.Oyna(host);
         var rb = OyunKontrol.ok.oyuncu.GetComponent<Rigidbody>()!;
         host.Frame();

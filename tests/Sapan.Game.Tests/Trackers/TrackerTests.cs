@@ -16,6 +16,7 @@ public sealed class TrackerTests
     private static (HeadlessHost host, Gosterge g, Transform hedef) Indicator(int width = 1080, int height = 2160)
     {
         var host = GameScene.Game(width: width, height: height);
+        host.Draws = true;
         host.Frames(2);
         KameraTakip.kt.enabled = false;
         var hedef = host.Scene.Create("Hedef").transform;
@@ -46,6 +47,11 @@ public sealed class TrackerTests
         At(hedef, x, y, 10);
         host.Frames(2);
         Assert.Equal(shown, g.GetComponent<Image>()!.enabled);
+        // A hidden arrow is switched off, so the layout passes it over; it is worked from its area then.
+        Assert.Equal(shown, g.sceneObject.activeSelf);
+        bool listed = false;
+        foreach (var d in host.Scene.GetSystem<InterfaceSystem>().DrawList) listed |= d == g.GetComponent<Image>();
+        Assert.Equal(shown, listed);
     }
 
     [Fact]
@@ -87,6 +93,42 @@ public sealed class TrackerTests
             if (rt.anchoredPosition != before) moved++;
         }
         Assert.Equal(5, moved);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Drawn_only_every_few_game_frames_the_arrow_glides_and_turns_as_fast_as_drawn_every_frame(int every)
+    {
+        // The same target jumps across the screen twice; one window draws every game frame, one every few.
+        var (often, gOften, hedefOften) = Indicator();
+        var (seldom, gSeldom, hedefSeldom) = Indicator();
+        using var _a = often;
+        using var _b = seldom;
+        // Each engine's own state: set between its frames.
+        often.Frame();
+        OyunKontrol.oyunda = true;
+        seldom.Frame();
+        OyunKontrol.oyunda = true;
+        var rtOften = gOften.GetComponent<RectTransform>()!;
+        var rtSeldom = gSeldom.GetComponent<RectTransform>()!;
+        for (int i = 0; i < 48; i++)
+        {
+            float x = i < 24 ? -500 : 1500;
+            At(hedefOften, x, 2600, 10);
+            At(hedefSeldom, x, 2600, 10);
+            often.Frame();
+            seldom.Draws = (i + 1) % every == 0;
+            seldom.Frame();
+            if (i is 11 or 35 or 47 && seldom.Draws)
+            {
+                Assert.True(Vector2.Distance(rtOften.anchoredPosition, rtSeldom.anchoredPosition) < 40f,
+                    $"frame {i}: {rtSeldom.anchoredPosition} drawn every {every} frames, {rtOften.anchoredPosition} every frame");
+                float turn = MathF.Abs(Quaternion.Dot(gOften.transform.rotation, gSeldom.transform.rotation));
+                Assert.True(turn > 0.99f, $"frame {i}: the arrows' turns differ ({turn})");
+            }
+        }
     }
 
     [Theory]
@@ -227,6 +269,7 @@ public sealed class TrackerTests
             e = scene.Create("NickTag", k).transform;
             e.SceneObject.AddComponent<NickTakip>();
         });
+        host.Draws = true;
         (karakter, etiket, kamera) = (k, e, c);
         return host;
     }

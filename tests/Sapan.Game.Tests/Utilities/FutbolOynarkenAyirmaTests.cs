@@ -38,6 +38,8 @@ public sealed class FutbolOynarkenAyirmaTests(ITestOutputHelper output)
             Seed = 1,
             Logger = new Logger(capture: true),
         });
+        // Each frame made ready to draw, as the window's are: the picture's steps count too.
+        host.Draws = true;
         host.Frames(5);
         var dokun = new Vector2(host.Engine.Screen.width * 0.5f, host.Engine.Screen.height * 0.3f);
         host.Engine.Input.Enqueue(InputEvent.Down(dokun.X, dokun.Y));

@@ -34,6 +34,8 @@ public sealed class OynarkenAyirmaTests(ITestOutputHelper output) : IDisposable
     {
         using var ayarlar = StoredSettings.InMemory();
         using var host = new HeadlessHost(new EngineOptions { Content = new SapanContent(), Settings = ayarlar, Seed = 3, Logger = new Logger(capture: true) });
+        // Each frame made ready to draw, as the window's are: the picture's steps count too.
+        host.Draws = true;
         var oyuncu = new OtomatikOyuncu(host.Engine);
         void Kare() { oyuncu.Adim(); host.Frame(); }
 

@@ -50,6 +50,38 @@ public class BodyTests
         Assert.True(body.velocity.Length() < 1f);
     }
 
+    public static TheoryData<string> SleeperMoves => ["turned", "moved", "placed"];
+
+    // A body moved from outside while it sleeps brings its transform along at the next step.
+    [Theory]
+    [MemberData(nameof(SleeperMoves))]
+    public void A_sleeping_body_moved_from_outside_brings_its_transform_along(string how)
+    {
+        Rigidbody? body = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "floor", new Vector3(0, 0, 0), new Vector3(10, 1, 10));
+            body = Sphere(scene, "ball", new Vector3(0, 1f, 0), 0.5f);
+        });
+        Assert.True(host.RunUntil(() => body!.IsSleeping(), 600), "the ball never fell asleep");
+        host.Frames(3);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var place = new Vector3(2f, 1f, 1f);
+        switch (how)
+        {
+            case "turned": body!.MoveRotation(turn); break;
+            case "moved": body!.MovePosition(place); break;
+            case "placed": body!.position = place; break;
+        }
+        var time = host.Engine.Time;
+        double before = time.fixedTimeAsDouble;
+        while (time.fixedTimeAsDouble == before) host.Frame();
+        var t = body!.transform;
+        if (how == "turned") Assert.True(MathF.Abs(Quaternion.Dot(turn, t.rotation)) > 0.9999f, $"the transform kept its turn {t.rotation}");
+        else Assert.True(Vector3.Distance(place, t.position) < 0.05f, $"the transform stayed at {t.position}");
+        Assert.Equal(body.position, t.position);
+    }
+
     [Fact]
     public void A_velocity_write_replaces_the_velocity()
     {

@@ -75,6 +75,55 @@ public class QuietTriggerTests
         }
     }
 
+    public static TheoryData<string> ChangesInPlay => ["a listener added", "the ball made a trigger", "the ball made", "the listener's box switched off and on",
+        "the layer table let the ball's layer meet the box's"];
+
+    // The world keeps its lists of triggers and of listeners between steps: each change must reach the next one.
+    [Theory]
+    [MemberData(nameof(ChangesInPlay))]
+    public void A_quiet_ball_on_a_box_is_heard_from_the_step_after_a_change_in_play_makes_it_heard(string change)
+    {
+        var at = new Vector3(3.3f, -2.6f, 0);
+        var on = at + new Vector3(0, 0.3f, 0);
+        BoxCollider box = null!;
+        Rigidbody? ball = null;
+        // The ball's own layer, 7, meets nothing at first (so its trigger has nothing to look for).
+        var matrix = new LayerCollisionMatrix();
+        for (int l = 0; l < LayerCollisionMatrix.LayerCount; l++) matrix.Ignore(7, l);
+        using var host = TestScene.Host(scene =>
+        {
+            if (change == "the layer table let the ball's layer meet the box's") scene.GetSystem<PhysicsWorld>().layerMatrix = matrix;
+            box = Box(scene, "listener", at, new Vector3(0.3f, 0.7f, 0.3f));
+            if (change != "a listener added") box.sceneObject.AddComponent<Recorder>();
+            if (change == "the ball made") return;
+            ball = Sphere(scene, "ball", on, 0.05f, layer: 7, gravity: false);
+            ball.isKinematic = true;
+            ball.GetComponent<SphereCollider>()!.isTrigger = change != "the ball made a trigger";
+        });
+        if (change == "the listener's box switched off and on") box.enabled = false;
+        host.Frames(3);
+        var listener = box.sceneObject.GetComponent<Recorder>();
+        Assert.True(listener == null || listener.enters == 0, $"{change}: heard before the change");
+        switch (change)
+        {
+            case "a listener added": listener = box.sceneObject.AddComponent<Recorder>(); break;
+            case "the ball made a trigger": ball!.GetComponent<SphereCollider>()!.isTrigger = true; break;
+            case "the ball made":
+                ball = Sphere(host.Scene, "ball", on, 0.05f, gravity: false);
+                ball.isKinematic = true;
+                ball.GetComponent<SphereCollider>()!.isTrigger = true;
+                break;
+            case "the listener's box switched off and on": box.enabled = true; break;
+            case "the layer table let the ball's layer meet the box's": matrix.Collide(7, 0); break;
+        }
+        // Heard in the very next physics step.
+        var time = host.Engine.Time;
+        double before = time.fixedTimeAsDouble;
+        while (time.fixedTimeAsDouble == before) host.Frame();
+        Assert.Equal(1, listener!.enters);
+        Assert.Equal("ball", listener.lastOther!.name);
+    }
+
     private static Vector3 Above(Recorder listener, float height) => listener.transform.position + new Vector3(0, height, 0);
 
     // Carries a kinematic ball from one point to another over twelve frames, then lets three more pass.

@@ -111,4 +111,54 @@ public class SpringJointTests
             Assert.InRange(d, 2.5f, 2.5f + 9.81f / 500f * 1.05f + 1e-3f);
         }
     }
+
+    public static TheoryData<string, float> Changes => new()
+    {
+        // What changes, and the height the body then hangs at (the anchor at 10, a rest length of 1 at first).
+        { "maximum", 8f },
+        { "anchor", 8f },
+        { "connected anchor", 8f },
+        { "scale of the anchor's object", 8.5f },
+        { "the anchor's body switched off and on", 9f },
+        { "a second joint beside it", 9f },
+    };
+
+    // The world keeps each joint's numbers between steps: every way they can change must reach the next step.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_joint_or_its_bodies_in_play_takes_effect_at_the_next_step(string change, float restY)
+    {
+        var (host, get) = Hanging(5000f, 20f, 0f, 1f, new Vector3(0, 9f, 0));
+        using (host)
+        {
+            var h = get();
+            h.Joint.anchor = new Vector3(0, -0.5f, 0);
+            h.Joint.maxDistance = 0.5f;
+            host.RunSeconds(3f);
+            float sag = 9.81f / 5000f * 1.05f + 2e-3f;
+            Assert.InRange(h.Body.position.Y, 9f - sag, 9f + 2e-3f);
+            switch (change)
+            {
+                case "maximum": h.Joint.maxDistance = 1.5f; break;
+                case "anchor": h.Joint.anchor = new Vector3(0, -1.5f, 0); break;
+                case "connected anchor": h.Joint.connectedAnchor = new Vector3(0, 1f, 0); break;
+                case "scale of the anchor's object": h.Anchor.transform.localScale = new Vector3(2f, 2f, 2f); break;
+                case "the anchor's body switched off and on":
+                    h.Anchor.enabled = false;
+                    host.Frame();
+                    h.Anchor.enabled = true;
+                    break;
+                case "a second joint beside it":
+                    var second = h.Anchor.sceneObject.AddComponent<SpringJoint>();
+                    second.connectedBody = h.Body;
+                    second.spring = 5000f;
+                    second.damper = 20f;
+                    second.anchor = new Vector3(0, -0.5f, 0);
+                    second.maxDistance = 0.5f;
+                    break;
+            }
+            host.RunSeconds(4f);
+            Assert.InRange(h.Body.position.Y, restY - sag, restY + 2e-3f);
+        }
+    }
 }

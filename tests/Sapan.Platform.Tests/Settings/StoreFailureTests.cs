@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Sapan.Platform.Diagnostics;
 using Sapan.Platform.Settings;
+using Sapan.Tests.Shared;
 
 namespace Sapan.Platform.Tests.Settings;
 
@@ -326,32 +327,8 @@ public sealed class StoreFailureTests : IDisposable
 /// <summary>A test that needs a small disk of its own: skipped, with the reason, where no file system may be mounted.</summary>
 public sealed class FullDiskFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Refusal = new(() =>
-    {
-        if (!OperatingSystem.IsLinux()) return "a small tmpfs can be mounted only on Linux";
-        string probe = Directory.CreateTempSubdirectory("sapan-mount-").FullName;
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", probe]) { RedirectStandardError = true })!;
-            string error = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) return $"mount -t tmpfs was refused here ({error.Trim()}); the error-code tables stand in for it";
-            using var u = Process.Start("umount", [probe])!;
-            u.WaitForExit();
-            return null;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return $"mount cannot be run here ({e.Message})";
-        }
-        finally
-        {
-            Directory.Delete(probe);
-        }
-    });
-
     public FullDiskFactAttribute()
     {
-        if (Refusal.Value is { } why) Skip = why;
+        if (MountProbe.Refusal.Value is { } why) Skip = why;
     }
 }
