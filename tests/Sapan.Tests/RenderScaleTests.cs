@@ -22,6 +22,35 @@ public class RenderScaleTests
         Assert.InRange(scale.Value, RenderScale.Lowest, atMost);
     }
 
+    /// <summary>
+    /// A machine whose frame costs a fixed part (the interface, the stretch, the present) plus a part that
+    /// goes with the scene's pixels: it finds the scale its frames fit at within the first second of play,
+    /// not over several, and stays there.
+    /// </summary>
+    [Theory]
+    [InlineData(6.0, 24.0)]     // the fixed part a quarter of a full-resolution frame
+    [InlineData(14.0, 16.0)]    // nearly half, as in a narrow window on software GL: each step down gains less than the pixels say
+    [InlineData(10.0, 40.0)]    // slow all round: fits only near the lowest scale
+    [InlineData(2.0, 60.0)]     // nearly all pixels
+    public void A_slow_machine_reaches_the_scale_its_frames_fit_at_within_a_second(double fixedMs, double pixelsMs)
+    {
+        double Period(float s) => fixedMs + pixelsMs * s * s;
+        var scale = new RenderScale();
+        for (int i = 0; i < 60; i++) scale.Observe(Period(scale.Value));
+        Assert.True(Period(scale.Value) <= Budget * 1.06, $"at {scale.Value} after a second a frame takes {Period(scale.Value):0.0} ms");
+        // Not lower than it needs: one step up would miss.
+        Assert.True(Period(scale.Value + RenderScale.Step) > Budget * 0.9 || scale.Value == 1f, $"{scale.Value} is lower than the frames need");
+        // From there it never drops lower, and climbs no higher than a step above the best scale that fits
+        // (a step up it tries now and then, as at a frame rate cap, and takes back when it misses).
+        float reached = scale.Value, best = reached;
+        while (best < 1f && Period(best + RenderScale.Step) <= Budget * 1.06) best += RenderScale.Step;
+        for (int i = 0; i < 24 * 20; i++)
+        {
+            scale.Observe(Period(scale.Value));
+            Assert.InRange(scale.Value, reached - 1e-4f, best + RenderScale.Step + 1e-4f);
+        }
+    }
+
     [Fact]
     public void A_single_slow_frame_moves_nothing()
     {
@@ -47,6 +76,8 @@ public class RenderScaleTests
     {
         var scale = new RenderScale();
         Feed(scale, Budget * 1.8, 24);
+        // The first window that fits settles it: from there windows of 24 frames decide.
+        Feed(scale, Budget, RenderScale.FirstWindow);
         float settled = scale.Value;
         // Capped at 60 a second, frames that fit all take the budget: a step up is only a try.
         int WindowsUntilATry()

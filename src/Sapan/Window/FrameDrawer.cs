@@ -12,6 +12,8 @@ namespace Sapan.Window;
 /// and the adverts are always drawn at the window's own resolution, so letters stay sharp. Once the
 /// scale has been back at full resolution for <see cref="KeepTargetFrames"/> frames the texture goes
 /// (16 MB at 1920×1080): the slow frames of a start or a load often lower the scale for a moment only.
+/// The rows the advert banner covers (opaque, the window's width) are left out of the scene and of its
+/// stretch: software GL would shade them only to have the banner painted over them.
 /// </summary>
 internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, InterfaceRenderer screen, float? pinnedScale) : IDisposable
 {
@@ -26,6 +28,20 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     private long _lastDraw;
     private float _lowest = 1f;
     private bool _advertShown;
+    // The stretch's program: the texture's colour as it is. raylib's own multiplies it by the draw's
+    // colour and the vertices' (white), which software GL would do for every pixel of the window.
+    private readonly Shader _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
 
     /// <summary>The share of the window's resolution the scene is drawn at now.</summary>
     public float Scale => _scale.Value;
@@ -60,21 +76,25 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
             return;
         }
         int sw = Math.Max(1, (int)MathF.Round(w * _scale.Value)), sh = Math.Max(1, (int)MathF.Round(h * _scale.Value));
+        // The banner's rows, counted from the bottom as GL counts them.
+        int covered = ads is { BannerVisible: true } ? Math.Clamp(ads.BannerHeight(engine.Screen.height), 0, h - 1) : 0;
         if (sw >= w && sh >= h)
         {
+            if (covered > 0) Scissor(0, covered, w, h - covered);
             scene.Draw(engine, w, h);
+            EndScissor(covered);
             if (_hasTarget && ++_fullFrames >= KeepTargetFrames) Release();
         }
         else
         {
             _fullFrames = 0;
-            DrawScaled(engine, w, h, sw, sh);
+            DrawScaled(engine, w, h, sw, sh, covered);
         }
         screen.Draw(engine);
         if (ads != null) DrawAds(engine, ads);
     }
 
-    private void DrawScaled(Engine engine, int w, int h, int sw, int sh)
+    private void DrawScaled(Engine engine, int w, int h, int sw, int sh, int covered)
     {
         // One texture the size of the window, made again only when the window's size changes: the scene
         // takes its bottom-left sw×sh corner, so a step of the scale makes and frees nothing.
@@ -88,7 +108,11 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         }
         Raylib.BeginTextureMode(_target);
         Rlgl.Viewport(0, 0, sw, sh);
+        // The scene's rows under the banner, but for the two the stretch's filter reads beside its top edge.
+        int hidden = covered > 0 ? Math.Max(0, (int)MathF.Floor(covered * sh / (float)h) - 2) : 0;
+        if (hidden > 0) Scissor(0, hidden, sw, sh - hidden);
         scene.Draw(engine, sw, sh);
+        EndScissor(hidden);
         Raylib.EndTextureMode();
         // Leaving the texture resets the 2D space to render pixels; on a HiDPI screen raylib's is in points.
         float k = Raylib.GetScreenWidth() / (float)w;
@@ -96,9 +120,27 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         // The texture covers every pixel: a plain copy, no blending. Its rows run bottom-up. The far edges
         // stop at the middle of the scene's last texels, so that the filter reads nothing outside the corner.
         Rlgl.DisableColorBlend();
+        if (covered > 0) Scissor(0, covered, w, h - covered);
+        Raylib.BeginShaderMode(_copy);
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, sw - 0.5f, -(sh - 0.5f)), new Rectangle(0, 0, w * k, h * k), default, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        EndScissor(covered);
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws only into the rect of the current target's pixels from its bottom-left corner (GL's own rows, not raylib's).</summary>
+    private static void Scissor(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+    }
+
+    private static void EndScissor(int rows)
+    {
+        if (rows <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>A new load made new meshes and textures; the old ones are garbage now.</summary>
@@ -138,5 +180,9 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         _hasTarget = false;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        Raylib.UnloadShader(_copy);
+    }
 }

@@ -7,7 +7,10 @@ namespace Sapan.Window;
 /// with its pixels, the square of the scale); when they come in well under it, it steps back up. A
 /// frame rate cap hides the headroom (every frame takes the budget), so after a while at the cap it
 /// tries one step up, and a try that misses makes the next wait longer. The scale moves in steps of
-/// <see cref="Step"/>, so the texture it is drawn into is made again only now and then.
+/// <see cref="Step"/>, so the texture it is drawn into is made again only now and then. Until the frames
+/// first fit, windows of <see cref="FirstWindow"/> frames decide, so that a slow machine reaches its
+/// scale within the first second of play rather than over several: each step down from the first is
+/// taken on the periods of a few frames, since part of a frame's cost does not shrink with the pixels.
 /// </summary>
 internal sealed class RenderScale
 {
@@ -18,6 +21,7 @@ internal sealed class RenderScale
     // A window of frames decides each move: long enough that one slow frame (a load, a collector pause)
     // moves nothing, short enough that a slow machine is at its scale within a second or two.
     private const int Window = 24;
+    public const int FirstWindow = 8;
     private const double Missed = BudgetMs * 1.06;
     private const double Roomy = BudgetMs * 0.7;
     private const int FirstTryAfter = 4;
@@ -27,6 +31,7 @@ internal sealed class RenderScale
     private readonly double[] _periods = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count;
+    private bool _settled;
     private int _calmWindows, _tryAfter = FirstTryAfter;
     private float _tried = float.NaN;
 
@@ -54,11 +59,13 @@ internal sealed class RenderScale
     {
         if (_pinned || !double.IsFinite(periodMs) || periodMs <= 0) return false;
         _periods[_count++] = periodMs;
-        if (_count < Window) return false;
+        int window = _settled ? Window : FirstWindow;
+        if (_count < window) return false;
         _count = 0;
-        Array.Copy(_periods, _sorted, Window);
-        Array.Sort(_sorted);
-        double typical = _sorted[Window / 2];
+        var sorted = _sorted.AsSpan(0, window);
+        _periods.AsSpan(0, window).CopyTo(sorted);
+        sorted.Sort();
+        double typical = sorted[window / 2];
         float before = Value;
         if (typical > Missed)
         {
@@ -68,6 +75,13 @@ internal sealed class RenderScale
             _calmWindows = 0;
             float wanted = Value * (float)Math.Sqrt(BudgetMs * 0.9 / typical);
             Value = Math.Max(Lowest, Math.Min(Quantize(wanted), Value - Step));
+            // Nothing lower to try: the longer windows watch from here.
+            if (before == Lowest) _settled = true;
+        }
+        else if (!_settled)
+        {
+            // The first window that fits: from here on the longer windows decide, up or down.
+            _settled = true;
         }
         else if (Value < 1f)
         {

@@ -17,6 +17,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     private readonly Shader _lit;
+    // The same light for a mirrored shape, drawn from both sides (see Shaders.TwoSided).
+    private readonly Shader _litTwoSided;
+    private Raylib_cs.Material _litTwoSidedMaterial;
+    private readonly int _twoLightDir, _twoLightColor, _twoAmbient, _twoViewPos, _twoFogColor, _twoFogDensity, _twoSmoothness, _twoUnlit, _twoStretch;
     private readonly Shader _sea;
     private readonly Shader _litInstanced;
     private Raylib_cs.Material _instancedMaterial;
@@ -25,10 +29,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _instCommon = new int[6];
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _seaMaterial;
-    private readonly Raylib_cs.Mesh _cube, _cylinder, _plane, _seaGrid;
+    private readonly Raylib_cs.Mesh _cube, _plane, _seaGrid;
     // Round shapes in three grains, picked by the size they show on screen: a limb a few pixels thick
-    // needs a tenth of the triangles of one that fills the view, and software GL sets up every one.
-    private readonly Raylib_cs.Mesh[] _spheres = new Raylib_cs.Mesh[3], _capsules = new Raylib_cs.Mesh[3];
+    // needs a tenth of the triangles of one that fills the view, and software GL sets up every one (on
+    // the thread that draws: a skin's hat or a buoy of 20 sides a few pixels wide cost as much as a limb).
+    private readonly Raylib_cs.Mesh[] _spheres = new Raylib_cs.Mesh[3], _capsules = new Raylib_cs.Mesh[3], _cylinders = new Raylib_cs.Mesh[3];
     private readonly Raylib_cs.Texture2D _white;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
@@ -57,11 +62,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _litTwoSided = Raylib.LoadShaderFromMemory(Shaders.TwoSided(Shaders.LitVertex), Shaders.TwoSided(Shaders.LitFragment));
         _sea = Raylib.LoadShaderFromMemory(Shaders.SeaVertex, Shaders.SeaFragment);
         _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sea) || !Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_litTwoSided) || !Raylib.IsShaderValid(_sea) || !Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the scene's shaders did not compile (see the log above)");
         _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
         _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        _litTwoSided.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_litTwoSided, "matModel");
+        _litTwoSided.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_litTwoSided, "matNormal");
+        _twoLightDir = Raylib.GetShaderLocation(_litTwoSided, "lightDir");
+        _twoLightColor = Raylib.GetShaderLocation(_litTwoSided, "lightColor");
+        _twoAmbient = Raylib.GetShaderLocation(_litTwoSided, "ambient");
+        _twoViewPos = Raylib.GetShaderLocation(_litTwoSided, "viewPos");
+        _twoFogColor = Raylib.GetShaderLocation(_litTwoSided, "fogColor");
+        _twoFogDensity = Raylib.GetShaderLocation(_litTwoSided, "fogDensity");
+        _twoSmoothness = Raylib.GetShaderLocation(_litTwoSided, "smoothness");
+        _twoUnlit = Raylib.GetShaderLocation(_litTwoSided, "unlit");
+        _twoStretch = Raylib.GetShaderLocation(_litTwoSided, "stretch");
         _sea.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_sea, "matModel");
         // raylib 5.5 feeds instance matrices through the model-matrix slot as a vertex attribute.
         _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
@@ -97,6 +114,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _litTwoSidedMaterial = Raylib.LoadMaterialDefault();
+        _litTwoSidedMaterial.Shader = _litTwoSided;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _litInstanced;
         _seaMaterial = Raylib.LoadMaterialDefault();
@@ -107,7 +126,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _spheres[0] = WithGameTexCoords(Raylib.GenMeshSphere(1, 6, 8));
         _spheres[1] = WithGameTexCoords(Raylib.GenMeshSphere(1, 10, 14));
         _spheres[2] = WithGameTexCoords(Raylib.GenMeshSphere(1, 16, 24));
-        _cylinder = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
+        _cylinders[0] = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 8));
+        _cylinders[1] = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 14));
+        _cylinders[2] = WithGameTexCoords(Raylib.GenMeshCylinder(1, 1, 20));
         _plane = WithGameTexCoords(Raylib.GenMeshPlane(1, 1, 1, 1));
         _capsules[0] = CapsuleMesh.Build(8, 2);
         _capsules[1] = CapsuleMesh.Build(14, 4);
@@ -195,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = new Vector3(rs.fogColor.r, rs.fogColor.g, rs.fogColor.b);
         float fogDensity = rs.fog ? rs.fogDensity : 0f;
         SetCommon(_lit, _litLightDir, _litLightColor, _litAmbient, _litViewPos, _litFogColor, _litFogDensity);
+        SetCommon(_litTwoSided, _twoLightDir, _twoLightColor, _twoAmbient, _twoViewPos, _twoFogColor, _twoFogDensity);
         SetCommon(_sea, _seaLightDir, _seaLightColor, _seaAmbient, _seaViewPos, _seaFogColor, _seaFogDensity);
         SetCommon(_litInstanced, _instCommon[0], _instCommon[1], _instCommon[2], _instCommon[3], _instCommon[4], _instCommon[5]);
 
@@ -235,8 +257,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             case PrimitiveMesh.Plane: DrawLit(_plane, m, mat, mat); break;
             case PrimitiveMesh.Cylinder:
-                DrawLit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(0.5f, 2f, 0.5f) * m, mat, mat);
-                break;
+                {
+                    // Its round side's radius is half the wider of its x and z scales.
+                    var s = r.transform.lossyScale;
+                    var mesh = _cylinders[Grain(m.Translation, 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)))];
+                    DrawLit(mesh, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(0.5f, 2f, 0.5f) * m, mat, mat);
+                    break;
+                }
             case PrimitiveMesh.Capsule:
                 {
                     var a = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
@@ -309,6 +336,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLit(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat, float stretch = 0f)
     {
+        // A mirrored transform turns the faces inside out; draw both sides of it.
+        if (model.GetDeterminant() < 0)
+        {
+            DrawTwoSided(mesh, model, texMat, colorMat, stretch);
+            return;
+        }
         if (stretch != _lastStretch)
         {
             _lastStretch = stretch;
@@ -329,12 +362,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastUnlit = unlit;
             Raylib.SetShaderValue(_lit, _litUnlit, unlit, ShaderUniformDataType.Float);
         }
-        // A mirrored transform turns the faces inside out; draw both sides of it.
-        bool mirrored = model.GetDeterminant() < 0;
-        if (mirrored) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _litMaterial, GlSpace.Model(model));
         Shapes++;
-        if (mirrored) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A mirrored shape, both sides of its faces drawn and lit; rare, so its program's values are set every time.</summary>
+    private void DrawTwoSided(Raylib_cs.Mesh mesh, in Matrix4x4 model, GameMaterial texMat, GameMaterial colorMat, float stretch)
+    {
+        Raylib.SetShaderValue(_litTwoSided, _twoStretch, stretch, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litTwoSided, _twoSmoothness, colorMat.smoothness, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litTwoSided, _twoUnlit, colorMat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var map = &_litTwoSidedMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = GlSpace.Color(colorMat.color);
+        map->Texture = texMat.mainTexture is { } t ? _textures.Get(t) : _white;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _litTwoSidedMaterial, GlSpace.Model(model));
+        Rlgl.EnableBackfaceCulling();
+        Shapes++;
     }
 
     private void DrawBoxBatches()
@@ -510,11 +554,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         Raylib.UnloadMesh(_cube);
         foreach (var m in _spheres) Raylib.UnloadMesh(m);
-        Raylib.UnloadMesh(_cylinder);
+        foreach (var m in _cylinders) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_plane);
         foreach (var m in _capsules) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_seaGrid);
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_litTwoSided);
         Raylib.UnloadShader(_sea);
         Raylib.UnloadShader(_litInstanced);
     }

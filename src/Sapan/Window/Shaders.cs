@@ -31,7 +31,9 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLight;
+        #ifdef TWO_SIDED
         out vec4 fragLightBack;
+        #endif
         """ + Lighting + """
         void main()
         {
@@ -43,12 +45,14 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragNormal = n;
-            // Both sides' light: a face seen from behind (a mirrored shape draws both) is lit as its back.
             // The light multiplies the colour; the dull highlight, in the fourth place, is added in the sun's colour.
             vec3 v = normalize(fragView);
             float dull = (smoothness < PixelHighlight ? 0.6 : 0.0) * (1.0 - unlit);
             fragLight = vec4(mix(Sky(n) + lightColor * Diffuse(n), vec3(1.0), unlit), dull * Highlight(n, v));
+            #ifdef TWO_SIDED
+            // A face seen from behind (a mirrored shape draws both sides) is lit as its back.
             fragLightBack = vec4(mix(Sky(-n) + lightColor * Diffuse(-n), vec3(1.0), unlit), dull * Highlight(-n, v));
+            #endif
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -139,6 +143,17 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit programs as they are for a shape drawn from both sides (a mirrored one): its faces seen
+    /// from behind are lit as their backs. Every other shape shows only its front faces, so its programs
+    /// work out one side's light, not two: software GL sets up every value a vertex hands on, for every triangle.
+    /// </summary>
+    public static string TwoSided(string program)
+    {
+        int line = program.IndexOf('\n');
+        return program[..(line + 1)] + "#define TWO_SIDED\n" + program[(line + 1)..];
+    }
+
     public const string LitFragment = """
         #version 330
         in vec3 fragView;
@@ -146,7 +161,9 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLight;
+        #ifdef TWO_SIDED
         in vec4 fragLightBack;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -160,12 +177,18 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            #ifdef TWO_SIDED
             vec4 light = gl_FrontFacing ? fragLight : fragLightBack;
+            #else
+            vec4 light = fragLight;
+            #endif
             vec3 lit = base.rgb * light.rgb + lightColor * light.a;
             if (smoothness >= PixelHighlight && unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
+                #ifdef TWO_SIDED
                 if (!gl_FrontFacing) n = -n;
+                #endif
                 lit += lightColor * Highlight(n, normalize(fragView)) * 0.6;
             }
             finalColor = vec4(mix(lit, fogColor, fragFog), base.a);

@@ -122,6 +122,8 @@ internal static class WindowRunner
             summary.WriteLine(loop.Summary());
             Console.Error.WriteLine($"sapan: {screen.Times.Count} drawn frames after {WarmUpFrames} warm-up frames at {engine.Screen.width}x{engine.Screen.height}: {screen.Times.Summary()}");
             Console.Error.WriteLine($"sapan: {screen.Drawer.Summary()}");
+            if (screen.Log is { } log && !log.Write(FrameLog.PathAsked, out string? error))
+                Console.Error.WriteLine($"sapan: could not write the frame log {SafeText.Excerpt(FrameLog.PathAsked, 120)}: {error}");
         }
         return screen.ShotSaved ? 0 : 1;
     }
@@ -207,6 +209,8 @@ internal static class WindowRunner
         // Only a bounded run prints the frame times: a player's run keeps none, else their arrays would
         // fill page by page as the levels pass (some 2 MB over the first half hour).
         public FrameTimes Times { get; } = new(options.Bounded ? options.Frames ?? 100_000 : 1);
+        // Every frame one line, for a bounded run that asks for it (SAPAN_FRAME_LOG).
+        public FrameLog? Log { get; } = options.Bounded && FrameLog.PathAsked.Length > 0 ? new FrameLog(options.Frames ?? 100_000) : null;
         public FrameDrawer Drawer => _drawer;
 
         public void Dispose() => _drawer.Dispose();
@@ -290,6 +294,7 @@ internal static class WindowRunner
                 var kind = loaded ? FrameKind.Load : _loadedBefore ? FrameKind.AfterLoad : advert ? FrameKind.Advert : FrameKind.Scene;
                 Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1, kind);
                 if (kind == FrameKind.Scene) Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
+                Log?.Add(kind, now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, gameFrames, _drawer.Scale);
             }
             _loadedBefore = loaded;
             _frameStart = now;
