@@ -133,7 +133,7 @@ internal static partial class Bench
     }
 
     /// <summary>Processor seconds of the children waited for so far (user and system, the GL driver's threads included).</summary>
-    private static double ChildrenCpuSeconds() => ChildCpu.Seconds();
+    private static double ChildrenCpuSeconds() => Sapan.ProcessorTime.ChildrenMs() / 1000.0;
 
     /// <summary>The built program beside this bench in the repository (Release first).</summary>
     private static string FindGame()

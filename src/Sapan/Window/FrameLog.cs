@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Sapan.Window;
 
@@ -11,11 +10,11 @@ namespace Sapan.Window;
 /// for it; the slowest frames of a run are read from it. Its rows are kept in one array made before the
 /// first frame, so keeping them allocates nothing.
 /// </summary>
-internal sealed partial class FrameLog(int capacity)
+internal sealed class FrameLog(int capacity)
 {
     private readonly Row[] _rows = new Row[Math.Max(1, capacity)];
     private int _count;
-    private double _mainCpu0 = ThreadCpuMs(), _allCpu0 = ProcessCpuMs();
+    private double _mainCpu0 = ProcessorTime.ThreadMs(), _allCpu0 = ProcessorTime.ProcessMs();
     private int _gc0 = GC.CollectionCount(0), _gc2 = GC.CollectionCount(2);
 
     private record struct Row(FrameKind Kind, double Period, double Game, double Draw, int GameFrames, float Scale,
@@ -27,7 +26,7 @@ internal sealed partial class FrameLog(int capacity)
     /// <summary>Records the frame that just ended.</summary>
     public void Add(FrameKind kind, double periodMs, double gameMs, double drawMs, int gameFrames, float scale)
     {
-        double main = ThreadCpuMs(), all = ProcessCpuMs();
+        double main = ProcessorTime.ThreadMs(), all = ProcessorTime.ProcessMs();
         int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
         if (_count < _rows.Length)
             _rows[_count++] = new Row(kind, periodMs, gameMs, drawMs, gameFrames, scale, main - _mainCpu0, all - _allCpu0, gc0 - _gc0, gc2 - _gc2);
@@ -58,38 +57,5 @@ internal sealed partial class FrameLog(int capacity)
             error = e.Message;
             return false;
         }
-    }
-
-    // getrusage: the calling thread's own time, and the whole process's (every thread).
-    private const int Self = 0, Thread = 1;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeVal
-    {
-        public long Seconds;
-        public long Microseconds;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Usage
-    {
-        public TimeVal User;
-        public TimeVal System;
-        // The rest of struct rusage: fourteen longs.
-        public long R0, R1, R2, R3, R4, R5, R6, R7, R8, R9, R10, R11, R12, R13;
-    }
-
-    [LibraryImport("libc", EntryPoint = "getrusage")]
-    private static partial int GetUsage(int who, out Usage usage);
-
-    private static double ThreadCpuMs() => CpuMs(Thread);
-
-    private static double ProcessCpuMs() => CpuMs(Self);
-
-    private static double CpuMs(int who)
-    {
-        // Thread times are a Linux call; elsewhere the columns stay zero.
-        if (!OperatingSystem.IsLinux() || GetUsage(who, out var u) != 0) return 0;
-        return (u.User.Seconds + u.System.Seconds) * 1000.0 + (u.User.Microseconds + u.System.Microseconds) / 1000.0;
     }
 }
