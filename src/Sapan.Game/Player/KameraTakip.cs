@@ -141,7 +141,8 @@ public sealed class KameraTakip : Component
         }
         var c = transform.position;
         var konum = c + (kameraKonum - c) * Math.Clamp(t, 0f, 1f);
-        if (!sabitle && takipEdilen != null) konum = IcindeTut(konum, takipEdilen.position.XY());
+        // Only in play: a body that has gone into the sea is left to sink out of the picture.
+        if (!sabitle && takipEdilen != null && Sapan.Game.Flow.OyunKontrol.oyunda) konum = IcindeTut(konum, takipEdilen.position.XY());
         degerler.restPositionOffset = konum;
         degerler.restRotationOffset = defaultAci;
     }

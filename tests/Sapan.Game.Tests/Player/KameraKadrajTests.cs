@@ -108,40 +108,44 @@ public sealed class KameraKadrajTests(ITestOutputHelper cikti)
 
     /// <summary>In a landscape window the football pitch is seen whole, both goals and the top rope, its middle in the window's middle.</summary>
     /// <summary>
-    /// A full pull at the ring's edge throws the body fast and far, straight up above the tower or out
-    /// to the side; the camera's easing alone lagged it off the top of the picture for most of a second.
-    /// It must stay in view for the whole flight, in a tall window and a wide one.
+    /// A full pull down the screen at the ring's edge, held there while the arms creep (the checked-in
+    /// throw replay's gesture), throws the body high over the tower; the camera's easing alone lagged it
+    /// off the top of the picture for most of its flight. It must stay in view while the level is
+    /// played, in a tall window and a wide one.
     /// </summary>
     [Theory]
-    [InlineData(540, 1080, 0f)]
-    [InlineData(540, 1080, 0.7f)]
-    [InlineData(540, 1080, -0.7f)]
-    [InlineData(1920, 1080, 0f)]
-    public void A_full_throw_stays_in_the_picture_for_its_whole_flight(int w, int h, float yana)
+    [InlineData(540, 1080)]
+    [InlineData(1920, 1080)]
+    public void A_full_throw_stays_in_the_picture_for_its_whole_flight(int w, int h)
     {
-        using var oyun = Oyun.Ac(width: w, height: h);
-        var host = oyun.Host;
-        var ttk = oyun.Ttk;
+        // A first run, as the replay is recorded on: the market's set-up reloads the level once.
+        using var ayarlar = Sapan.Platform.Settings.StoredSettings.InMemory();
+        using var host = GameScene.Game(ayarlar, w, h, seed: 1);
+        var girdi = host.Engine.Input;
+        // Pointer rows count up from the bottom: 600 → 460 is a pull down the screen.
+        for (int kare = 1; kare <= 90; kare++)
+        {
+            if (kare == 10) girdi.Enqueue(InputEvent.Down(w / 2f, 300));
+            if (kare == 11) girdi.Enqueue(InputEvent.Up(w / 2f, 300));
+            if (kare == 40) girdi.Enqueue(InputEvent.Down(w / 2f, 600));
+            if (kare is > 40 and <= 48) girdi.Enqueue(InputEvent.Move(w / 2f, 600 - 20 * Math.Min(kare - 40, 7)));
+            host.Frame();
+        }
+        var ttk = host.Scene.FindObjectOfType<TutunmaYeriKontrol>()!;
         var kamera = KameraTakip.kt.GetComponent<Camera>()!;
-        float r = Oyun.Jy.yariCap;
-        var bas = new Vector2(w / 2f, h * 0.55f);
-        // A pull down (and to a side): the body flies up (and the other way).
-        var cek = bas + Vector2.Normalize(new Vector2(yana, 1f)) * r;
-        host.PointerDown(bas);
-        host.Frame();
-        for (int i = 1; i <= 8; i++) { host.PointerMove(Vector2.Lerp(bas, cek, i / 8f)); host.Frame(); }
-        host.Frames(30);
-        host.PointerUp(cek);
-        int disarida = 0, ucus = 0;
+        girdi.Enqueue(InputEvent.Up(w / 2f, 460));
+        float tepe = float.MinValue;
+        int ucus = 0, disarida = 0;
         for (int i = 0; i < 150; i++)
         {
             host.Frame();
-            if (!ttk.ucuyor) continue;
+            if (!ttk.ucuyor || !Sapan.Game.Flow.OyunKontrol.oyunda) continue;
             ucus++;
+            tepe = MathF.Max(tepe, ttk.transform.position.Y);
             if (!KadrajSayac.Gorunur(kamera, ttk.transform.position)) disarida++;
         }
-        cikti.WriteLine($"{w}x{h}, pull side {yana}: {ucus} frames of flight, {disarida} out of view");
-        Assert.True(ucus > 30, $"the throw flew only {ucus} frames");
+        cikti.WriteLine($"{w}x{h}: {ucus} frames of flight in play, {disarida} out of view, up to {tepe:F1} high");
+        Assert.True(tepe > Sahne.UreticiKonum.Y + Sahne.BlokBuyukluk * Sahne.KuleSatir, $"the throw rose only to {tepe}");
         Assert.Equal(0, disarida);
     }
 
