@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Sapan.Tests.Shared;
 
 namespace Sapan.Tests;
 
@@ -47,20 +48,7 @@ internal static class StoreCases
         foreach (var f in Directory.GetFiles(from)) File.Copy(f, System.IO.Path.Combine(to, System.IO.Path.GetFileName(f)));
     }
 
-    public static bool Tool(string program, params string[] args)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.StandardError.ReadToEnd();
-            Assert.True(p.WaitForExit(10_000), $"{program} did not finish");
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    public static bool Tool(string program, params string[] args) => ExternalTool.Run(program, args);
 
     /// <summary>The run played on: exit 0, one JSON line, no exception, two levels won past where it began (level 3 at least).</summary>
     public static JsonElement PlayedOn(ProgramRunner.Result r)

@@ -19,8 +19,7 @@ internal static class MountProbe
             string error = p.StandardError.ReadToEnd();
             p.WaitForExit();
             if (p.ExitCode != 0) return $"mount -t tmpfs was refused here ({error.Trim()}); the error-code tables stand in for it";
-            using var u = Process.Start("umount", [probe])!;
-            u.WaitForExit();
+            ExternalTool.Run("umount", probe);
             return null;
         }
         catch (System.ComponentModel.Win32Exception e)

@@ -30,20 +30,7 @@ public sealed class StoreFailureTests : IDisposable
         s.SetString("Nick", "Deniz");
     }
 
-    private static bool Run(string program, params string[] args)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.StandardError.ReadToEnd();
-            Assert.True(p.WaitForExit(10_000), $"{program} did not finish");
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    private static bool Run(string program, params string[] args) => ExternalTool.Run(program, args);
 
     private static bool Chattr(string flag, string path) => Run("chattr", flag, path);
 
