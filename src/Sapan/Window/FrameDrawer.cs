@@ -49,6 +49,9 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     /// <summary>Whether the texture the scene is drawn into below full resolution is held now.</summary>
     public bool HoldsTarget => _hasTarget;
 
+    /// <summary>Whether the window runs without a frame rate cap (the scale then sees the room its frames leave).</summary>
+    public bool Uncapped { set => _scale.Uncapped = value; }
+
     /// <summary>Draws the scene at <paramref name="scale"/> of the window's resolution from the next frame on.</summary>
     public void PinScale(float scale) => _scale.Pin(scale);
 
