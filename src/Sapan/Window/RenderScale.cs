@@ -15,10 +15,11 @@ namespace Sapan.Window;
 /// pixels: on software GL about what a tenth to a fifth of the scene's pixels cost, so a scale just under
 /// full resolution would be slower than full resolution itself. The scale therefore never stands between
 /// <see cref="HighestReduced"/> and 1: a step down from full resolution goes at least that far, a step up
-/// past it goes to full resolution. Without a frame rate cap the periods measure the work itself, and the
-/// scale aims the typical frame at a share of the budget that leaves room for the slower ones (a typical
-/// frame at the budget would have every other frame miss it); behind a cap a frame that fits takes the
-/// budget whatever it cost, so there it can only aim at the budget.
+/// past it goes to full resolution. Without a frame rate cap the periods measure the work itself: a step
+/// down aims the typical frame at a share of the budget that leaves room for the slower ones (a typical
+/// frame at the budget would have every other frame miss it), and a step up is taken only on room
+/// measured, never tried, so the scale does not creep back up to where the typical frame takes the whole
+/// budget. Behind a cap a frame that fits takes the budget whatever it cost, so there only tries tell.
 /// </summary>
 internal sealed class RenderScale
 {
@@ -35,7 +36,7 @@ internal sealed class RenderScale
     // The typical frame's thresholds, as shares of the budget: behind a cap, and without one.
     private readonly record struct Aims(double Missed, double AimDown, double Roomy, double AimUp);
     private static readonly Aims AtCap = new(1.06, 0.9, 0.7, 0.85);
-    private static readonly Aims Free = new(0.85, 0.75, 0.55, 0.7);
+    private static readonly Aims Free = new(1.0, 0.75, 0.55, 0.7);
     private const int FirstTryAfter = 4;
     private const int LongestWait = 64;
 
