@@ -75,6 +75,7 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         scene.ResetCounts();
         screen.Painter.ResetCount();
         textures.BeginFrame();
+        screen.Painter.BeginFrame();
         long now = Stopwatch.GetTimestamp();
         // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
         if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);

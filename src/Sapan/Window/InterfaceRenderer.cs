@@ -116,6 +116,7 @@ internal sealed class InterfaceRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginShaderMode(_veiled);
             Raylib.SetShaderValue(_veiled, _veilAt, VeilUniform(folded!), ShaderUniformDataType.Vec4);
+            _painter.Veiled = true;
         }
         DrawWorldTexts(ui, engine);
         foreach (var g in ui.DrawList)
@@ -124,7 +125,7 @@ internal sealed class InterfaceRenderer : IDisposable
             if (veiled && ReferenceEquals(g, folded))
             {
                 Raylib.EndShaderMode();
-                veiled = false;
+                veiled = _painter.Veiled = false;
                 continue;
             }
             switch (g)
@@ -136,6 +137,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         if (veiled) Raylib.EndShaderMode();
+        _painter.Veiled = false;
         if (ui.focusRect is { } focus) DrawFocus(focus, engine.Screen.height);
 
         Rlgl.DrawRenderBatchActive();
