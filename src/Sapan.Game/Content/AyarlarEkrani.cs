@@ -14,7 +14,9 @@ namespace Sapan.Game.Content;
 /// </summary>
 internal static class AyarlarEkrani
 {
-    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 0.96f);
+    // Opaque: opened over the pause menu or the start screen, a veil a shade short of it let their
+    // buttons and texts show through as ghosts between the settings' own rows.
+    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 1f);
     private static readonly Color Dugme = new(0.12f, 0.22f, 0.42f, 1f);
     private static readonly Color Soluk = new(0.85f, 0.88f, 0.95f, 1f);
 
@@ -70,7 +72,7 @@ internal static class AyarlarEkrani
             am.tusYazilari[i] = Arayuz.Yazi(scene, o, "Yazi", new(0, -20), new(180, 70), 44, Color.white);
             am.tusYazilari[i].raycastTarget = false;
         }
-        y -= Aralik;
+        y -= Aralik + 10;
         Satir(scene, panel, "TusSifirla", y, am.TuslariSifirla).text = "RESET KEYS";
         y -= Aralik + 20;
         Satir(scene, panel, "Geri", y, am.Kapat).text = "BACK";
