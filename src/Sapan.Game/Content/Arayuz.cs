@@ -152,13 +152,15 @@ internal static class Arayuz
         uyari.yazi.sceneObject.SetActive(false);
 
         // Over every screen, the market's and the result screens' video buttons included, for a moment
-        // after one of them could show no video: white on a dark strip, which reads over any of them.
+        // after one of them could show no video: white on a dark strip, which reads over any of them. It
+        // sits low, between the banner's strip and the lowest controls of those screens (COLLECT 50, the
+        // market's draws): in the middle it lay over the NEW SKIN panel's CONTINUE, the one way on.
         var videoUyari = Ekran(scene, kok, "VideoUyarisi").AddComponent<VideoUyarisi>();
-        videoUyari.kutu = Eleman(scene, videoUyari.sceneObject, "Kutu", new(0, -560), new(1000, 110));
+        videoUyari.kutu = Eleman(scene, videoUyari.sceneObject, "Kutu", new(0, -1080 + BannerPayi + 60), new(1000, 96));
         var serit = videoUyari.kutu.AddComponent<Image>();
         serit.color = new Color(0.08f, 0.08f, 0.12f, 0.88f);
         serit.raycastTarget = false;
-        var videoYazi = Yazi(scene, videoUyari.kutu, "Yazi", Vector2.Zero, new(980, 90), 44, Color.white);
+        var videoYazi = Yazi(scene, videoUyari.kutu, "Yazi", Vector2.Zero, new(980, 80), 44, Color.white);
         videoYazi.text = VideoUyarisi.Metin;
         videoYazi.raycastTarget = false;
         videoUyari.kutu.SetActive(false);
