@@ -55,8 +55,14 @@ internal static class Arayuz
 
         // Always on top of the world: the level number and the nickname.
         var baslik = Ekran(scene, kok, "LevelBaslik");
-        Yazi(scene, baslik, "LevelEtiket", new(-60, 900), new(300, 100), 70, Color.white).text = "LEVEL";
-        ok.mevcutLevelText = Yazi(scene, baslik, "MevcutLevel", new(110, 900), new(200, 100), 80, Altin);
+        // The word ends and the number starts a gap either side of the middle, each in a box of its own
+        // under the top row's controls: boxes that overlapped ran "LEVEL" into the number at the larger text
+        // sizes, the letters filling their boxes.
+        var levelEtiket = Yazi(scene, baslik, "LevelEtiket", new(-95, 895), new(290, 86), 70, Color.white);
+        levelEtiket.text = "LEVEL";
+        levelEtiket.alignment = TextAnchor.MiddleRight;
+        ok.mevcutLevelText = Yazi(scene, baslik, "MevcutLevel", new(150, 895), new(160, 86), 80, Altin);
+        ok.mevcutLevelText.alignment = TextAnchor.MiddleLeft;
         // The player's nickname stands over the character, as every rival's name does.
         ok.nickText = IsimEtiketi.Ekle(scene, oyuncu.transform, "", Color.white);
 
