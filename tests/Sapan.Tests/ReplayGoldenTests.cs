@@ -37,10 +37,11 @@ public class ReplayGoldenTests
             ScreenWidth = 540,
             ScreenHeight = 1080,
         });
-        // As the headless run does: each frame's recorded events go in before the frame.
+        // As the headless run does: the first frame begun where the level is built, each frame's recorded events in before the frame.
+        host.Engine.BeginFirstFrame(1f / 60f);
         for (int i = 0; i < 240; i++)
         {
-            replay.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
+            replay.Feed(host.Engine.Input, host.Engine.NextFrameNumber);
             host.Frame();
         }
         Assert.Equal(Ozet, RunReport.ToJson(host.Engine, 240));

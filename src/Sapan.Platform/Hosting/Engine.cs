@@ -180,6 +180,9 @@ public sealed class Engine : IDisposable
         _firstFrameBegun = true;
     }
 
+    /// <summary>The number the next <see cref="Frame"/> runs as (its input is fed for it): one past the clock's count, or the first frame's own once it is begun.</summary>
+    public long NextFrameNumber => _firstFrameBegun ? Time.frameCount : Time.frameCount + 1;
+
     /// <summary>The game asked to end: the host finishes the frame and closes, as if the window were closed.</summary>
     public bool QuitRequested { get; private set; }
 

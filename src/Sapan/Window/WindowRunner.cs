@@ -25,7 +25,13 @@ internal static class WindowRunner
         // raylib stays on this thread, and the store is the builder's until the engine is taken.
         bool sized = options.Width != null || options.Height != null || replay != null;
         var display = NativeDisplay.ScreenSize();
-        using var build = new LevelBuild(open, options, replay, display, attach);
+        // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
+        var summary = NativeDisplay.KeepStandardOutputForSummary();
+        LevelBuild? building = null;
+        // raylib's lines (the audio device's, the window's) wait for the log, which the store's thread
+        // opens; a failure to open the window waits for it too.
+        RaylibLog.Start(() => building?.Opened().Logger);
+        using var build = building = new LevelBuild(open, options, replay, display, attach);
         // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -44,12 +50,8 @@ internal static class WindowRunner
             Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {screen.width}x{screen.height} display; ask for a smaller --width/--height");
             return CommandLine.UsageError;
         }
-        // So are the interface font's letters drawn.
+        // The interface font's letters are drawn on a thread of their own too.
         var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
-        var summary = NativeDisplay.KeepStandardOutputForSummary();
-        // raylib's lines wait for the log, which the store's thread opens; a failure to open waits for it too.
-        RaylibLog.Start(() => build.Opened().Logger);
         // A window whose size the store decides opens hidden, and is shown once it has that size.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (sized ? 0 : ConfigFlags.HiddenWindow));
         RaylibLog.Opening = true;
@@ -140,12 +142,10 @@ internal static class WindowRunner
         StartSteps.Mark("level taken");
         // The store is the main thread's again: the window goes where it was left.
         placement.Restore();
-        StartSteps.Mark("TMP placed");
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
         var input = InputSources.Choose(options, replay, engine, device);
         using var screen = new WindowScreen(options, session, placement, textures, scene, interfaceRenderer, sound, input == device ? device : null);
-        StartSteps.Mark("TMP screen");
         var loop = new HostLoop(engine, input, screen, new CatchUpClock())
         {
             FrameLimit = options.Frames ?? long.MaxValue,
@@ -218,7 +218,7 @@ internal static class WindowRunner
                     attach(engine);
                     engine.Start();
                     StartSteps.Mark("level (own thread)");
-                    engine.BeginFirstFrame(HostLoop.FrameSeconds);
+                    if (CancelOnSignal.Current?.Requested != true) engine.BeginFirstFrame(HostLoop.FrameSeconds);
                     StartSteps.Mark("level started (own thread)");
                 }
                 catch (Exception e)
@@ -325,15 +325,10 @@ internal static class WindowRunner
             if (wanted != _targetFps) Raylib.SetTargetFPS(_targetFps = wanted);
             _bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _gameStart = _clock.Elapsed.TotalMilliseconds;
-            if (_drawn == 0) StartSteps.Mark("TMP begun");
         }
 
         // Every game frame's one-shots are heard, however many game frames a drawn frame runs.
-        public void AfterGameFrame(Engine engine)
-        {
-            if (_drawn == 0) StartSteps.Mark("TMP after game frame");
-            sound.Play(engine.Audio);
-        }
+        public void AfterGameFrame(Engine engine) => sound.Play(engine.Audio);
 
         public void EndDrawnFrame(Engine engine, int gameFrames, bool last)
         {
