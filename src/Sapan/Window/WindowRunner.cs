@@ -54,6 +54,7 @@ internal static class WindowRunner
         var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // A window whose size the store decides opens hidden, and is shown once it has that size.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (sized ? 0 : ConfigFlags.HiddenWindow));
+        NativeDisplay.CacheComposeTable();
         RaylibLog.Opening = true;
         StartSteps.Mark("display asked");
         Raylib.InitWindow(width, height, "Sapan");
