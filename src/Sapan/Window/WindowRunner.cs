@@ -23,6 +23,7 @@ internal static class WindowRunner
     {
         // The window opens while the store opens and the first level is built on a thread of their own:
         // raylib stays on this thread, and the store is the builder's until the engine is taken.
+        WarmUp.ForWindow();
         bool sized = options.Width != null || options.Height != null || replay != null;
         var display = NativeDisplay.ScreenSize();
         // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
