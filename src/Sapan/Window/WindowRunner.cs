@@ -21,11 +21,28 @@ internal static class WindowRunner
     /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
     public static int Run(RunOptions options, Func<Session> open, InputRecording? replay, Action<Engine> attach)
     {
+        var display = NativeDisplay.ScreenSize();
+        // Until the store says otherwise, the size asked for, else the default one.
+        int width = options.Width ?? WindowPlacement.DefaultWidth, height = options.Height ?? WindowPlacement.DefaultHeight;
+        // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
+        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // A window the display cannot hold ends in an X error inside raylib: refuse it here, in one line.
+        bool tooLarge = (options.Width.HasValue || options.Height.HasValue) && display is { } screen
+            && (width > screen.width || height > screen.height);
+        if (noDisplay || tooLarge)
+        {
+            // The store is opened all the same, as for any run: the line names the log beside the data.
+            using var opened = open();
+            NativeDisplay.Release();
+            if (noDisplay) return Crash.Fail("there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless", null);
+            Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {display!.Value.width}x{display.Value.height} display; ask for a smaller --width/--height");
+            return CommandLine.UsageError;
+        }
+        WarmUp.ForWindow();
         // The window opens while the store opens and the first level is built on a thread of their own:
         // raylib stays on this thread, and the store is the builder's until the engine is taken.
-        WarmUp.ForWindow();
         bool sized = options.Width != null || options.Height != null || replay != null;
-        var display = NativeDisplay.ScreenSize();
         // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
         var summary = NativeDisplay.KeepStandardOutputForSummary();
         LevelBuild? building = null;
@@ -33,24 +50,6 @@ internal static class WindowRunner
         // opens; a failure to open the window waits for it too.
         RaylibLog.Start(() => building?.Opened().Logger);
         using var build = building = new LevelBuild(open, options, replay, display, attach);
-        // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            build.Opened();
-            return Crash.Fail("there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless", null);
-        }
-        // Until the store says otherwise, the size asked for, else the default one.
-        int width = options.Width ?? WindowPlacement.DefaultWidth, height = options.Height ?? WindowPlacement.DefaultHeight;
-        // A window the display cannot hold ends in an X error inside raylib: refuse it here, in one line.
-        if ((options.Width.HasValue || options.Height.HasValue) && display is { } screen
-            && (width > screen.width || height > screen.height))
-        {
-            build.Opened();
-            NativeDisplay.Release();
-            Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {screen.width}x{screen.height} display; ask for a smaller --width/--height");
-            return CommandLine.UsageError;
-        }
         // The interface font's letters are drawn on a thread of their own too.
         var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // A window whose size the store decides opens hidden, and is shown once it has that size.
