@@ -323,7 +323,11 @@ internal static class WindowRunner
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
 
             int wanted = _uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
-            if (wanted != _targetFps) Raylib.SetTargetFPS(_targetFps = wanted);
+            if (wanted != _targetFps)
+            {
+                Raylib.SetTargetFPS(_targetFps = wanted);
+                _drawer.Uncapped = wanted == 0;
+            }
             _bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _gameStart = _clock.Elapsed.TotalMilliseconds;
         }
