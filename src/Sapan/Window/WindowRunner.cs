@@ -286,7 +286,7 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             if (_drawn == 0) StartSteps.Mark("presented");
             _first.Done();
-            if (_drawn == 0) AfterFirstFrame();
+            if (_drawn == 0 && !last) AfterFirstFrame();
 
             double now = _clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
@@ -313,7 +313,7 @@ internal static class WindowRunner
         /// sizes from the processor's cache: here some 18 MB, just above what the first level allocates,
         /// so a megabyte more set it off in the middle of play), moved the whole level up at once, 8 to
         /// 15 ms. Done here, behind a frame that is slow anyway, it costs about 4 ms, and what comes after
-        /// starts a fresh budget.
+        /// starts a fresh budget. A run that ends with its first frame (a start-up's timing) does neither.
         /// </summary>
         private void AfterFirstFrame()
         {
