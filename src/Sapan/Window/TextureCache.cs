@@ -148,6 +148,9 @@ internal sealed class PictureTracer : IDisposable
 
     private void Run()
     {
+        // Below the main thread for real: .NET's priorities do nothing on Linux. A trace had the three
+        // cores of a slow machine to share with the frame, and slowed four frames by 3 to 5 ms each.
+        ThreadNice.Lower(10);
         while (true)
         {
             PlatformTexture next;
