@@ -16,7 +16,8 @@ namespace Sapan.Window;
 /// engine in one step (30 to 45 ms on three busy cores), the first push, hit and splash more. Here the
 /// methods of the physics engine are compiled at their first tier, with the instantiations of the
 /// generic types its fields hold (its contacts' lists and maps), then those of the platform, the game
-/// and the window, at the lowest priority, so that the thread takes only the time the others leave.
+/// and the window (but for their accessors), at the lowest priority, so that the thread takes only the
+/// time the others leave.
 /// The first question whether the machine is on a network (15 to 25 ms: the system's interfaces
 /// walked, its notices subscribed to), which the analytics ask on the first result screen, is asked
 /// here too. Nothing here calls the game's code, so a run plays the same whether it is done or not.
@@ -69,9 +70,10 @@ internal static class CodeWarmUp
 
     /// <summary>
     /// The methods the assembly defines outside generic types, straight from its metadata (reflection's
-    /// objects for them all came to some 8 MB), but for the accessors of properties and events, which
-    /// are small enough to compile when met; <paramref name="held"/>, when given, gathers the generic
-    /// instantiations its fields hold.
+    /// objects for them all came to some 8 MB). <paramref name="held"/>, when given (the physics engine),
+    /// gathers the generic instantiations its fields hold; elsewhere the accessors of properties and
+    /// events are left out, small enough to compile when met (the first contact met some 50 of the
+    /// physics engine's, 2 to 3 ms in all).
     /// </summary>
     private static int PrepareAssembly(Assembly assembly, Dictionary<Assembly, MetadataReader?> readers, HashSet<Type>? held)
     {
@@ -81,7 +83,7 @@ internal static class CodeWarmUp
         foreach (var handle in reader.MethodDefinitions)
         {
             var method = reader.GetMethodDefinition(handle);
-            if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0 || Accessor(reader, method)) continue;
+            if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0 || held == null && Accessor(reader, method)) continue;
             if ((method.ImplAttributes & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
             // A static constructor runs once anyway.
             if (reader.StringComparer.Equals(method.Name, ".cctor")) continue;
@@ -134,7 +136,7 @@ internal static class CodeWarmUp
         foreach (var handle in reader.GetTypeDefinition(MetadataTokens.TypeDefinitionHandle(definition.MetadataToken)).GetMethods())
         {
             var method = reader.GetMethodDefinition(handle);
-            if ((method.Attributes & MethodAttributes.Abstract) != 0 || Accessor(reader, method) || method.GetGenericParameters().Count > 0) continue;
+            if ((method.Attributes & MethodAttributes.Abstract) != 0 || method.GetGenericParameters().Count > 0) continue;
             if (reader.StringComparer.Equals(method.Name, ".cctor")) continue;
             try
             {

@@ -305,8 +305,9 @@ internal static class WindowRunner
         private bool _loadedBefore;
 
         /// <summary>
-        /// Once the first frame is on the screen: a young collection, and the code play will need compiled
-        /// on a thread of its own (<see cref="CodeWarmUp"/>). The host loop collects after every load but
+        /// Once the first frame is on the screen: a young collection, the code play will need compiled on a
+        /// thread of its own (<see cref="CodeWarmUp"/>), and the next frame drawn through the smaller
+        /// scene's texture (<see cref="FrameDrawer.PrimeScaledPath"/>). The host loop collects after every load but
         /// the first, so as not to slow the start; but the first level's build leaves some 9 MB young,
         /// most of it alive, and its first seconds allocate as much again (the skin portraits, the result
         /// screen). The first collection, when those fill the young generation's budget (which the runtime
@@ -319,6 +320,7 @@ internal static class WindowRunner
         {
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             CodeWarmUp.Begin(session.Logger);
+            _drawer.PrimeScaledPath();
         }
     }
 
