@@ -21,7 +21,7 @@ namespace Sapan.Window;
 /// The first question whether the machine is on a network (15 to 25 ms: the system's interfaces
 /// walked, its notices subscribed to), which the analytics ask on the first result screen, is asked
 /// here too. Nothing here calls the game's code, so a run plays the same whether it is done or not.
-/// It allocates little (some 100 bytes a method, the runtime's handle to it, 0.8 MB in all).
+/// It allocates little (some 100 bytes a method, the runtime's handle to it, 0.9 MB in all).
 /// </summary>
 internal static class CodeWarmUp
 {
