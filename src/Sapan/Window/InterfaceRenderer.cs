@@ -176,7 +176,8 @@ internal sealed class InterfaceRenderer : IDisposable
             float reach = px * 0.5f + outline + 1f;
             if (s.Y + reach < 0f || s.Y - reach > screenHeight) continue;
             float width = _painter.Measure(t.text, px, px * 0.02f);
-            var box = new Rect(s.X - width * 0.5f, s.Y - px * 0.5f, width, px);
+            if (TagBox(s.X, s.Y, width + 2f * outline, px, engine.Screen.width) is not { } outer) continue;
+            var box = new Rect(outer.x + outline, outer.y, width, px);
             // A name under the coin counter, the level text, the level bar or a control would muddle both: it waits
             // until its character moves clear.
             if (!solidGathered)
@@ -187,6 +188,22 @@ internal sealed class InterfaceRenderer : IDisposable
             if (Overlaps(_solid, box)) continue;
             _painter.Text(t.text, box, new Vector2(0.5f, 0.5f), px, t.color, outline, t.outlineColor);
         }
+    }
+
+    /// <summary>
+    /// Where a name tag <paramref name="width"/> wide (its outline included) and <paramref name="height"/>
+    /// high goes, centred on its point (<paramref name="x"/>, <paramref name="y"/>): over its character,
+    /// moved in from a side of the window the name would run off (a character hanging at the picture's
+    /// edge had half its name cut); none while the point itself is off the side, where the edge arrow
+    /// stands for the character.
+    /// </summary>
+    internal static Rect? TagBox(float x, float y, float width, float height, float screenWidth)
+    {
+        if (x < 0f || x > screenWidth) return null;
+        const float margin = 2f;
+        float left = x - width * 0.5f;
+        left = width + 2f * margin >= screenWidth ? (screenWidth - width) * 0.5f : Math.Clamp(left, margin, screenWidth - margin - width);
+        return new Rect(left, y - height * 0.5f, width, height);
     }
 
     // The draw list's origin is the bottom-left, as the tag's box is.
