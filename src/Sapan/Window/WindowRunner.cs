@@ -399,7 +399,7 @@ internal static class WindowRunner
         /// sizes from the processor's cache: here some 18 MB, just above what the first level allocates,
         /// so a megabyte more set it off in the middle of play), moved the whole level up at once, 8 to
         /// 15 ms. Done here, behind a frame that is slow anyway, it costs about 4 ms, and what comes after
-        /// starts a fresh budget. A run that ends with its first frame (a start-up's timing) does neither.
+        /// starts a fresh budget. A run that ends with its first frame (a start-up's timing) does none of it.
         /// </summary>
         private void AfterFirstFrame()
         {
