@@ -25,6 +25,7 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     private readonly RenderScale _scale = new(pinnedScale);
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private bool _prime;
     private int _fullFrames;
     private long _lastDraw;
     private float _lowest = 1f;
@@ -64,6 +65,16 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     /// <summary>Whether the window runs without a frame rate cap (the scale then sees the room its frames leave).</summary>
     public bool Uncapped { set => _scale.Uncapped = value; }
 
+    /// <summary>
+    /// Draws the next frame's scene through the smaller scene's texture, at full size, unless the scale is
+    /// pinned or the texture is made already. The first frame drawn that way costs some 20 ms more (the
+    /// texture made, and software GL compiles its programs again for drawing into it and for the stretch);
+    /// when the scale first stepped down after the first frames, that fell in play. Done in a warm-up
+    /// frame, the texture is then freed as ever after ten seconds at full resolution, and software GL keeps
+    /// what it compiled.
+    /// </summary>
+    public void PrimeScaledPath() => _prime = !_hasTarget && pinnedScale == null;
+
     /// <summary>Draws the scene at <paramref name="scale"/> of the window's resolution from the next frame on.</summary>
     public void PinScale(float scale) => _scale.Pin(scale);
 
@@ -95,7 +106,7 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         // The banner's rows, counted from the bottom as GL counts them.
         int covered = ads is { BannerVisible: true } ? Math.Clamp(ads.BannerHeight(engine.Screen.height), 0, h - 1) : 0;
         Platform.Interface.Image? veil = null;
-        if (sw >= w && sh >= h)
+        if (sw >= w && sh >= h && !_prime)
         {
             if (covered > 0) Scissor(0, covered, w, h - covered);
             scene.Draw(engine, w, h);
@@ -104,10 +115,11 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         }
         else
         {
+            _prime = false;
             _fullFrames = 0;
             // A veil over the whole screen darkens the scene as it is stretched, rather than in a pass of its own.
             if (FoldVeil) veil = screen.FullScreenVeil(engine);
-            DrawScaled(engine, w, h, sw, sh, covered, veil);
+            DrawScaled(engine, w, h, Math.Min(sw, w), Math.Min(sh, h), covered, veil);
         }
         screen.Draw(engine, veil);
         if (ads != null) DrawAds(engine, ads);

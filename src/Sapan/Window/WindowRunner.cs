@@ -375,6 +375,7 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             if (_drawn == 0) StartSteps.Mark("presented");
             _first.Done();
+            if (_drawn == 0 && !last) AfterFirstFrame();
 
             double now = _clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
@@ -383,7 +384,7 @@ internal static class WindowRunner
                 var kind = loaded ? FrameKind.Load : _loadedBefore ? FrameKind.AfterLoad : advert ? FrameKind.Advert : FrameKind.Scene;
                 Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1, kind);
                 if (kind == FrameKind.Scene) Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
-                Log?.Add(kind, now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, gameFrames, _drawer.Scale);
+                Log?.Add(engine.Time.frameCount, kind, now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, gameFrames, _drawer.Scale);
             }
             _loadedBefore = loaded;
             _frameStart = now;
@@ -391,6 +392,25 @@ internal static class WindowRunner
 
         private long _drawn;
         private bool _loadedBefore;
+
+        /// <summary>
+        /// Once the first frame is on the screen: a young collection, the code play will need compiled on a
+        /// thread of its own (<see cref="CodeWarmUp"/>), and the next frame drawn through the smaller
+        /// scene's texture (<see cref="FrameDrawer.PrimeScaledPath"/>). The host loop collects after every load but
+        /// the first, so as not to slow the start; but the first level's build leaves some 9 MB young,
+        /// most of it alive, and its first seconds allocate as much again (the skin portraits, the result
+        /// screen). The first collection, when those fill the young generation's budget (which the runtime
+        /// sizes from the processor's cache: here some 18 MB, just above what the first level allocates,
+        /// so a megabyte more set it off in the middle of play), moved the whole level up at once, 8 to
+        /// 15 ms. Done here, behind a frame that is slow anyway, it costs about 4 ms, and what comes after
+        /// starts a fresh budget. A run that ends with its first frame (a start-up's timing) does none of it.
+        /// </summary>
+        private void AfterFirstFrame()
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            CodeWarmUp.Begin(session.Logger);
+            _drawer.PrimeScaledPath();
+        }
     }
 
     /// <summary>Saves the frame drawn so far as a PNG; false, with one line on standard error, when it cannot be written.</summary>
