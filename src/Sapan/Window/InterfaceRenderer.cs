@@ -49,6 +49,9 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly Shader _veiled;
     private readonly int _veilAt;
 
+    /// <summary>Whether a disc is drawn only where what follows it leaves it showing (<see cref="DrawDisc"/>); for comparing the two.</summary>
+    internal bool CutCoveredDiscs { get; set; } = true;
+
     /// <summary>The painter of the interface's shapes and letters, shared with what draws over it (the adverts).</summary>
     internal ScreenPainter Painter => _painter;
 
@@ -132,7 +135,7 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             switch (g)
             {
-                case Image image when PlainDisc(image): DrawDisc(list, i, image); break;
+                case Image image when CutCoveredDiscs && PlainDisc(image): DrawDisc(list, i, image); break;
                 case Image image: DrawImage(image); break;
                 case WorldText: break;
                 case Text text: DrawText(text); break;
