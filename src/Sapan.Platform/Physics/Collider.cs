@@ -32,6 +32,8 @@ public abstract class Collider : Component
     [NotCopied] internal Vector3 coreFrom, coreTo;
     [NotCopied] internal float coreRadius;
     [NotCopied] internal bool coreKnown;
+    // The core is a single point (a ball's): its two ends are the same bit for bit.
+    [NotCopied] internal bool coreIsPoint;
     [NotCopied] internal Transform? parentSeen;
     [NotCopied] internal Vector3 scaleSeen;
     [NotCopied] internal Vector3 offsetSeen;

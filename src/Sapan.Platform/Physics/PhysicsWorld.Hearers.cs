@@ -24,6 +24,12 @@ public sealed partial class PhysicsWorld
     private int[] _entryHearer = new int[PairRoom];
     private int[] _entryNext = new int[PairRoom];
     private int[] _wideHearers = new int[CollisionRoom];
+    // Each listener's core where its body stands after this step, placed the first time a trigger needs it.
+    private WorldCore[] _hearerCores = new WorldCore[PairRoom];
+    private bool[] _hearerCorePlaced = new bool[PairRoom];
+    // The trigger whose core was placed last in this step, and that core.
+    private Collider? _placedCoreOf;
+    private WorldCore _placedCore;
     private int _hearerCount, _entryCount, _wideCount;
 
     // The colliders in the world that are triggers (but those whose layer meets none, like the tower's
@@ -82,12 +88,15 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _hearerBoxes, _hearerCount * 2);
                 Array.Resize(ref _hearerColliders, _hearerCount * 2);
                 Array.Resize(ref _hearerTriedBy, _hearerCount * 2);
+                Array.Resize(ref _hearerCores, _hearerCount * 2);
+                Array.Resize(ref _hearerCorePlaced, _hearerCount * 2);
             }
             int h = _hearerCount++;
             var box = c.shape!.WorldBoundingBox;
             _hearerBoxes[h] = box;
             _hearerColliders[h] = c;
             _hearerTriedBy[h] = 0;
+            _hearerCorePlaced[h] = false;
             if (!Cells(box, out int x0, out int y0, out int x1, out int y1))
             {
                 if (_wideCount == _wideHearers.Length) Array.Resize(ref _wideHearers, _wideCount * 2);
@@ -139,7 +148,7 @@ public sealed partial class PhysicsWorld
         var o = _hearerColliders[h];
         var s = o.shape;
         if (s == null || s == t.shape) return;
-        TryOverlap(t, o, s);
+        TryOverlap(t, o, s, h);
     }
 
     // The cells a box covers, or false when it covers too many or its numbers are out of range.

@@ -282,6 +282,9 @@ public sealed partial class PhysicsWorld
                     b.SetActivationState(true);
                 }
                 if (rb.rotateRequested) b.Orientation = rb.requestedRotation.ToJ();
+                // A pose put on the body here is not on its transform yet: the write-back must look at it
+                // even if the body sleeps through the step.
+                rb.poseSetBeforeStep = rb.moveRequested || rb.rotateRequested;
                 rb.hasTarget = false;
             }
             rb.moveRequested = false;
@@ -309,6 +312,11 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                // The engine wakes and puts to sleep before it moves anything, so a body asleep now has not
+                // moved in this step: its transform holds its pose already, unless the pose was set on the
+                // body before the step (a placement writes both, so only a requested move or turn counts).
+                if (!b.IsActive && !rb.poseSetBeforeStep) continue;
+                rb.poseSetBeforeStep = false;
                 var simulated = b.Position.ToV();
                 if (!IsFinite(simulated) || !IsFinite(b.Velocity.ToV()) || !IsFinite(b.AngularVelocity.ToV()))
                 {

@@ -45,6 +45,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool rotateRequested;
     [NotCopied] internal Quaternion requestedRotation;
     [NotCopied] internal Vector3 velocityBeforeStep;
+    // A requested move or turn was put on the engine body before this step and is not on the transform yet.
+    [NotCopied] internal bool poseSetBeforeStep;
     // The transform's world scale as the step took the body in: the joints read it for their anchors
     // without going back to the transform.
     [NotCopied] internal Vector3 scaleThisStep = Vector3.One;
