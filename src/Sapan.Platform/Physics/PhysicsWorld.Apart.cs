@@ -64,11 +64,21 @@ public sealed partial class PhysicsWorld
         return gap > ApartMargin;
     }
 
-    // A point core (a ball's) turns into the same world point at both ends: worked out once.
+    // A point core (a ball's) turns into the same world point at both ends: worked out once. A ball at its
+    // body's centre is at the body's position: a turn of the origin is zero, and zero added changes no
+    // number (but the sign of a zero, which no distance sees); a turn that is not finite still spoils it.
     private static void ToWorld(ref Vector3 p0, ref Vector3 p1, JBody host, bool point)
     {
-        var position = host.Position;
-        var orientation = host.Orientation;
+        ref readonly var data = ref host.Data;
+        var position = data.Position;
+        var orientation = data.Orientation;
+        if (point && p0 == Vector3.Zero)
+        {
+            p0 = p1 = float.IsFinite(orientation.X) && float.IsFinite(orientation.Y) && float.IsFinite(orientation.Z) && float.IsFinite(orientation.W)
+                ? position.ToV()
+                : new Vector3(float.NaN);
+            return;
+        }
         p0 = (JVector.Transform(p0.ToJ(), orientation) + position).ToV();
         p1 = point ? p0 : (JVector.Transform(p1.ToJ(), orientation) + position).ToV();
     }

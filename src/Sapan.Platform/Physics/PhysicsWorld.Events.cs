@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape s || s == t.shape) continue;
-                    if (!_byShape.TryGetValue(s.ShapeId, out var o)) continue;
+                    if (!TryColliderOf(s, out var o)) continue;
                     if (!tHears && !Hears(o, collisions: false)) continue; // most hands and feet: nobody listens
                     TryOverlap(t, o, s, -1);
                 }

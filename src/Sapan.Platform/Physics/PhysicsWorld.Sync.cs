@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld
                 shape = new TransformedShape(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             rb.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.shapeCount++;
+            rb.colliderHint = c;
             rb.massDirty = true;
             c.host = rb.body;
             c.ownsHost = false;

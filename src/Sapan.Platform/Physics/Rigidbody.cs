@@ -45,6 +45,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool rotateRequested;
     [NotCopied] internal Quaternion requestedRotation;
     [NotCopied] internal Vector3 velocityBeforeStep;
+    // The collider that took this body last: the broad phase asks it first which collider a shape is.
+    [NotCopied] internal Collider? colliderHint;
     // A requested move or turn was put on the engine body before this step and is not on the transform yet.
     [NotCopied] internal bool poseSetBeforeStep;
     // The transform's world scale as the step took the body in: the joints read it for their anchors

@@ -30,6 +30,37 @@ public class BodyTests
         Assert.NotEqual(0f, body.position.X);
     }
 
+    // A body with a solid box and a wide trigger ball, made in either order: it rests on its box, so the
+    // floor meets the box and not the ball, whichever collider the body took last.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_of_a_solid_and_a_trigger_collider_rests_on_the_solid_one(bool triggerFirst)
+    {
+        Rigidbody? body = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "floor", new Vector3(0, 0, 0), new Vector3(10, 1, 10));
+            var o = scene.Create("body");
+            o.transform.position = new Vector3(0, 2f, 0);
+            void Solid() => o.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+            void Ball()
+            {
+                var ball = scene.Create("ball", o.transform);
+                ball.transform.localPosition = Vector3.Zero;
+                var c = ball.AddComponent<SphereCollider>();
+                c.radius = 1f;
+                c.isTrigger = true;
+            }
+            if (triggerFirst) { Ball(); Solid(); }
+            else { Solid(); Ball(); }
+            body = o.AddComponent<Rigidbody>();
+        });
+        host.RunSeconds(2f);
+        // The box's half height above the floor's top at 0.5, not the ball's radius nor through the floor.
+        Assert.InRange(body!.position.Y, 0.7f, 0.8f);
+    }
+
     [Fact]
     public void A_body_whose_numbers_go_bad_is_put_back_at_rest_where_it_was_and_the_world_steps_on()
     {
