@@ -46,7 +46,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var t = c.transform;
+            var t = c.ownTransform!;
+            // A still collider whose flags and shape stand: every look below would find what it found last
+            // time (a new parent, scale or pose lets the pose go first), so it is passed over.
+            if (!c.flagsDirty && !c.shapeDirty && c.shape != null && PoseStands(c, t)) continue;
             if (t.parent != c.parentSeen)
             {
                 c.parentSeen = t.parent;
@@ -63,6 +66,7 @@ public sealed partial class PhysicsWorld
                 DropContacts(c.host);
                 _sweepLimitsDirty = true;
             }
+            c.flagsDirty = false;
             if (c.shape == null) { c.shapeDirty = true; }
             else if (PoseStands(c, t)) { } // nothing here or above has moved since the last look: the same answers
             else if (t.lossyScale != c.scaleSeen) c.shapeDirty = true;
@@ -100,7 +104,7 @@ public sealed partial class PhysicsWorld
         var rb = c.attached;
         if (rb != c.bodySeen) return false;
         if (rb == null) return true;
-        var bt = rb.transform;
+        var bt = c.bodyTransformSeen!;
         return c.bodyPoseSeenAt == bt.worldChanges && bt.worldHeld;
     }
 
@@ -109,8 +113,13 @@ public sealed partial class PhysicsWorld
     {
         c.poseSeenAt = t.worldHeld ? t.worldChanges : -1;
         var rb = c.attached;
-        c.bodySeen = rb;
-        c.bodyPoseSeenAt = rb != null && rb.transform.worldHeld ? rb.transform.worldChanges : -1;
+        if (rb != c.bodySeen)
+        {
+            c.bodySeen = rb;
+            c.bodyTransformSeen = rb?.transform;
+        }
+        var bt = c.bodyTransformSeen;
+        c.bodyPoseSeenAt = bt != null && bt.worldHeld ? bt.worldChanges : -1;
     }
 
     private void Rebuild(Collider c)

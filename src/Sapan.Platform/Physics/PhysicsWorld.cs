@@ -216,6 +216,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (c.registryIndex >= 0 || _world.IsDisposed) return;
         c.id = ++_nextColliderId;
+        c.ownTransform = c.transform;
+        c.flagsDirty = true;
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
         _triggerListsDirty = true;

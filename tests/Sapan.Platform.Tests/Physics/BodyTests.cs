@@ -142,21 +142,26 @@ public class BodyTests
         else Assert.True(ball!.position.Y < -5f);
     }
 
-    [Fact]
-    public void A_layer_change_takes_effect_at_the_next_step()
+    // The moving ball's layer, or the still block's (whose pose the step has no cause to look at again).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_layer_change_takes_effect_at_the_next_step(bool ofTheBlock)
     {
         Rigidbody? ball = null;
+        BoxCollider? block = null;
         using var host = TestScene.Host(scene =>
         {
             var matrix = new LayerCollisionMatrix();
             matrix.Ignore(13, 6);
+            matrix.Ignore(13, 8);
             scene.GetSystem<PhysicsWorld>().layerMatrix = matrix;
-            Box(scene, "block", new Vector3(0, 0, 0), new Vector3(4, 1, 4), layer: 6);
+            block = Box(scene, "block", new Vector3(0, 0, 0), new Vector3(4, 1, 4), layer: 6);
             ball = Sphere(scene, "ball", new Vector3(0, 3, 0), layer: 8);
         });
         host.RunSeconds(1.5f);
         Assert.InRange(ball!.position.Y, 0.9f, 1.1f);
-        ball.sceneObject.layer = 13;
+        (ofTheBlock ? block!.sceneObject : ball.sceneObject).layer = 13;
         host.RunSeconds(1f);
         Assert.True(ball.position.Y < -1f);
     }
