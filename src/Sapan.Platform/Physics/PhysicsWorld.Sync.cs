@@ -247,9 +247,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            var t = rb.ownTransform!;
+            // A dynamic body with nothing asked of it whose transform holds the pose the step last saw (after
+            // taking it in, or after writing it back): not moved from outside, the same scale, nothing to do.
+            if (!rb.isKinematic && !rb.settingsDirty && !rb.massDirty && !rb.moveRequested && !rb.rotateRequested
+                && rb.poseSeenAt == t.worldChanges && t.worldHeld) continue;
             var b = rb.body!;
             rb.ApplySettings(dt);
-            var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
             var scale = t.lossyScale;
@@ -299,6 +303,7 @@ public sealed partial class PhysicsWorld
             }
             rb.moveRequested = false;
             rb.rotateRequested = false;
+            rb.poseSeenAt = t.worldHeld ? t.worldChanges : -1;
         }
     }
 
@@ -309,7 +314,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var b = rb.body!;
-            var t = rb.transform;
+            var t = rb.ownTransform!;
             Vector3 p;
             Quaternion r;
             if (rb.isKinematic)
@@ -347,6 +352,8 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(p, r);
             rb.writtenPosition = t.position;
             rb.writtenRotation = t.rotation;
+            // Read back, so held: the next step knows from the count whether anything moved it since.
+            rb.poseSeenAt = t.worldChanges;
         }
     }
 

@@ -159,6 +159,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb.registryIndex >= 0 || _world.IsDisposed) return;
         rb.registryIndex = _bodies.Count;
         _bodies.Add(rb);
+        rb.ownTransform = rb.transform;
+        rb.poseSeenAt = -1;
         _planDirty = true;
         var t = rb.transform;
         var b = _world.CreateRigidBody();

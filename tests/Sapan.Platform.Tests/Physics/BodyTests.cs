@@ -113,6 +113,44 @@ public class BodyTests
         Assert.Equal(body.position, t.position);
     }
 
+    public static TheoryData<string, bool> TransformMoves => new()
+    {
+        { "moved", false }, { "moved", true }, { "turned", false }, { "turned", true }, { "carried by its parent", false }, { "carried by its parent", true },
+    };
+
+    // The world passes over a body whose transform still holds the pose it last took in or wrote back: a
+    // move of the transform itself, or of its parent, awake or asleep, must still place the body.
+    [Theory]
+    [MemberData(nameof(TransformMoves))]
+    public void A_dynamic_body_whose_transform_is_moved_from_outside_is_placed_there(string how, bool asleep)
+    {
+        Rigidbody? body = null;
+        SceneObject? holder = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "floor", new Vector3(0, 0, 0), new Vector3(10, 1, 10));
+            holder = scene.Create("holder");
+            body = Sphere(scene, "ball", new Vector3(0, asleep ? 1f : 4f, 0), 0.5f);
+            body.transform.SetParent(holder.transform);
+        });
+        if (asleep) Assert.True(host.RunUntil(() => body!.IsSleeping(), 600), "the ball never fell asleep");
+        else host.Frames(3);
+        var t = body!.transform;
+        var place = t.position + new Vector3(2f, 1f, 1f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        switch (how)
+        {
+            case "moved": t.position = place; break;
+            case "turned": t.rotation = turn; break;
+            case "carried by its parent": holder!.transform.position += place - t.position; break;
+        }
+        var time = host.Engine.Time;
+        double before = time.fixedTimeAsDouble;
+        while (time.fixedTimeAsDouble == before) host.Frame();
+        if (how == "turned") Assert.True(MathF.Abs(Quaternion.Dot(turn, body.rotation)) > 0.999f, $"the body kept its turn {body.rotation}");
+        else Assert.True(Vector3.Distance(place, body.position) < 0.1f, $"the body stayed at {body.position}, not {place}");
+    }
+
     [Fact]
     public void A_velocity_write_replaces_the_velocity()
     {
