@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
 
     private readonly int[] _hearerHead = new int[HearerBuckets];
     private JBoundingBox[] _hearerBoxes = new JBoundingBox[PairRoom];
-    private Collider[] _hearerColliders = new Collider[PairRoom];
     // The trigger that last tried each listener, so that a listener over several cells is tried once.
     private int[] _hearerTriedBy = new int[PairRoom];
     private int _tryRound;
@@ -77,7 +76,6 @@ public sealed partial class PhysicsWorld
     private void IndexTriggerHearers()
     {
         Array.Fill(_hearerHead, -1);
-        Array.Clear(_hearerColliders, 0, _hearerCount);
         _hearerCount = _entryCount = _wideCount = 0;
         _tryRound = 0;
         for (int i = 0; i < _triggerListeners.Count; i++)
@@ -86,7 +84,6 @@ public sealed partial class PhysicsWorld
             if (_hearerCount == _hearerBoxes.Length)
             {
                 Array.Resize(ref _hearerBoxes, _hearerCount * 2);
-                Array.Resize(ref _hearerColliders, _hearerCount * 2);
                 Array.Resize(ref _hearerTriedBy, _hearerCount * 2);
                 Array.Resize(ref _hearerCores, _hearerCount * 2);
                 Array.Resize(ref _hearerCorePlaced, _hearerCount * 2);
@@ -94,7 +91,6 @@ public sealed partial class PhysicsWorld
             int h = _hearerCount++;
             var box = c.shape!.WorldBoundingBox;
             _hearerBoxes[h] = box;
-            _hearerColliders[h] = c;
             _hearerTriedBy[h] = 0;
             _hearerCorePlaced[h] = false;
             if (!Cells(box, out int x0, out int y0, out int x1, out int y1))
@@ -145,7 +141,7 @@ public sealed partial class PhysicsWorld
         if (_hearerTriedBy[h] == round) return;
         _hearerTriedBy[h] = round;
         if (!Touch(box, _hearerBoxes[h])) return;
-        var o = _hearerColliders[h];
+        var o = _triggerListeners[h]; // listener h is the h-th of the list, whose boxes these are
         var s = o.shape;
         if (s == null || s == t.shape) return;
         TryOverlap(t, o, s, h);
