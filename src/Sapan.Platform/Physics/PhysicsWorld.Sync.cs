@@ -304,6 +304,7 @@ public sealed partial class PhysicsWorld
             rb.moveRequested = false;
             rb.rotateRequested = false;
             rb.poseSeenAt = t.worldHeld ? t.worldChanges : -1;
+            rb.poseFromWrite = false;
         }
     }
 
@@ -349,11 +350,22 @@ public sealed partial class PhysicsWorld
                 r = b.Orientation.ToQ();
             }
             if (p == rb.writtenPosition && r == rb.writtenRotation) continue;
-            t.SetPositionAndRotation(p, r);
+            // Since this step's own last write nothing has moved the transform or anything above it (the
+            // count stands): the same position or turn given again works out the same local one, which its
+            // setter keeps as it is, so only what differs is given.
+            bool ours = rb.poseFromWrite && rb.poseSeenAt == t.worldChanges && t.worldHeld;
+            bool samePosition = ours && BitExact.Same(p, rb.givenPosition);
+            bool sameRotation = ours && BitExact.Same(r, rb.givenRotation);
+            if (samePosition && sameRotation) continue;
+            if (sameRotation) t.position = p;
+            else t.SetPositionAndRotation(p, r);
+            rb.givenPosition = p;
+            rb.givenRotation = r;
             rb.writtenPosition = t.position;
             rb.writtenRotation = t.rotation;
             // Read back, so held: the next step knows from the count whether anything moved it since.
             rb.poseSeenAt = t.worldChanges;
+            rb.poseFromWrite = true;
         }
     }
 

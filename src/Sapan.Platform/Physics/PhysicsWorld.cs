@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _bodies.Add(rb);
         rb.ownTransform = rb.transform;
         rb.poseSeenAt = -1;
+        rb.poseFromWrite = false;
         _planDirty = true;
         var t = rb.transform;
         var b = _world.CreateRigidBody();

@@ -49,6 +49,11 @@ public sealed class Rigidbody : Component
     // back (-1 for none): while the count stands, nothing has moved the transform since.
     [NotCopied] internal Transform? ownTransform;
     [NotCopied] internal int poseSeenAt = -1;
+    // The count was taken after the step's own write of the pose below (not after a look at a pose set
+    // from outside), so the transform's local pose is what that write worked out.
+    [NotCopied] internal bool poseFromWrite;
+    [NotCopied] internal Vector3 givenPosition;
+    [NotCopied] internal Quaternion givenRotation;
     // The collider that took this body last: the broad phase asks it first which collider a shape is.
     [NotCopied] internal Collider? colliderHint;
     // A requested move or turn was put on the engine body before this step and is not on the transform yet.
