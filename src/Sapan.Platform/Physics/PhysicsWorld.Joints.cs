@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using System.Runtime.CompilerServices;
 
 namespace Sapan.Platform.Physics;
 
@@ -32,6 +33,7 @@ public sealed partial class PhysicsWorld
         _planStale = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyJoints(float dt)
     {
         if (_planDirty)
