@@ -5,7 +5,6 @@ using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sapan.Platform.SceneGraph;
-using System.Runtime.CompilerServices;
 
 namespace Sapan.Platform.Physics;
 
@@ -60,7 +59,6 @@ public sealed partial class PhysicsWorld
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
     /// <summary>Collects the shape pairs in contact after the step; new pairs become contact entries, lost ones exits.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         (_contacts, _lastContacts) = (_lastContacts, _contacts);
@@ -165,7 +163,6 @@ public sealed partial class PhysicsWorld
     /// Finds what overlaps each trigger after the step. A pair counts when at least one side has a body
     /// and the layer table lets the layers meet; kinematic and sleeping bodies count too.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindTriggerOverlaps()
     {
         (_overlaps, _lastOverlaps) = (_lastOverlaps, _overlaps);

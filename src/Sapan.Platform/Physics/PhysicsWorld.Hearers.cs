@@ -1,6 +1,5 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using System.Runtime.CompilerServices;
 
 namespace Sapan.Platform.Physics;
 
@@ -74,7 +73,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Notes the box of every collider in the world that a component listens to triggers on, as the engine holds them after this step.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void IndexTriggerHearers()
     {
         Array.Fill(_hearerHead, -1);
@@ -124,7 +122,6 @@ public sealed partial class PhysicsWorld
     /// overlaps it has a box that touches. False, with nothing tried, when the box is too big (or not
     /// finite) to look up cell by cell: the full search of the tree decides then.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool OverlapNearHearers(Collider t, in JBoundingBox box)
     {
         if (!Cells(box, out int x0, out int y0, out int x1, out int y1)) return false;

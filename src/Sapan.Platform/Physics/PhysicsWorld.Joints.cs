@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
-using System.Runtime.CompilerServices;
 
 namespace Sapan.Platform.Physics;
 
@@ -33,7 +32,6 @@ public sealed partial class PhysicsWorld
         _planStale = true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyJoints(float dt)
     {
         if (_planDirty)

@@ -2,7 +2,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
-using System.Runtime.CompilerServices;
 
 namespace Sapan.Platform.Physics;
 
@@ -58,7 +57,6 @@ public sealed partial class PhysicsWorld
     /// velocity is clamped to its frozen axes and kept as it was before the step (for the contacts'
     /// relative speeds), and the body sweeps or not by <see cref="Sweeps"/>, in one pass over the bodies.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ChooseSweepers(float dt)
     {
         if (_sweepLimitsDirty || _sweepMatrixVersion != layerMatrix.Version) WorkOutSweepLimits();

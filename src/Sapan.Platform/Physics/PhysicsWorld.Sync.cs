@@ -4,7 +4,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sapan.Platform.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
-using System.Runtime.CompilerServices;
 
 namespace Sapan.Platform.Physics;
 
@@ -42,7 +41,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes in what changed on the colliders since the last step: layers, trigger flags, shapes, parents, static poses.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncColliders()
     {
         for (int i = 0; i < _colliders.Count; i++)
@@ -243,7 +241,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Before the step: flags, moves from outside, and the velocities that carry kinematic bodies to their targets.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodiesIn(float dt)
     {
         float inv = 1f / dt;
@@ -312,7 +309,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After the step: kinematic bodies end exactly on their targets, dynamic ones write their poses to their transforms.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodiesOut()
     {
         for (int i = 0; i < _bodies.Count; i++)

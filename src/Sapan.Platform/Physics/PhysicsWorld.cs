@@ -114,9 +114,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 
-    // The step's loops over every body, collider, joint and trigger are compiled fully optimised at once
-    // rather than tiered up while they run: on one busy core the runtime had some of them still running
-    // their instrumented copies after 25 000 frames, and a frame cost up to twice what it does after.
     protected internal override void FixedStep(float dt)
     {
         if (_world.IsDisposed || dt <= 0f) return;
