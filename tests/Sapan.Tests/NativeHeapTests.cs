@@ -4,7 +4,8 @@ namespace Sapan.Tests;
 
 /// <summary>
 /// A trim reaches glibc (a wrong library or entry name would make it quietly do nothing) and gives back
-/// what was freed in the middle of the heap, which glibc keeps otherwise.
+/// what was freed in the middle of the heap, which glibc keeps otherwise; the held threshold keeps large
+/// blocks out of the heap, so they go back as soon as they are freed.
 /// </summary>
 public sealed unsafe class NativeHeapTests
 {
@@ -37,6 +38,30 @@ public sealed unsafe class NativeHeapTests
         Assert.True(asked, "the trim did not reach the C library");
         double freed = Blocks * (double)Size / (1024 * 1024);
         Assert.True(kept - trimmed > freed / 2, $"resident anonymous memory {kept:0.0} MB before the trim, {trimmed:0.0} MB after; {freed:0} MB were freed");
+    }
+
+    /// <summary>
+    /// glibc marks a block mapped on its own in the low bits of the size word just before it (bit 1),
+    /// and unmaps such a block when it is freed; a block from the heap stays resident there.
+    /// </summary>
+    [Fact]
+    public void A_block_past_the_held_threshold_is_mapped_on_its_own_even_after_a_larger_one_was_freed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(NativeHeap.HoldThresholds(), "the threshold was not set in the C library");
+        // Left to itself, glibc would take blocks up to this one's size from the heap from now on.
+        byte* large = (byte*)NativeMemory.Alloc(8 << 20);
+        large[0] = 1;
+        NativeMemory.Free(large);
+        byte* block = (byte*)NativeMemory.Alloc(512 * 1024);
+        try
+        {
+            Assert.True((((nuint*)block)[-1] & 2) != 0, "a 512 KB block came from the heap after an 8 MB block was freed");
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
     }
 
     private static double AnonMb()
