@@ -21,7 +21,7 @@ internal static partial class NativeHeap
     /// level's textures and buffers at each load, the driver's scratch for a picture's upload. From
     /// then on blocks of up to that size go into the heap and stay resident there when freed (the
     /// trim below returns only whole free pages between what is still in use). Fixing the value keeps
-    /// large blocks out of the heap: a window's level ended 5 to 8 MB lower for it, and the driver's
+    /// large blocks out of the heap: a window's level ended 8 to 12 MB lower for it, and the driver's
     /// frames map a large block only now and then (one in ten seconds on a tower).
     /// </summary>
     private const int MmapThresholdBytes = 128 * 1024;
