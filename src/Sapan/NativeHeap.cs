@@ -19,9 +19,9 @@ internal static partial class NativeHeap
     /// glibc's own starting value for <see cref="MmapThreshold"/>, 128 KB, held there. glibc raises it
     /// to the size of every mapped block freed (up to 32 MB), and the window frees many: the old
     /// level's textures and buffers at each load, the driver's scratch for a picture's upload. From
-    /// then on blocks of up to that size go into the heap and stay resident there when freed (the
-    /// trim below returns only whole free pages between what is still in use). Fixing the value keeps
-    /// large blocks out of the heap: a window's level ended 8 to 12 MB lower for it, and the driver's
+    /// then on blocks of up to that size that the heap has no room for make it grow, and stay resident
+    /// there when freed (the trim below returns only whole free pages between what is still in use).
+    /// Fixing the value keeps such blocks out of the heap: a window's level ended 8 to 12 MB lower for it, and the driver's
     /// frames map a large block only now and then (one in ten seconds on a tower).
     /// </summary>
     private const int MmapThresholdBytes = 128 * 1024;

@@ -42,21 +42,24 @@ public sealed unsafe class NativeHeapTests
 
     /// <summary>
     /// glibc marks a block mapped on its own in the low bits of the size word just before it (bit 1),
-    /// and unmaps such a block when it is freed; a block from the heap stays resident there.
+    /// and unmaps such a block when it is freed; a block from the heap stays resident there. The heap
+    /// still serves a large block from free space it holds, so the block asked for is larger than any
+    /// the other tests leave free there, after a trim.
     /// </summary>
     [Fact]
-    public void A_block_past_the_held_threshold_is_mapped_on_its_own_even_after_a_larger_one_was_freed()
+    public void A_large_block_is_mapped_on_its_own_even_after_a_larger_one_was_freed()
     {
         if (!OperatingSystem.IsLinux()) return;
         Assert.True(NativeHeap.HoldThresholds(), "the threshold was not set in the C library");
+        NativeHeap.Trim();
         // Left to itself, glibc would take blocks up to this one's size from the heap from now on.
-        byte* large = (byte*)NativeMemory.Alloc(8 << 20);
-        large[0] = 1;
-        NativeMemory.Free(large);
-        byte* block = (byte*)NativeMemory.Alloc(512 * 1024);
+        byte* larger = (byte*)NativeMemory.Alloc(24 << 20);
+        larger[0] = 1;
+        NativeMemory.Free(larger);
+        byte* block = (byte*)NativeMemory.Alloc(6 << 20);
         try
         {
-            Assert.True((((nuint*)block)[-1] & 2) != 0, "a 512 KB block came from the heap after an 8 MB block was freed");
+            Assert.True((((nuint*)block)[-1] & 2) != 0, "a 6 MB block came from the heap after a 24 MB block was freed");
         }
         finally
         {
