@@ -17,6 +17,8 @@ internal static class HeadlessRunner
         StartSteps.Mark("engine and level");
         host.Engine.Time.LockLocalClockToFrames(DateTime.Now);
         attach(host.Engine);
+        // As in the window, where it is done beside the window's opening (not when a stop came first: the loop ends before any frame).
+        if (CancelOnSignal.Current?.Requested != true) host.Engine.BeginFirstFrame(HostLoop.FrameSeconds);
         session.Logger.Write(Sapan.Platform.Diagnostics.LogLevel.Info, "headless: no window and no sound");
         var input = InputSources.Choose(options, replay, host.Engine, InputSources.None);
         var loop = new HostLoop(host.Engine, input, new NoScreen(stateLog, new FirstFrame(session.Logger, "frame")), OneFramePerTurn.Instance)

@@ -14,7 +14,7 @@ internal interface IInputSource
     /// <summary>Once per drawn frame, before that drawn frame's game frames.</summary>
     void Poll(Engine engine) { }
 
-    /// <summary>Before each game frame (the one numbered <c>engine.Time.frameCount + 1</c>).</summary>
+    /// <summary>Before each game frame (the one numbered <c>engine.NextFrameNumber</c>).</summary>
     void BeforeFrame(Engine engine) { }
 }
 
@@ -40,7 +40,7 @@ internal static class InputSources
 
     private sealed class Replayed(InputRecording replay) : IInputSource
     {
-        public void BeforeFrame(Engine engine) => replay.Feed(engine.Input, engine.Time.frameCount + 1);
+        public void BeforeFrame(Engine engine) => replay.Feed(engine.Input, engine.NextFrameNumber);
     }
 
     /// <summary>The computer's finger takes the mouse's place: its presses go through the same input queue.</summary>

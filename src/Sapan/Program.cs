@@ -50,7 +50,7 @@ internal static class Program
         InputRecording? replay = null;
         StreamWriter? record = null;
         Platform.Diagnostics.StateLog? stateLog = null;
-        Session session;
+        Session? session = null;
         try
         {
             // The window's frames follow the display, not the file: only a headless run is written.
@@ -66,8 +66,12 @@ internal static class Program
             if (options.Replay != null) replay = InputRecording.Load(options.Replay);
             if (options.Record != null) record = InputRecorder.Open(options.Record);
             if (options.StateLog != null) stateLog = OpenStateLog(options.StateLog);
-            session = Session.Open(options);
-            StartSteps.Mark("store");
+            // The window opens the store on a thread of its own while the window comes up.
+            if (options.Headless)
+            {
+                session = Session.Open(options);
+                StartSteps.Mark("store");
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
@@ -83,13 +87,13 @@ internal static class Program
             Crash.LoopRunning = true;
             try
             {
-                return options.Headless
+                return session != null
                     ? HeadlessRunner.Run(options, session, replay, engine => recorder = Record(record, engine), stateLog)
-                    : WindowRunner.Run(options, session, replay, engine => recorder = Record(record, engine));
+                    : WindowRunner.Run(options, () => Session.Open(options), replay, engine => recorder = Record(record, engine));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException || (session == null && e is InvalidDataException))
             {
-                Console.Error.WriteLine($"sapan: {e.Message}");
+                Console.Error.WriteLine($"sapan: {SafeText.Excerpt(e.Message, 600)}");
                 return CommandLine.UsageError;
             }
             finally

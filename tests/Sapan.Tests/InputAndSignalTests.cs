@@ -82,6 +82,17 @@ public sealed class InputAndSignalTests : IDisposable
     }
 
     [Fact]
+    public async Task A_replay_from_the_first_frame_is_recorded_again_frame_for_frame()
+    {
+        // The first frame is begun before the loop: its events must still go into it, not the next one.
+        string events = "1 down 270 300\n2 move 270 320\n3 up 270 340\n";
+        File.WriteAllText(P("in.replay"), "# sapan input 1\n" + events);
+        var r = await ProgramRunner.RunAsync(["--headless", "--frames", "5", "--replay", P("in.replay"), "--record", P("out.replay"), "--data-dir", P("d")]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("# sapan input 1\n" + events, File.ReadAllText(P("out.replay")));
+    }
+
+    [Fact]
     public async Task Recording_over_the_replayed_file_is_refused_and_the_replay_is_kept()
     {
         string file = P("throw.replay");

@@ -51,6 +51,63 @@ public class RenderScaleTests
         }
     }
 
+    /// <summary>
+    /// Below full resolution every frame pays the stretch over the window, so the scales just under full
+    /// resolution are never taken, however the frames come: down from full resolution, up from below,
+    /// at a cap or without one.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1.1)]
+    [InlineData(false, 1.3)]
+    [InlineData(true, 1.05)]
+    [InlineData(true, 1.2)]
+    public void No_scale_stands_between_the_highest_reduced_one_and_full_resolution(bool uncapped, double overBudget)
+    {
+        var scale = new RenderScale { Uncapped = uncapped };
+        var seen = new HashSet<float>();
+        // Down from full resolution by a little, then a long while of frames that fit, some roomy.
+        Feed(scale, Budget * overBudget, 24);
+        seen.Add(scale.Value);
+        for (int i = 0; i < 24 * 80; i++)
+        {
+            scale.Observe(i % 48 < 24 ? Budget * 0.5 : Budget * 0.8);
+            seen.Add(scale.Value);
+        }
+        Assert.DoesNotContain(seen, v => v > RenderScale.HighestReduced + 1e-4f && v < 1f);
+        Assert.Contains(1f, seen);
+        Assert.True(seen.Min() <= RenderScale.HighestReduced + 1e-4f, "the slow frames lowered nothing");
+    }
+
+    /// <summary>
+    /// Without a cap the periods show the room a frame leaves: a machine that must step down settles where
+    /// the typical frame leaves a tenth of the budget or more to the slower ones, not where it takes the
+    /// whole budget, and it does not creep up to the budget by tries as it must behind a cap; one whose
+    /// frames fit at full resolution stays there.
+    /// </summary>
+    [Theory]
+    [InlineData(6.0, 24.0, false)]
+    [InlineData(8.0, 10.0, false)]
+    [InlineData(2.0, 40.0, false)]
+    [InlineData(8.0, 6.5, true)]       // full resolution at 0.87 of the budget: it fits
+    public void Without_a_cap_the_typical_frame_keeps_room_for_the_slower_ones(double fixedMs, double pixelsMs, bool fitsAtFull)
+    {
+        double Period(float s) => fixedMs + pixelsMs * s * s;
+        var scale = new RenderScale { Uncapped = true };
+        for (int i = 0; i < 24 * 40; i++)
+        {
+            scale.Observe(Period(scale.Value));
+            if (i > 60 && !fitsAtFull) Assert.True(Period(scale.Value) <= Budget * 0.9, $"at {scale.Value} a frame takes {Period(scale.Value):0.0} ms");
+        }
+        if (fitsAtFull)
+        {
+            Assert.Equal(1f, scale.Value);
+            return;
+        }
+        // And not lower than that needs: the next scale up would take more than that share.
+        float next = scale.Value >= RenderScale.HighestReduced - 1e-4f ? 1f : scale.Value + RenderScale.Step;
+        Assert.True(scale.Value == 1f || Period(next) > Budget * 0.55, $"{scale.Value} is lower than the frames need");
+    }
+
     [Fact]
     public void A_single_slow_frame_moves_nothing()
     {

@@ -23,8 +23,11 @@ public class ReplayGoldenTests
 
     private const ulong Parmakizi = 0x04ff877a55516b10UL;
 
-    [Fact]
-    public void The_throw_replay_ends_in_its_recorded_state()
+    // The hosts begin the first frame where the level is built; a host that does not (a test's) plays the same.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_throw_replay_ends_in_its_recorded_state(bool firstFrameBegunAhead)
     {
         var replay = InputRecording.Load(Path.Combine(RepoRoot(), "docs", "screenshots", "throw.replay"));
         using var settings = StoredSettings.InMemory();
@@ -38,9 +41,10 @@ public class ReplayGoldenTests
             ScreenHeight = 1080,
         });
         // As the headless run does: each frame's recorded events go in before the frame.
+        if (firstFrameBegunAhead) host.Engine.BeginFirstFrame(1f / 60f);
         for (int i = 0; i < 240; i++)
         {
-            replay.Feed(host.Engine.Input, host.Engine.Time.frameCount + 1);
+            replay.Feed(host.Engine.Input, host.Engine.NextFrameNumber);
             host.Frame();
         }
         Assert.Equal(Ozet, RunReport.ToJson(host.Engine, 240));

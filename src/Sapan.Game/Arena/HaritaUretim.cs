@@ -201,6 +201,7 @@ public sealed class HaritaUretim : Component
                 ? "Player" + Rnd.Range(100, 1000).ToString(CultureInfo.InvariantCulture)
                 : UzantiMetotlar.RastgeleElemanSecVeSil(botNickList);
             bot.GetComponent<SkinDegistirme>()!.SkinDegis((Skinler)Rnd.Range(0, SkinKatalogu.SkinSayisi));
+            bot.AddComponent<AyriKiyafet>();
         }
         OyunKontrol.dusmanAdet = uretilecekBotAdet;
         OyunKontrol.kalanDusmanAdet = uretilecekBotAdet;

@@ -55,8 +55,14 @@ internal static class Arayuz
 
         // Always on top of the world: the level number and the nickname.
         var baslik = Ekran(scene, kok, "LevelBaslik");
-        Yazi(scene, baslik, "LevelEtiket", new(-60, 900), new(300, 100), 70, Color.white).text = "LEVEL";
-        ok.mevcutLevelText = Yazi(scene, baslik, "MevcutLevel", new(110, 900), new(200, 100), 80, Altin);
+        // The word ends and the number starts a gap either side of the middle, each in a box of its own
+        // under the top row's controls: boxes that overlapped ran "LEVEL" into the number at the larger text
+        // sizes, the letters filling their boxes.
+        var levelEtiket = Yazi(scene, baslik, "LevelEtiket", new(-95, 895), new(290, 86), 70, Color.white);
+        levelEtiket.text = "LEVEL";
+        levelEtiket.alignment = TextAnchor.MiddleRight;
+        ok.mevcutLevelText = Yazi(scene, baslik, "MevcutLevel", new(150, 895), new(160, 86), 80, Altin);
+        ok.mevcutLevelText.alignment = TextAnchor.MiddleLeft;
         // The player's nickname stands over the character, as every rival's name does.
         ok.nickText = IsimEtiketi.Ekle(scene, oyuncu.transform, "", Color.white);
 
@@ -152,13 +158,15 @@ internal static class Arayuz
         uyari.yazi.sceneObject.SetActive(false);
 
         // Over every screen, the market's and the result screens' video buttons included, for a moment
-        // after one of them could show no video: white on a dark strip, which reads over any of them.
+        // after one of them could show no video: white on a dark strip, which reads over any of them. It
+        // sits low, between the banner's strip and the lowest controls of those screens (COLLECT 50, the
+        // market's draws): in the middle it lay over the NEW SKIN panel's CONTINUE, the one way on.
         var videoUyari = Ekran(scene, kok, "VideoUyarisi").AddComponent<VideoUyarisi>();
-        videoUyari.kutu = Eleman(scene, videoUyari.sceneObject, "Kutu", new(0, -560), new(1000, 110));
+        videoUyari.kutu = Eleman(scene, videoUyari.sceneObject, "Kutu", new(0, -1080 + BannerPayi + 60), new(1000, 96));
         var serit = videoUyari.kutu.AddComponent<Image>();
         serit.color = new Color(0.08f, 0.08f, 0.12f, 0.88f);
         serit.raycastTarget = false;
-        var videoYazi = Yazi(scene, videoUyari.kutu, "Yazi", Vector2.Zero, new(980, 90), 44, Color.white);
+        var videoYazi = Yazi(scene, videoUyari.kutu, "Yazi", Vector2.Zero, new(980, 80), 44, Color.white);
         videoYazi.text = VideoUyarisi.Metin;
         videoYazi.raycastTarget = false;
         videoUyari.kutu.SetActive(false);

@@ -14,7 +14,9 @@ namespace Sapan.Game.Content;
 /// </summary>
 internal static class AyarlarEkrani
 {
-    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 0.96f);
+    // Opaque: opened over the pause menu or the start screen, a veil a shade short of it let their
+    // buttons and texts show through as ghosts between the settings' own rows.
+    private static readonly Color Perde = new(0.02f, 0.04f, 0.10f, 1f);
     private static readonly Color Dugme = new(0.12f, 0.22f, 0.42f, 1f);
     private static readonly Color Soluk = new(0.85f, 0.88f, 0.95f, 1f);
 
@@ -45,14 +47,16 @@ internal static class AyarlarEkrani
         am.yaziBoyuYazi = Satir(scene, panel, "YaziBoyu", y, am.YaziBoyuButon);
         y -= Aralik;
         am.titresimYazi = Satir(scene, panel, "Titresim", y, am.TitresimButon);
-        y -= 80;
+        // The note's box clear of the button above it: at the larger text sizes its letters filled the box
+        // and touched the button.
+        y -= 96;
         am.titresimNot = Arayuz.Yazi(scene, panel, "TitresimNot", new(0, y), new(900, 56), 38, Soluk);
         am.titresimNot.raycastTarget = false;
-        y -= 100;
+        y -= 84;
 
         // The keys: what presses, and the four that pull.
         Arayuz.Yazi(scene, panel, "TuslarBaslik", new(0, y), new(900, 60), 44, Soluk).text = "KEYS (THE ARROWS PULL TOO)";
-        y -= 100;
+        y -= 110;
         string[] adlar = ["PRESS", "UP", "DOWN", "LEFT", "RIGHT"];
         float[] xler = [-400, -200, 0, 200, 400];
         am.tusYazilari = new Text[adlar.Length];
@@ -90,9 +94,11 @@ internal static class AyarlarEkrani
     /// <summary>A volume: its name, then − the percentage +.</summary>
     private static Text Ses(Scene scene, SceneObject panel, string isim, string ad, float y, Action az, Action cok, out Button ilk)
     {
-        Arayuz.Yazi(scene, panel, isim + "Ad", new(-190, y), new(440, 100), 48, Color.white).text = ad;
+        // Each text a gap short of the buttons beside it, outline and all: at the larger text sizes the
+        // letters fill their boxes, and boxes that met the buttons ran them into the − and the +.
+        Arayuz.Yazi(scene, panel, isim + "Ad", new(-215, y), new(400, 100), 48, Color.white).text = ad;
         ilk = Kucuk(scene, panel, isim + "Az", new(90, y), "-", az);
-        var deger = Arayuz.Yazi(scene, panel, isim + "Deger", new(235, y), new(170, 100), 56, Color.white);
+        var deger = Arayuz.Yazi(scene, panel, isim + "Deger", new(235, y), new(130, 100), 56, Color.white);
         deger.raycastTarget = false;
         Kucuk(scene, panel, isim + "Cok", new(380, y), "+", cok);
         return deger;

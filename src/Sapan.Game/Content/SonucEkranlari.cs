@@ -62,6 +62,8 @@ internal static class SonucEkranlari
         // Transparent as authored: the indicator makes itself opaque when it starts.
         ok_.color = new Color(1f, 0.32f, 0.24f, 0f);
         ok_.raycastTarget = false;
+        // A name tag over an arrow muddles both: the tag of a character just out of the picture waits.
+        ok_.hidesWorldTexts = true;
         sablon.AddComponent<Gosterge>();
         ok.gosterge = sablon;
     }

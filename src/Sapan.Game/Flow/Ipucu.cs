@@ -81,6 +81,9 @@ public sealed class Ipucu : Component
     public const float KarakterYariEn = 0.7f, KarakterAlti = 1.0f, KarakterUstu = 1.9f;
 
     private float cekTabanY, cekX;
+
+    /// <summary>Where the hanging hint is laid out, its places' heights counting from there.</summary>
+    internal float CekTabanY => cekTabanY;
     private RectTransform? cekRt, cekUst;
     private Text? cekYazi;
     private int cekYeri;
@@ -151,6 +154,11 @@ public sealed class Ipucu : Component
         var botlar = TutunmaYeriKontrolBotIcin.botlar;
         for (int i = 0; i < botlar.Count; i++)
             if (botlar[i] is { IsDestroyed: false } bot) KarakterKutusu(kamera, bot.transform.position, ref adet);
+        // The call-out of a knock-out, "1 / 3 RIVALS OUT" and its praise word, while they show: in a wide
+        // window every lower place covered a figure and the hint, up under them, ran through "SUPER!".
+        var ok = OyunKontrol.ok;
+        if (ok.elenenSayaci is { Gorunuyor: true } sayac) Kutu(sayac.KaplayanAlan(), ref adet);
+        if (ok.rewardWordObje.GetComponent<Sapan.Platform.Animation.Animation>() is { isPlaying: true } && OvguAlani(ok.rewardWordObje) is { } ovgu) Kutu(ovgu, ref adet);
 
         // The text's own width, not its box's: a line of capitals takes about 0.6 of the font size a letter.
         var olcek = ust.screenScale;
@@ -165,6 +173,30 @@ public sealed class Ipucu : Component
         if (yer == cekYeri) return;
         cekYeri = yer;
         rt.anchoredPosition = new Vector2(cekX, cekTabanY + CekYukseklikleri[yer]);
+    }
+
+    private void Kutu(Rect kutu, ref int adet)
+    {
+        if (kutu.width <= 0 || kutu.height <= 0) return;
+        if (adet == karakterKutulari.Length) Array.Resize(ref karakterKutulari, adet * 2);
+        karakterKutulari[adet++] = kutu;
+    }
+
+    /// <summary>
+    /// The praise word's box on the screen at its largest (its pop reaches 1.2 times its size), turned
+    /// as it is: its letters' width, as the hint's own is reckoned, under its tilt.
+    /// </summary>
+    private static Rect? OvguAlani(SceneObject ovgu)
+    {
+        if (ovgu.GetComponent<RectTransform>() is not { } rt || ovgu.GetComponent<Text>() is not { } yazi
+            || ovgu.transform.parent?.SceneObject.GetComponent<RectTransform>() is not { } ust) return null;
+        var olcek = ust.screenScale;
+        float en = MathF.Min(rt.sizeDelta.X, yazi.text.Length * yazi.fontSize * 0.6f) * 1.2f, boy = rt.sizeDelta.Y * 1.2f;
+        float aci = rt.transform.localEulerAngles.Z * Sapan.Platform.Mathematics.Rotation.Deg2Rad;
+        float c = MathF.Abs(MathF.Cos(aci)), s = MathF.Abs(MathF.Sin(aci));
+        var yarim = new Vector2(en * c + boy * s, en * s + boy * c) * 0.5f * olcek;
+        var merkez = ust.screenPivot + rt.anchoredPosition * olcek;
+        return new Rect(merkez - yarim, yarim * 2);
     }
 
     /// <summary>Adds the screen box of the character whose body is at <paramref name="govde"/>, when it lies in front of the camera.</summary>

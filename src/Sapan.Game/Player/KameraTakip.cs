@@ -203,6 +203,7 @@ public sealed class KameraTakip : Component
         {
             alt.X = arenaAlt.X; ust.X = arenaUst.X;
             if (arenaTamami) { alt.Y = arenaAlt.Y; ust.Y = arenaUst.Y; }
+            else YatayGenislik(ref alt, ref ust, odak.X, k, tanY, tanV);
         }
         float enAz = Uzaklik(alt, ust, tanY, tanV);
         float enCok = enAz * enFazlaGeri;
@@ -250,6 +251,28 @@ public sealed class KameraTakip : Component
         // Looking down, the camera sees more of the plane below its look point than above it: it looks
         // a little above the frame's middle, so the frame sits in the middle of the picture.
         return new Vector3(kadrajMerkez.X, kadrajMerkez.Y - bantKaymasi * kadrajUzaklik, 0) - bakis * kadrajUzaklik;
+    }
+
+    /// <summary>The shape of the window the hanging neighbourhood is made for: twice as tall as wide.</summary>
+    private const float PortreOrani = 0.5f;
+
+    /// <summary>
+    /// In a landscape window the tower's width is framed, but never from further than a portrait window
+    /// frames the neighbourhood <paramref name="k"/> (half its size) of the grab point: a squarish
+    /// window that took in the whole width showed the figure smaller than a phone does. Where the
+    /// width does not fit, the band of the tower in view is as wide as that distance shows, over the
+    /// grab point at <paramref name="x"/> and kept inside the tower's width.
+    /// </summary>
+    private void YatayGenislik(ref Vector2 alt, ref Vector2 ust, float x, Vector2 k, float tanY, float tanV)
+    {
+        float enUzak = Uzaklik(new Vector2(x, alt.Y) - new Vector2(k.X, 0), new Vector2(x + k.X, ust.Y), tanV * PortreOrani, tanV);
+        if (Uzaklik(alt, ust, tanY, tanV) <= enUzak) return;
+        // The half width seen across at that distance, the inverse of the across term in Uzaklik.
+        float yy = (ust.Y - alt.Y) * 0.5f;
+        float yx = tanY * (enUzak * (1 + bantKaymasi * egimSin) - yy * egimSin);
+        float enAzX = arenaAlt.X + yx, enCokX = arenaUst.X - yx;
+        float cx = enAzX < enCokX ? Math.Clamp(x, enAzX, enCokX) : (arenaAlt.X + arenaUst.X) * 0.5f;
+        alt.X = cx - yx; ust.X = cx + yx;
     }
 
     /// <summary>The sine of the camera's downward tilt.</summary>

@@ -201,8 +201,14 @@ public sealed record AdConfiguration
         return fallback;
     }
 
-    /// <summary>Writes the file whole or not at all: a temporary file, flushed to disk, then moved over.</summary>
-    public static void Write(string path, AdConfiguration c)
+    /// <summary>
+    /// Writes the file whole or not at all: a temporary file, flushed to disk, then moved over; the key
+    /// is the account's, so it is readable by the player alone (as every file the game creates).
+    /// </summary>
+    public static void Write(string path, AdConfiguration c) => DataFiles.WriteAtomically(path, Serialize(c));
+
+    /// <summary>The file's text for <paramref name="c"/>, as UTF-8.</summary>
+    private static byte[] Serialize(AdConfiguration c)
     {
         var l = c.LocalNetwork;
         var o = new JsonObject
@@ -223,7 +229,13 @@ public sealed record AdConfiguration
                 ["init_seconds"] = l.InitSeconds,
             },
         };
-        // The key is the account's: readable by the player alone (as every file the game creates).
-        DataFiles.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
+        return System.Text.Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
+
+    /// <summary>
+    /// Readies what reading and writing the file first costs (the JSON reader and writer, the system's
+    /// random source), on a thread that has the time, so that opening the data directory does not wait
+    /// for it. Nothing is read or written, and nothing of a run's state is touched.
+    /// </summary>
+    public static void Prepare() => _ = Parse(Serialize(Placeholders()), new Logger());
 }

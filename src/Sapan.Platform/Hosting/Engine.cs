@@ -58,6 +58,7 @@ public sealed class Engine : IDisposable
 
     private readonly ISceneContent _content;
     private int? _pendingLoad;
+    private bool _firstFrameBegun;
     private Scene? _scene;
     private readonly bool _ownsSettings;
 
@@ -160,6 +161,28 @@ public sealed class Engine : IDisposable
         LoadNow(buildIndex);
     }
 
+    /// <summary>
+    /// Begins the first frame ahead of it, where the level was built (a thread of its own, while a
+    /// window opens): the clock's step of <paramref name="frameSeconds"/> and the level's start steps,
+    /// which a first frame would otherwise spend most of its time on. The first <see cref="Frame"/>
+    /// then goes on from there, with its input; the order is the same as in any frame but for the
+    /// input being taken after the start steps, which read none. Call it before any frame, with the
+    /// frame's own length; every host does, so a run plays the same in all of them.
+    /// </summary>
+    public void BeginFirstFrame(float frameSeconds)
+    {
+        MakeCurrent();
+        if (_scene == null) LoadNow(0);
+        if (Time.frameCount != 0 || _firstFrameBegun) return;
+        Time.BeginFrame(frameSeconds);
+        Audio.BeginFrame();
+        _scene!.RunStarts();
+        _firstFrameBegun = true;
+    }
+
+    /// <summary>The number the next <see cref="Frame"/> runs as (its input is fed for it): one past the clock's count, or the first frame's own once it is begun.</summary>
+    public long NextFrameNumber => _firstFrameBegun ? Time.frameCount : Time.frameCount + 1;
+
     /// <summary>The game asked to end: the host finishes the frame and closes, as if the window were closed.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -176,9 +199,11 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         if (_scene == null) LoadNow(0);
         var scene = _scene!;
-        Time.BeginFrame(frameSeconds);
+        bool begun = _firstFrameBegun;
+        _firstFrameBegun = false;
+        if (!begun) Time.BeginFrame(frameSeconds);
         Input.BeginFrame(Time.frameCount, frameSeconds);
-        Audio.BeginFrame();
+        if (!begun) Audio.BeginFrame();
 
         scene.RunStarts();
         while (Time.BeginFixedStep())

@@ -146,7 +146,9 @@ public sealed class InputState
                 pointerDown = false;
                 break;
             case InputEventKind.KeyDown:
-                lastDevice = InputDevice.Keys;
+                // Esc (the pause) and F11 (the fullscreen toggle) work the window, not the game: a player on
+                // the mouse who pressed one was shown the keyboard's hints from then on.
+                if (e.Key is not (Key.Escape or Key.F11)) lastDevice = InputDevice.Keys;
                 if (!_held[(int)e.Key]) _pressed[(int)e.Key] = true;
                 _held[(int)e.Key] = true;
                 break;

@@ -68,7 +68,7 @@ internal sealed class AdPainter(ScreenPainter painter)
         float u = AdOverlay.Unit(w, h);
 
         if (football) Pitch(w, seaTop, u, e, renk, ikinci);
-        else Tower(w, seaTop, u, e, o.Creative, renk, ikinci);
+        else Tower(w, h, seaTop, u, e, o.Creative, renk, ikinci);
         Waves(w, seaTop, u, t);
 
         painter.Text("SAPAN", AdOverlay.Title(w, h), new Vector2(0.5f, 0.5f), u * 0.2f, Gold, u * 0.008f, GameColor.black);
@@ -97,7 +97,7 @@ internal sealed class AdPainter(ScreenPainter painter)
             if (!o.Finished)
             {
                 int n = Join(line, "REWARD IN ", o.SecondsLeft, " s");
-                Box(status.center, status.size, new GameColor(0, 0, 0, 0.55f));
+                Box(status.center, status.size, Strip);
                 painter.Text(line[..n], inside, new Vector2(0.5f, 0.5f), u * 0.06f, GameColor.white, 0, GameColor.black);
             }
             else
@@ -127,11 +127,15 @@ internal sealed class AdPainter(ScreenPainter painter)
         }
     }
 
-    private void Tower(int w, float seaTop, float u, float e, int creative, GameColor renk, GameColor ikinci)
+    /// <summary>The reward countdown's strip: opaque, so nothing of the picture runs through its letters.</summary>
+    internal static readonly GameColor Strip = new(0.12f, 0.16f, 0.22f, 1f);
+
+    private void Tower(int w, int h, float seaTop, float u, float e, int creative, GameColor renk, GameColor ikinci)
     {
         const int cols = 6, rows = 7;
-        // Seven rows stand clear of the reward's countdown under the title.
-        float s = u * 0.1f;
+        // Seven rows stand clear of the reward's countdown under the title: in a wide window the blocks'
+        // size, from the unit, would have stacked them up under it.
+        float s = MathF.Min(u * 0.1f, (AdOverlay.RewardStatus(w, h).yMin - u * 0.02f - seaTop) / rows);
         float left = w * 0.5f - s * cols * 0.5f;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Sapan.Platform.Ads;
 using Sapan.Platform.Hosting;
@@ -24,30 +25,55 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     private readonly RenderScale _scale = new(pinnedScale);
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private bool _prime;
     private int _fullFrames;
     private long _lastDraw;
     private float _lowest = 1f;
     private bool _advertShown;
     // The stretch's program: the texture's colour as it is. raylib's own multiplies it by the draw's
     // colour and the vertices' (white), which software GL would do for every pixel of the window.
-    private readonly Shader _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+    private readonly (Shader Program, int Veil) _copy = LoadCopy();
 
     private const string CopyFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord);
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = vec4(mix(c.rgb, veil.rgb, veil.a), c.a);
         }
         """;
+
+    private static (Shader, int) LoadCopy()
+    {
+        var copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+        return (copy, Raylib.GetShaderLocation(copy, "veil"));
+    }
 
     /// <summary>The share of the window's resolution the scene is drawn at now.</summary>
     public float Scale => _scale.Value;
 
     /// <summary>Whether the texture the scene is drawn into below full resolution is held now.</summary>
     public bool HoldsTarget => _hasTarget;
+
+    /// <summary>Whether a full-screen veil is folded into the stretch of a reduced scene (else drawn over it); for comparing the two.</summary>
+    internal bool FoldVeil { get; set; } = true;
+
+    /// <summary>Whether the window runs without a frame rate cap (the scale then sees the room its frames leave).</summary>
+    public bool Uncapped { set => _scale.Uncapped = value; }
+
+    /// <summary>
+    /// Draws the next frame's scene through the smaller scene's texture, at full size, unless the scale is
+    /// pinned or the texture is made already. The first frame drawn that way costs some 20 ms more (the
+    /// texture made, and software GL compiles its programs again for drawing into it and for the stretch);
+    /// when the scale first stepped down after the first frames, that fell in play. Done in a warm-up
+    /// frame, the texture is then freed as ever after ten seconds at full resolution, and software GL keeps
+    /// what it compiled.
+    /// </summary>
+    public void PrimeScaledPath() => _prime = !_hasTarget && pinnedScale == null;
 
     /// <summary>Draws the scene at <paramref name="scale"/> of the window's resolution from the next frame on.</summary>
     public void PinScale(float scale) => _scale.Pin(scale);
@@ -60,6 +86,7 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         scene.ResetCounts();
         screen.Painter.ResetCount();
         textures.BeginFrame();
+        screen.Painter.BeginFrame();
         long now = Stopwatch.GetTimestamp();
         // A frame under a full-screen advert draws no scene: it says nothing of what the scene costs.
         if (_lastDraw != 0 && !_advertShown) _scale.Observe(Stopwatch.GetElapsedTime(_lastDraw, now).TotalMilliseconds);
@@ -78,7 +105,8 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         int sw = Math.Max(1, (int)MathF.Round(w * _scale.Value)), sh = Math.Max(1, (int)MathF.Round(h * _scale.Value));
         // The banner's rows, counted from the bottom as GL counts them.
         int covered = ads is { BannerVisible: true } ? Math.Clamp(ads.BannerHeight(engine.Screen.height), 0, h - 1) : 0;
-        if (sw >= w && sh >= h)
+        Platform.Interface.Image? veil = null;
+        if (sw >= w && sh >= h && !_prime)
         {
             if (covered > 0) Scissor(0, covered, w, h - covered);
             scene.Draw(engine, w, h);
@@ -87,14 +115,17 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         }
         else
         {
+            _prime = false;
             _fullFrames = 0;
-            DrawScaled(engine, w, h, sw, sh, covered);
+            // A veil over the whole screen darkens the scene as it is stretched, rather than in a pass of its own.
+            if (FoldVeil) veil = screen.FullScreenVeil(engine);
+            DrawScaled(engine, w, h, Math.Min(sw, w), Math.Min(sh, h), covered, veil);
         }
-        screen.Draw(engine);
+        screen.Draw(engine, veil);
         if (ads != null) DrawAds(engine, ads);
     }
 
-    private void DrawScaled(Engine engine, int w, int h, int sw, int sh, int covered)
+    private void DrawScaled(Engine engine, int w, int h, int sw, int sh, int covered, Platform.Interface.Image? veil)
     {
         // One texture the size of the window, made again only when the window's size changes: the scene
         // takes its bottom-left sw×sh corner, so a step of the scale makes and frees nothing.
@@ -121,7 +152,8 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
         // stop at the middle of the scene's last texels, so that the filter reads nothing outside the corner.
         Rlgl.DisableColorBlend();
         if (covered > 0) Scissor(0, covered, w, h - covered);
-        Raylib.BeginShaderMode(_copy);
+        Raylib.BeginShaderMode(_copy.Program);
+        Raylib.SetShaderValue(_copy.Program, _copy.Veil, veil != null ? InterfaceRenderer.VeilUniform(veil) : Vector4.Zero, ShaderUniformDataType.Vec4);
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, sw - 0.5f, -(sh - 0.5f)), new Rectangle(0, 0, w * k, h * k), default, 0f, Color.White);
         Raylib.EndShaderMode();
         EndScissor(covered);
@@ -183,6 +215,6 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
     public void Dispose()
     {
         Release();
-        Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_copy.Program);
     }
 }

@@ -28,6 +28,27 @@ internal sealed class InterfaceRenderer : IDisposable
     // The boxes a name tag must keep clear of this frame, gathered once for all the tags.
     private readonly List<Rect> _solid = [];
 
+    // What lies under a folded veil, drawn as the veil would have left it: each colour mixed towards the
+    // veil's by its alpha, the coverage as it was. Over the veiled ground that gives the same pixels as
+    // drawing the thing and then the veil over both.
+    private const string VeiledFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 veil;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(c.rgb, veil.rgb, veil.a), c.a);
+        }
+        """;
+
+    private readonly Shader _veiled;
+    private readonly int _veilAt;
+
     /// <summary>The painter of the interface's shapes and letters, shared with what draws over it (the adverts).</summary>
     internal ScreenPainter Painter => _painter;
 
@@ -47,9 +68,33 @@ internal sealed class InterfaceRenderer : IDisposable
             log.Write(LogLevel.Info, "interface font: DejaVu Sans Bold, built into the game");
         }
         _painter = new ScreenPainter(textures, _font);
+        _veiled = Raylib.LoadShaderFromMemory(null, VeiledFragment);
+        _veilAt = Raylib.GetShaderLocation(_veiled, "veil");
     }
 
-    public void Draw(Engine engine)
+    /// <summary>
+    /// The first full-screen veil of the draw list: a plain, unturned, translucent rect over the whole
+    /// screen, which darkens everything drawn before it. Null when there is none.
+    /// </summary>
+    public Image? FullScreenVeil(Engine engine)
+    {
+        if (!engine.HasScene || engine.Scene.FindSystem<InterfaceSystem>() is not { } ui) return null;
+        float w = engine.Screen.width, h = engine.Screen.height;
+        foreach (var g in ui.DrawList)
+        {
+            if (g.IsDestroyed || g is not Image image) continue;
+            var r = image.screenRect;
+            var c = image.drawColor;
+            if (c.a <= 0.001f || c.a >= 0.999f || image.sprite is { } sprite && (sprite.texture != null || sprite.round || sprite.ring)) continue;
+            if (image.screenRotation != 0f || image.drawFill < 0.999f) continue;
+            if (r.xMin <= 0f && r.yMin <= 0f && r.xMax >= w && r.yMax >= h) return image;
+        }
+        return null;
+    }
+
+    /// <param name="folded">A full-screen veil (<see cref="FullScreenVeil"/>) the scene was already darkened by
+    /// as it was copied to the window: it is not drawn, and what comes before it is drawn as it would show under it.</param>
+    public void Draw(Engine engine, Image? folded = null)
     {
         if (!engine.HasScene || engine.Scene.FindSystem<InterfaceSystem>() is not { } ui) return;
         _painter.Begin(engine.Screen.height);
@@ -65,10 +110,24 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         Rlgl.DisableBackfaceCulling();
 
+        bool veiled = folded != null;
+        if (veiled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(_veiled);
+            Raylib.SetShaderValue(_veiled, _veilAt, VeilUniform(folded!), ShaderUniformDataType.Vec4);
+            _painter.Veiled = true;
+        }
         DrawWorldTexts(ui, engine);
         foreach (var g in ui.DrawList)
         {
             if (g.IsDestroyed) continue;
+            if (veiled && ReferenceEquals(g, folded))
+            {
+                Raylib.EndShaderMode();
+                veiled = _painter.Veiled = false;
+                continue;
+            }
             switch (g)
             {
                 case Image image: DrawImage(image); break;
@@ -77,11 +136,20 @@ internal sealed class InterfaceRenderer : IDisposable
             }
         }
 
+        if (veiled) Raylib.EndShaderMode();
+        _painter.Veiled = false;
         if (ui.focusRect is { } focus) DrawFocus(focus, engine.Screen.height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (scaled) Rlgl.PopMatrix();
+    }
+
+    /// <summary>A veil's colour as the GL programs take it: the 8-bit colour it would be drawn in, in fractions.</summary>
+    internal static Vector4 VeilUniform(Image veil)
+    {
+        var c = GlSpace.Color(veil.drawColor);
+        return new Vector4(c.R, c.G, c.B, c.A) / 255f;
     }
 
     /// <summary>The keys' and pads' focus: a thick light frame with a dark edge on both sides, clear on any ground.</summary>
@@ -176,7 +244,8 @@ internal sealed class InterfaceRenderer : IDisposable
             float reach = px * 0.5f + outline + 1f;
             if (s.Y + reach < 0f || s.Y - reach > screenHeight) continue;
             float width = _painter.Measure(t.text, px, px * 0.02f);
-            var box = new Rect(s.X - width * 0.5f, s.Y - px * 0.5f, width, px);
+            if (TagBox(s.X, s.Y, width + 2f * outline, px, engine.Screen.width) is not { } outer) continue;
+            var box = new Rect(outer.x + outline, outer.y, width, px);
             // A name under the coin counter, the level text, the level bar or a control would muddle both: it waits
             // until its character moves clear.
             if (!solidGathered)
@@ -187,6 +256,22 @@ internal sealed class InterfaceRenderer : IDisposable
             if (Overlaps(_solid, box)) continue;
             _painter.Text(t.text, box, new Vector2(0.5f, 0.5f), px, t.color, outline, t.outlineColor);
         }
+    }
+
+    /// <summary>
+    /// Where a name tag <paramref name="width"/> wide (its outline included) and <paramref name="height"/>
+    /// high goes, centred on its point (<paramref name="x"/>, <paramref name="y"/>): over its character,
+    /// moved in from a side of the window the name would run off (a character hanging at the picture's
+    /// edge had half its name cut); none while the point itself is off the side, where the edge arrow
+    /// stands for the character.
+    /// </summary>
+    internal static Rect? TagBox(float x, float y, float width, float height, float screenWidth)
+    {
+        if (x < 0f || x > screenWidth) return null;
+        const float margin = 2f;
+        float left = x - width * 0.5f;
+        left = width + 2f * margin >= screenWidth ? (screenWidth - width) * 0.5f : Math.Clamp(left, margin, screenWidth - margin - width);
+        return new Rect(left, y - height * 0.5f, width, height);
     }
 
     // The draw list's origin is the bottom-left, as the tag's box is.
@@ -247,6 +332,7 @@ internal sealed class InterfaceRenderer : IDisposable
     public void Dispose()
     {
         _painter.Dispose();
+        Raylib.UnloadShader(_veiled);
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

@@ -62,6 +62,42 @@ internal static partial class NativeDisplay
         }
     }
 
+    /// <summary>
+    /// Lets Xlib keep the locale's table of compose keys (what dead keys type in the nickname field)
+    /// in a cache of the game's own: reading the table costs the window's opening some 30 to 50 ms,
+    /// and GLFW opens the input method twice, reading it both times unless a cache holds it. With
+    /// one, the second opening takes the table the first one read, and later starts of the day map
+    /// the cached file in. Xlib keeps no cache for root, nor in a folder others may write to; a
+    /// player's own XCOMPOSECACHE is left as it is.
+    /// </summary>
+    public static void CacheComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("XCOMPOSECACHE") != null) return;
+        try
+        {
+            if (geteuid() == 0) return;
+            string? root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg) ? xdg
+                : Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? Path.Combine(home, ".cache") : null;
+            if (root == null) return;
+            string dir = Path.Combine(root, "sapan", "compose");
+            const UnixFileMode Own = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            var made = Directory.CreateDirectory(dir, Own);
+            // A folder left writable by others would be refused by Xlib anyway.
+            if ((made.UnixFileMode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0) return;
+            setenv("XCOMPOSECACHE", dir, 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No cache: the table is read as before.
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial uint geteuid();
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);
 

@@ -12,15 +12,42 @@ namespace Sapan.Window;
 /// </summary>
 internal static unsafe class RaylibLog
 {
+    private static readonly object Gate = new();
+    private static readonly List<(LogLevel Level, string Text)> Early = [];
     private static Logger? _log;
+    private static Func<Logger?>? _waitForLog;
     private static volatile bool _opening;
 
-    /// <summary>From here on raylib's warnings and errors are written to <paramref name="log"/>.</summary>
-    public static void Attach(Logger log)
+    /// <summary>
+    /// From here on raylib's warnings and errors are kept until the log is <see cref="Attach"/>ed;
+    /// <paramref name="waitForLog"/> waits for it to open (null when it cannot), for a failure that ends the run before then.
+    /// </summary>
+    public static void Start(Func<Logger?> waitForLog)
     {
-        _log = log;
+        _waitForLog = waitForLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>From here on raylib's warnings and errors are written to <paramref name="log"/>, and so are those kept until now.</summary>
+    public static void Attach(Logger log)
+    {
+        if (_waitForLog == null) Start(() => log);
+        lock (Gate)
+        {
+            _log = log;
+            foreach (var (level, text) in Early) log.Write(level, text);
+            Early.Clear();
+        }
+    }
+
+    private static void Write(LogLevel level, string text)
+    {
+        lock (Gate)
+        {
+            if (_log is { } log) log.Write(level, text);
+            else Early.Add((level, text));
+        }
     }
 
     /// <summary>Set on a thread whose raylib messages are said otherwise (the audio device's opening): they are dropped.</summary>
@@ -59,8 +86,13 @@ internal static unsafe class RaylibLog
         {
             if (_quiet) return;
             string text = Logging.GetLogMessage((nint)format, (nint)args);
-            _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {text}");
-            if (!_opening) return;
+            Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {text}");
+            if (!_opening || !(IsDisplayFailure(text) || IsContextFailure(text))) return;
+            // The line names the run's log, which may still be opening.
+            Logger? opened = null;
+            try { opened = _waitForLog?.Invoke(); }
+            catch (Exception) { /* a store that cannot be opened: the details go where the failure's line says */ }
+            if (opened != null) Attach(opened);
             if (IsDisplayFailure(text))
                 Crash.Report($"could not open a window: the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached or refuses the connection; run under X11 or Xvfb, or use --headless ({text.Trim()})", null);
             else if (IsContextFailure(text))

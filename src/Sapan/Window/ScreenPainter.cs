@@ -21,6 +21,20 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
     // Native, so that raylib can keep reading it while the collector moves managed memory.
     private byte* _utf8 = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(Utf8Capacity);
     private int _height;
+    private readonly TextPictures _pictures = new();
+    private TextPictures.DrawLine? _drawLine;
+
+    /// <summary>Whether what is drawn now lies under a folded veil (drawn through its program): no picture of a line then.</summary>
+    public bool Veiled { get; set; }
+
+    /// <summary>Whether outlined lines that stay the same are drawn from pictures of them (<see cref="TextPictures"/>); for comparing the two.</summary>
+    internal bool UsePictures { get; set; } = true;
+
+    /// <summary>Pictures of lines held now.</summary>
+    internal int PicturesHeld => _pictures.Held;
+
+    /// <summary>Call at the start of a frame, before anything is drawn (the pictures of lines are drawn then).</summary>
+    public void BeginFrame() => _pictures.BeginFrame(_drawLine ??= DrawLine);
 
     public Font Font => font;
 
@@ -170,18 +184,11 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
             var at = new Vector2(MathF.Round(x), MathF.Round(_height - (blockTop - line * size)));
             if (part.Length > 0)
             {
-                sbyte* utf8 = Encode(part);
-                if (outline > 0f)
-                {
-                    var shade = GlSpace.Color(outlineColor.WithAlpha(outlineColor.a * color.a));
-                    // Four copies on the diagonals, not eight round a circle: software GL blends every
-                    // pixel of every copy, and at 0.85 of the width each way the rim is as thick along
-                    // the axes (0.85) as on the diagonals (1.2) within a pixel of a thick outline.
-                    float d = outline * OutlineReach;
-                    for (int k = 0; k < 4; k++)
-                        Raylib.DrawTextEx(font, utf8, at + new Vector2((k & 1) == 0 ? -d : d, (k & 2) == 0 ? -d : d), size, spacing, shade);
-                }
-                Raylib.DrawTextEx(font, utf8, at, size, spacing, GlSpace.Color(color));
+                var fill = GlSpace.Color(color);
+                var shade = outline > 0f ? GlSpace.Color(outlineColor.WithAlpha(outlineColor.a * color.a)) : default;
+                float d = outline > 0f ? outline * OutlineReach : 0f;
+                if (d <= 0f || caret >= 0 || Veiled || !UsePictures || !_pictures.TryDraw(part, at, size, spacing, d, fill, shade))
+                    DrawLine(part, at, size, spacing, d, fill, shade, out _, measureOnly: false);
                 Texts++;
             }
             if (caret >= start && caret <= i)
@@ -193,6 +200,57 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
             start = i + 1;
             line++;
         }
+    }
+
+    /// <summary>
+    /// One line at pen position <paramref name="pen"/> (raylib's pixels): its outline, four copies on the
+    /// diagonals <paramref name="d"/> out, when <paramref name="d"/> is above 0, then its fill; or, measuring
+    /// only, the rect its letters' quads cover, from the pen.
+    /// </summary>
+    private void DrawLine(ReadOnlySpan<char> line, Vector2 pen, float size, float spacing, float d, Raylib_cs.Color fill, Raylib_cs.Color shade, out Rectangle bounds, bool measureOnly)
+    {
+        sbyte* utf8 = Encode(line);
+        bounds = default;
+        if (measureOnly)
+        {
+            bounds = QuadBounds(utf8, size, spacing, d);
+            return;
+        }
+        // Four copies on the diagonals, not eight round a circle: software GL blends every
+        // pixel of every copy, and at 0.85 of the width each way the rim is as thick along
+        // the axes (0.85) as on the diagonals (1.2) within a pixel of a thick outline.
+        if (d > 0f)
+            for (int k = 0; k < 4; k++)
+                Raylib.DrawTextEx(font, utf8, pen + new Vector2((k & 1) == 0 ? -d : d, (k & 2) == 0 ? -d : d), size, spacing, shade);
+        Raylib.DrawTextEx(font, utf8, pen, size, spacing, fill);
+    }
+
+    // The rect raylib's DrawTextEx covers with its letters' quads from the pen, as it lays them out,
+    // widened by an outline's reach.
+    private Rectangle QuadBounds(sbyte* utf8, float size, float spacing, float d)
+    {
+        float k = size / Math.Max(1, font.BaseSize);
+        float pad = font.GlyphPadding;
+        float x = 0f, minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; utf8[i] != 0;)
+        {
+            int bytes = 0;
+            int letter = Raylib.GetCodepointNext(utf8 + i, &bytes);
+            i += Math.Max(1, bytes);
+            int g = Raylib.GetGlyphIndex(font, letter);
+            var rec = font.Recs[g];
+            var glyph = font.Glyphs[g];
+            if (letter != ' ' && letter != '\t')
+            {
+                float x0 = x + (glyph.OffsetX - pad) * k, y0 = (glyph.OffsetY - pad) * k;
+                minX = MathF.Min(minX, x0 - d);
+                minY = MathF.Min(minY, y0 - d);
+                maxX = MathF.Max(maxX, x0 + (rec.Width + 2f * pad) * k + d);
+                maxY = MathF.Max(maxY, y0 + (rec.Height + 2f * pad) * k + d);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width * k : glyph.AdvanceX * k) + spacing;
+        }
+        return minX > maxX ? default : new Rectangle(minX, minY, maxX - minX, maxY - minY);
     }
 
     private float FitScale(ReadOnlySpan<char> text, Rect box, float size, int lines)
@@ -227,6 +285,7 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
 
     public void Dispose()
     {
+        _pictures.Dispose();
         System.Runtime.InteropServices.NativeMemory.Free(_utf8);
         _utf8 = null;
     }

@@ -148,6 +148,10 @@ internal sealed class PictureTracer : IDisposable
 
     private void Run()
     {
+        // Below the main thread for real: .NET's priorities do nothing on Linux. On three cores a
+        // portrait's trace (some 80 ms of processor time) still lengthens the four or five frames it
+        // falls in by 3 to 7 ms: it runs while the frame leaves a core idle, as it should.
+        ThreadNice.Lower(10);
         while (true)
         {
             PlatformTexture next;

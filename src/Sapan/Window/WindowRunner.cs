@@ -16,39 +16,45 @@ internal static class WindowRunner
 {
     private const int WarmUpFrames = 10;
 
-    public static int Run(RunOptions options, Session session) => Run(options, session, null, static _ => { });
-
+    /// <param name="open">Opens the run's session (the data directory, the log, the store); called on the thread that builds the first level.</param>
     /// <param name="replay">Recorded input fed in place of the mouse and keys, frame by frame.</param>
     /// <param name="attach">Called once the engine exists and before its first frame, to hook up recording.</param>
-    public static int Run(RunOptions options, Session session, InputRecording? replay, Action<Engine> attach)
+    public static int Run(RunOptions options, Func<Session> open, InputRecording? replay, Action<Engine> attach)
     {
-        var placement = new WindowPlacement(session.Settings);
-        // A replay needs the size it was recorded at; otherwise the window opens as it was left.
-        var remembered = options.Width == null && options.Height == null && replay == null ? placement.StoredSize(NativeDisplay.ScreenSize()) : null;
-        int width = options.Width ?? remembered?.Width ?? WindowPlacement.DefaultWidth, height = options.Height ?? remembered?.Height ?? WindowPlacement.DefaultHeight;
+        var display = NativeDisplay.ScreenSize();
+        // Until the store says otherwise, the size asked for, else the default one.
+        int width = options.Width ?? WindowPlacement.DefaultWidth, height = options.Height ?? WindowPlacement.DefaultHeight;
         // raylib 5.5 crashes inside InitWindow when there is no display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return Crash.Fail("there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless", null);
-        }
+        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         // A window the display cannot hold ends in an X error inside raylib: refuse it here, in one line.
-        if ((options.Width.HasValue || options.Height.HasValue) && NativeDisplay.ScreenSize() is { } display
-            && (width > display.width || height > display.height))
+        bool tooLarge = (options.Width.HasValue || options.Height.HasValue) && display is { } screen
+            && (width > screen.width || height > screen.height);
+        if (noDisplay || tooLarge)
         {
+            // The store is opened all the same, as for any run: the line names the log beside the data.
+            using var opened = open();
             NativeDisplay.Release();
-            Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {display.width}x{display.height} display; ask for a smaller --width/--height");
+            if (noDisplay) return Crash.Fail("there is no display to open a window on (DISPLAY is not set); run under X11 or Xvfb, or use --headless", null);
+            Console.Error.WriteLine($"sapan: a {width}x{height} window does not fit on the {display!.Value.width}x{display.Value.height} display; ask for a smaller --width/--height");
             return CommandLine.UsageError;
         }
+        WarmUp.ForWindow();
+        // The window opens while the store opens and the first level is built on a thread of their own:
+        // raylib stays on this thread, and the store is the builder's until the engine is taken.
+        bool sized = options.Width != null || options.Height != null || replay != null;
         // Standard output carries the JSON summary alone; raylib and the GL driver print to standard error.
         var summary = NativeDisplay.KeepStandardOutputForSummary();
-        RaylibLog.Attach(session.Logger);
-        // The first level is built while the window and its GL context come up; raylib stays on this thread.
-        using var build = new LevelBuild(session, width, height, attach);
-        // So are the interface font's letters, and the audio device opens.
-        using var sound = new SoundPlayer(session.Logger);
+        LevelBuild? building = null;
+        // raylib's lines (the audio device's, the window's) wait for the log, which the store's thread
+        // opens; a failure to open the window waits for it too.
+        RaylibLog.Start(() => building?.Opened().Logger);
+        using var build = building = new LevelBuild(open, options, replay, display, attach);
+        // The interface font's letters are drawn on a thread of their own too.
         var font = Task.Factory.StartNew(InterfaceRenderer.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // A window whose size the store decides opens hidden, and is shown once it has that size.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (sized ? 0 : ConfigFlags.HiddenWindow));
+        NativeDisplay.CacheComposeTable();
         RaylibLog.Opening = true;
         StartSteps.Mark("display asked");
         Raylib.InitWindow(width, height, "Sapan");
@@ -58,11 +64,26 @@ internal static class WindowRunner
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened would crash inside raylib; there is nothing to close.
+            build.Opened();
             return Crash.Fail("could not open a window (is there a display? try --headless)", null);
         }
+        Session session;
+        try
+        {
+            session = build.Opened();
+        }
+        catch
+        {
+            // A store that cannot be opened is said as before any window: the window goes first.
+            Raylib.CloseWindow();
+            throw;
+        }
+        RaylibLog.Attach(session.Logger);
         Crash.WindowOpen = true;
         try
         {
+            if (!sized) Show(build.Width, build.Height);
+            StartSteps.Mark("shown");
             if (!GameAssets.SetWindowIcon()) session.Logger.Write(LogLevel.Warning, "the window's icon could not be read");
             Raylib.SetExitKey(KeyboardKey.Null);
             StartSteps.Mark("icon");
@@ -72,7 +93,7 @@ internal static class WindowRunner
                 session.Logger.Write(LogLevel.Info, "the connection to the X server was lost; the window is gone, closing");
                 session.Dispose();
             });
-            int code = Loop(options, session, replay, build, font, sound, placement, summary);
+            int code = Loop(options, session, replay, build, font, build.Sound!, new WindowPlacement(session.Settings), summary);
             if (Crash.Raised is not { } line) return code;
             Crash.TakeOver();
             CrashScreen.Show(line, options.Bounded);
@@ -89,6 +110,22 @@ internal static class WindowRunner
             Crash.WindowOpen = false;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Shows the hidden window at the size the store remembered (the default one when it holds none),
+    /// centred on its monitor as raylib places a window it opens; the remembered position comes after.
+    /// </summary>
+    private static void Show(int width, int height)
+    {
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+            int m = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(m) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(m) - height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static int Loop(RunOptions options, Session session, InputRecording? replay, LevelBuild build, Task<PreparedFont> font, SoundPlayer sound,
@@ -129,40 +166,85 @@ internal static class WindowRunner
     }
 
     /// <summary>
-    /// The engine and its first level, made on a thread of their own from the moment the window starts
-    /// to open, at the size the window is asked for (a HiDPI screen's pixels are told to it before its
-    /// first frame, as any resize). Until <see cref="Take"/> the store and the log are the builder's
-    /// but for the log's lines, so the main thread reads no setting meanwhile. A failure in the build is
-    /// thrown again by <see cref="Take"/>; an engine nobody took is disposed with the build.
+    /// The run's session (the data directory, the log, the store), the engine and its first level, made
+    /// on a thread of their own from the program's start while the window and its GL context come up,
+    /// at the size the window is asked for or the store remembers (a HiDPI screen's pixels are told to
+    /// the engine before its first frame, as any resize). Until <see cref="Take"/> the store is the
+    /// builder's, so the main thread reads no setting meanwhile; the log takes lines from any thread.
+    /// A failure to open the session is thrown again by <see cref="Opened"/>, one in the build by
+    /// <see cref="Take"/>; what nobody took is disposed with the build.
     /// </summary>
     private sealed class LevelBuild : IDisposable
     {
         private readonly Thread _thread;
+        private readonly ManualResetEventSlim _opened = new();
+        private Session? _session;
         private Engine? _engine;
-        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failure;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _openFailure, _failure;
         private bool _taken;
 
-        public LevelBuild(Session session, int width, int height, Action<Engine> attach)
+        public LevelBuild(Func<Session> open, RunOptions options, InputRecording? replay, (int width, int height)? display, Action<Engine> attach)
         {
             _thread = new Thread(() =>
             {
+                Session session;
                 try
                 {
-                    var engine = new Engine(session.EngineOptions(width, height));
+                    session = open();
+                    // A replay needs the size it was recorded at; otherwise the window opens as it was left.
+                    var remembered = options.Width == null && options.Height == null && replay == null
+                        ? new WindowPlacement(session.Settings).StoredSize(display) : null;
+                    Width = options.Width ?? remembered?.Width ?? WindowPlacement.DefaultWidth;
+                    Height = options.Height ?? remembered?.Height ?? WindowPlacement.DefaultHeight;
+                    StartSteps.Mark("store (own thread)");
+                    // The audio device opens on a thread of its own too.
+                    Sound = new SoundPlayer(session.Logger);
+                    _session = session;
+                }
+                catch (Exception e)
+                {
+                    _openFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                    return;
+                }
+                finally
+                {
+                    _opened.Set();
+                }
+                try
+                {
+                    var engine = new Engine(session.EngineOptions(Width, Height));
                     _engine = engine;
                     StartSteps.Mark("engine (own thread)");
                     engine.Time.LockLocalClockToFrames(DateTime.Now);
                     attach(engine);
                     engine.Start();
                     StartSteps.Mark("level (own thread)");
+                    if (CancelOnSignal.Current?.Requested != true) engine.BeginFirstFrame(HostLoop.FrameSeconds);
+                    StartSteps.Mark("level started (own thread)");
                 }
                 catch (Exception e)
                 {
                     _failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
                 }
             }, maxStackSize: 8 << 20)
-            { Name = "first level", IsBackground = true }; // the main thread's stack
+            { Name = "store and first level", IsBackground = true }; // the main thread's stack
             _thread.Start();
+        }
+
+        /// <summary>The window's size in points, once <see cref="Opened"/>.</summary>
+        public int Width { get; private set; }
+
+        public int Height { get; private set; }
+
+        /// <summary>The sound's player, started once the log is open.</summary>
+        public SoundPlayer? Sound { get; private set; }
+
+        /// <summary>The session, once opened (waits for it); throws what its opening threw.</summary>
+        public Session Opened()
+        {
+            _opened.Wait();
+            _openFailure?.Throw();
+            return _session!;
         }
 
         /// <summary>The engine with its level loaded, made current on this thread; waits for the build to end.</summary>
@@ -185,6 +267,9 @@ internal static class WindowRunner
         {
             _thread.Join();
             if (!_taken) _engine?.Dispose();
+            Sound?.Dispose();
+            _session?.Dispose();
+            _opened.Dispose();
         }
     }
 
@@ -238,7 +323,11 @@ internal static class WindowRunner
             if (rw > 0 && rh > 0 && (rw != engine.Screen.width || rh != engine.Screen.height)) engine.Screen.Resize(rw, rh);
 
             int wanted = _uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
-            if (wanted != _targetFps) Raylib.SetTargetFPS(_targetFps = wanted);
+            if (wanted != _targetFps)
+            {
+                Raylib.SetTargetFPS(_targetFps = wanted);
+                _drawer.Uncapped = wanted == 0;
+            }
             _bytes0 = GC.GetAllocatedBytesForCurrentThread();
             _gameStart = _clock.Elapsed.TotalMilliseconds;
         }
@@ -286,6 +375,7 @@ internal static class WindowRunner
             Raylib.EndDrawing();
             if (_drawn == 0) StartSteps.Mark("presented");
             _first.Done();
+            if (_drawn == 0 && !last) AfterFirstFrame();
 
             double now = _clock.Elapsed.TotalMilliseconds;
             // The first frames compile shaders and fill caches; they say nothing of the steady rate.
@@ -294,7 +384,7 @@ internal static class WindowRunner
                 var kind = loaded ? FrameKind.Load : _loadedBefore ? FrameKind.AfterLoad : advert ? FrameKind.Advert : FrameKind.Scene;
                 Times.Add(now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, bytes1 - _bytes0, bytes2 - bytes1, kind);
                 if (kind == FrameKind.Scene) Times.Drawn(scene.Boxes, scene.Shapes, screen.Painter.Texts);
-                Log?.Add(kind, now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, gameFrames, _drawer.Scale);
+                Log?.Add(engine.Time.frameCount, kind, now - _frameStart, gameEnd - _gameStart, drawEnd - gameEnd, gameFrames, _drawer.Scale);
             }
             _loadedBefore = loaded;
             _frameStart = now;
@@ -302,6 +392,25 @@ internal static class WindowRunner
 
         private long _drawn;
         private bool _loadedBefore;
+
+        /// <summary>
+        /// Once the first frame is on the screen: a young collection, the code play will need compiled on a
+        /// thread of its own (<see cref="CodeWarmUp"/>), and the next frame drawn through the smaller
+        /// scene's texture (<see cref="FrameDrawer.PrimeScaledPath"/>). The host loop collects after every load but
+        /// the first, so as not to slow the start; but the first level's build leaves some 9 MB young,
+        /// most of it alive, and its first seconds allocate as much again (the skin portraits, the result
+        /// screen). The first collection, when those fill the young generation's budget (which the runtime
+        /// sizes from the processor's cache: here some 18 MB, just above what the first level allocates,
+        /// so a megabyte more set it off in the middle of play), moved the whole level up at once, 8 to
+        /// 15 ms. Done here, behind a frame that is slow anyway, it costs about 4 ms, and what comes after
+        /// starts a fresh budget. A run that ends with its first frame (a start-up's timing) does none of it.
+        /// </summary>
+        private void AfterFirstFrame()
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            CodeWarmUp.Begin(session.Logger);
+            _drawer.PrimeScaledPath();
+        }
     }
 
     /// <summary>Saves the frame drawn so far as a PNG; false, with one line on standard error, when it cannot be written.</summary>

@@ -55,6 +55,77 @@ public sealed class AyarlarMenusuTests
         Assert.Equal(Math.Round(audio.masterVolume * 100), ayarlar.GetInt(AyarlarMenusu.AnaSesAnahtari, 100));
     }
 
+    /// <summary>
+    /// A text beside a button on the settings screen (a volume's name, its percentage) keeps clear of
+    /// it, and a text under one is wholly under it: the boxes abutted or overlapped, so at the larger
+    /// text sizes the letters ran into the − and the + and the vibration note touched its button.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(360, 640)]
+    public void A_text_beside_a_button_keeps_clear_of_it(int w, int h)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, w, h);
+        host.Frames(2);
+        var am = AyarlarMenusu.am!;
+        am.Ac();
+        host.Frames(2);
+        var ui = host.Scene.GetSystem<Sapan.Platform.Interface.InterfaceSystem>();
+        var liste = ui.DrawList.ToArray().Where(g => g.sceneObject.transform.IsChildOf(am.panel.transform) && g.drawColor.a > 0.5f).ToList();
+        var dugmeler = liste.Where(g => g.sceneObject.GetComponent<Sapan.Platform.Interface.Button>() != null).ToList();
+        float bosluk = 8f * h / 1080f;
+        int yanyana = 0;
+        foreach (var yazi in liste.OfType<Sapan.Platform.Interface.Text>())
+        {
+            if (string.IsNullOrEmpty(yazi.displayText) || yazi.sceneObject.transform.parent?.SceneObject.GetComponent<Sapan.Platform.Interface.Button>() != null) continue;
+            var y = yazi.screenRect;
+            foreach (var d in dugmeler)
+            {
+                var r = d.screenRect;
+                if (y.yMax <= r.y || r.yMax <= y.y) continue;
+                yanyana++;
+                float ara = MathF.Max(r.x - y.xMax, y.x - r.xMax);
+                Assert.True(ara >= bosluk, $"\"{yazi.displayText}\" at {y} is {ara:F1} px from the button {d.sceneObject.name} at {r}");
+            }
+        }
+        Assert.True(yanyana >= 4, $"only {yanyana} texts beside buttons were found");
+    }
+
+    /// <summary>
+    /// Opened over the pause menu or the start screen, the settings screen hides them whole in any
+    /// window: their buttons showed through its veil as ghosts between its rows.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 540, 1080)]
+    [InlineData(true, 540, 1080)]
+    [InlineData(true, 1920, 1080)]
+    public void Over_the_pause_menu_or_the_start_screen_nothing_under_the_settings_shows_through(bool duraklat, int w, int h)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        using var host = GameScene.Game(ayarlar, w, h);
+        host.Frames(2);
+        if (duraklat)
+        {
+            OyunKontrol.ok.BolumStart();
+            host.Frames(3);
+            DuraklatmaMenusu.dm!.Durdur();
+            host.Frames(2);
+        }
+        AyarlarMenusu.am!.Ac();
+        host.Frames(2);
+        var liste = host.Scene.GetSystem<Sapan.Platform.Interface.InterfaceSystem>().DrawList.ToArray();
+        var perde = AyarlarMenusu.am.panel.GetComponent<Sapan.Platform.Interface.Image>()!;
+        int i = Array.IndexOf(liste, perde);
+        Assert.True(i >= 0, "the settings' veil is not drawn");
+        var r = perde.screenRect;
+        Assert.True(r.x <= 0 && r.y <= 0 && r.xMax >= w && r.yMax >= h, $"the veil {r} leaves part of the {w}×{h} window uncovered");
+        var altinda = liste.Take(i).Where(g => g.drawColor.a > 0.05f).Select(g => g.sceneObject.name).ToList();
+        Assert.NotEmpty(altinda);
+        Assert.True(perde.drawColor.a >= 0.999f, $"{altinda.Count} graphics ({string.Join(", ", altinda.Take(6))}…) show through a veil of alpha {perde.drawColor.a}");
+    }
+
     [Fact]
     public void The_text_size_goes_round_100_125_150_and_every_text_is_drawn_that_much_bigger()
     {

@@ -128,6 +128,48 @@ public class IpucuYeriTests
         Assert.True(MathF.Abs(s.Y - p.Y) > rt.sizeDelta.Y * 0.5f * olcek.Y, $"the hint at {p} still covers the rival at {s}");
     }
 
+    /// <summary>
+    /// With a rival at each of the hint's lower places, a knock-out's call-out and praise word showing:
+    /// the hint, sent up to its last place, ran through "SUPER!" in a landscape window. It keeps off them.
+    /// </summary>
+    [Fact]
+    public void The_hanging_hint_keeps_off_a_knock_outs_call_out_and_praise_word()
+    {
+        using var ayarlar = Depo.Kurulmus(level: 2);
+        using var oyun = Oyun.Ac(width: 1920, height: 1080, settings: ayarlar);
+        var ok = Oyun.Ok;
+        var ipucu = oyun.Host.Scene.FindObjectOfType<Ipucu>()!;
+        var rt = ipucu.cekIpucu.GetComponent<RectTransform>()!;
+        var ust = rt.transform.parent!.SceneObject.GetComponent<RectTransform>()!;
+        var kamera = Camera.main!;
+        oyun.Host.Frame();
+        Assert.True(ipucu.cekIpucu.activeSelf);
+        float tabanY = ipucu.CekTabanY;
+        var botlar = TutunmaYeriKontrolBotIcin.botlar.Take(Ipucu.CekYukseklikleri.Length - 1).ToList();
+        Assert.Equal(Ipucu.CekYukseklikleri.Length - 1, botlar.Count);
+        var hedefler = new List<Vector3>();
+        for (int i = 0; i < botlar.Count; i++)
+        {
+            botlar[i].enabled = false;
+            var yer = ust.screenPivot + new Vector2(rt.anchoredPosition.X, tabanY + Ipucu.CekYukseklikleri[i]) * ust.screenScale;
+            float derinlik = kamera.WorldToViewportPoint(botlar[i].transform.position).Z;
+            hedefler.Add(kamera.ScreenToWorldPoint(new Vector3(yer.X, yer.Y, derinlik)));
+        }
+        ok.RewardWordCagir();
+        ok.elenenSayaci!.Elendi();
+        var ovgu = ok.rewardWordObje.GetComponent<Text>()!;
+        for (int kare = 0; kare < 30; kare++)
+        {
+            for (int i = 0; i < botlar.Count; i++) Tasi(botlar[i], hedefler[i]);
+            oyun.Host.Frame();
+            if (kare < 5 || !ok.elenenSayaci.Gorunuyor) continue;
+            var ipucuKutu = ipucu.cekIpucu.GetComponent<Text>()!.screenRect;
+            foreach (var (ad, r) in new[] { ("the call-out", ok.elenenSayaci.KaplayanAlan()), ("the praise word", ovgu.screenRect) })
+                Assert.False(ipucuKutu.x < r.xMax && r.x < ipucuKutu.xMax && ipucuKutu.y < r.yMax && r.y < ipucuKutu.yMax,
+                    $"frame {kare}: the hint at {ipucuKutu} runs through {ad} at {r}");
+        }
+    }
+
     /// <summary>Carries a hanging body and both its hands to <paramref name="hedef"/>, keeping their spacing.</summary>
     private static void Tasi(TutunmaYeriKontrolBotIcin bot, Vector3 hedef)
     {

@@ -92,3 +92,50 @@ public sealed class OkunurlukTests(ITestOutputHelper cikti)
         return 0.2126 * D(c.r) + 0.7152 * D(c.g) + 0.0722 * D(c.b);
     }
 }
+
+/// <summary>
+/// No two texts of a screen share a piece of it, at any text size: the letters fill their boxes at the
+/// larger sizes, so boxes that overlap run the words into each other ("LEVEL" into the level's number).
+/// </summary>
+public sealed class YaziCakismasiTests
+{
+    public static TheoryData<string, int, int, int> Durumlar()
+    {
+        var d = new TheoryData<string, int, int, int>();
+        foreach (var ekran in new[] { "start", "play", "won", "lost" })
+            foreach (var (w, h) in new[] { (540, 1080), (1920, 1080) })
+                foreach (int boy in new[] { 100, 150 })
+                    d.Add(ekran, w, h, boy);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Durumlar))]
+    public void No_two_texts_of_a_screen_overlap(string ekran, int w, int h, int boy)
+    {
+        using var ayarlar = Depo.Kurulmus();
+        ayarlar.SetInt(AyarlarMenusu.YaziBoyuAnahtari, boy);
+        using var host = GameScene.Game(ayarlar, w, h);
+        host.Frames(3);
+        if (ekran != "start")
+        {
+            OyunKontrol.ok.BolumStart();
+            host.Frames(3);
+        }
+        if (ekran == "won") OyunKontrol.ok.UI_WinDuzeni();
+        if (ekran == "lost") OyunKontrol.ok.UI_LoseDuzeni();
+        host.Frames(300);
+        var yazilar = host.Scene.GetSystem<InterfaceSystem>().DrawList.ToArray().OfType<Text>()
+            .Where(t => !string.IsNullOrWhiteSpace(t.displayText) && t.drawColor.a > 0.3f && t.screenRect is { width: > 0, height: > 0 }).ToList();
+        Assert.True(yazilar.Count >= 3, $"only {yazilar.Count} texts on the {ekran} screen");
+        var hatalar = new List<string>();
+        for (int i = 0; i < yazilar.Count; i++)
+            for (int j = i + 1; j < yazilar.Count; j++)
+            {
+                Rect a = yazilar[i].screenRect, b = yazilar[j].screenRect;
+                if (a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax)
+                    hatalar.Add($"\"{yazilar[i].displayText}\" {a} and \"{yazilar[j].displayText}\" {b}");
+            }
+        Assert.True(hatalar.Count == 0, string.Join("; ", hatalar));
+    }
+}

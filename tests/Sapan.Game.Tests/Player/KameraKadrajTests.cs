@@ -163,6 +163,31 @@ public sealed class KameraKadrajTests(ITestOutputHelper cikti)
         Assert.Equal(0.5f, kamera.WorldToViewportPoint(new Vector3(0, 5, 0)).X, 2);
     }
 
+    /// <summary>
+    /// Whatever the window's shape, the hanging figure keeps at least the share of the height it has in
+    /// a portrait window, with the wall round the grab point in view: a squarish landscape window that
+    /// took in the tower's whole width showed a smaller figure than a phone does.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1440, 1080)]
+    [InlineData(1280, 1024)]
+    [InlineData(1200, 1080)]
+    [InlineData(2560, 1080)]
+    public void In_any_landscape_window_the_hanging_figure_is_as_large_as_in_a_portrait_one(int w, int h)
+    {
+        using var oyun = Oyun.Ac(width: w, height: h);
+        oyun.Host.Frames(240);
+        Assert.True(oyun.Ttk.solElTutulu || oyun.Ttk.sagElTutulu);
+        var kamera = Kamera(oyun);
+        var p = oyun.Ttk.transform.position;
+        float pay = FigurPayi(oyun);
+        cikti.WriteLine($"{w}×{h}: the figure {pay:P1} of the height, {GorunenBlok(oyun):F2} blocks across");
+        Assert.True(pay >= 0.05f, $"the hanging figure is {pay:P1} of the window's height");
+        foreach (float dx in new[] { -Sahne.BlokBuyukluk, Sahne.BlokBuyukluk })
+            Assert.True(KadrajSayac.Gorunur(kamera, new Vector3(p.X + dx, p.Y, Sahne.DuvarOnYuz)), $"the block {dx} beside the grab point is out of the picture");
+    }
+
     /// <summary>In a landscape window the tower is seen across its whole width at the player's height.</summary>
     [Fact]
     public void A_landscape_window_shows_the_towers_whole_width()

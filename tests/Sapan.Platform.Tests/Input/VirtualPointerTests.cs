@@ -182,6 +182,9 @@ public class VirtualPointerTests
         { "pad button", InputDevice.Pad },
         { "stick pushed", InputDevice.Pad },
         { "stick drifting", InputDevice.Pointer },
+        // Pausing or filling the screen with a key is not playing with the keys: the mouse's hints stay.
+        { "escape", InputDevice.Pointer },
+        { "fullscreen key", InputDevice.Pointer },
     };
 
     [Theory]
@@ -193,6 +196,8 @@ public class VirtualPointerTests
         Frame(s, what switch
         {
             "key" => InputEvent.KeyPress(Key.Tab),
+            "escape" => InputEvent.KeyPress(Key.Escape),
+            "fullscreen key" => InputEvent.KeyPress(Key.F11),
             "pad button" => InputEvent.PadPress(2, PadButton.B),
             "stick pushed" => InputEvent.PadMove(3, PadAxis.LeftX, -0.9f),
             "stick drifting" => InputEvent.PadMove(3, PadAxis.LeftX, 0.1f),
