@@ -10,7 +10,7 @@
 # unpacked package's sapan). The game's own environment passes through, so `DOTNET_TieredPGO=0` or
 # `MESA_SHADER_CACHE_DISABLE=true` in front tries a setting. LOG=FILE keeps the game's log there (with
 # SAPAN_MEMORY_LOG=1 it has a line per load on the managed heap, the collection after the load and the
-# methods compiled); SMAPS=DIR writes /proc/PID/smaps_rollup and smaps at level 1 and at the last there.
+# methods compiled); SMAPS=DIR writes /proc/PID/smaps_rollup and smaps at every level's end there.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 mode=${1:-window}
@@ -47,7 +47,7 @@ while IFS= read -r line; do
   r=$(mb VmRSS)
   rss[$n]=$r
   printf '%-6s %-7s %8s %8s %8s\n' "$n" "$frame" "$r" "$(mb RssAnon)" "$(mb RssFile)"
-  if [ -n "${SMAPS:-}" ] && { [ "$n" = 1 ] || [ "$n" = "$levels" ]; }; then
+  if [ -n "${SMAPS:-}" ]; then
     cp "/proc/$pid/smaps_rollup" "$SMAPS/$mode-smaps_rollup.$n"
     cp "/proc/$pid/smaps" "$SMAPS/$mode-smaps.$n"
   fi

@@ -73,7 +73,26 @@ public class TowerScaleBenchmark
         }
         Console.WriteLine($"// {Bots} bots asked, {TutunmaYeriKontrolBotIcin.botlar.Count} on the wall after 600 frames; " +
             $"{bodies} bodies in each world, {ccd} sweeping; awake: {awake} in the game, {_bare.AwakeCount} in the bare world; " +
-            $"sweeping a step over the next 200: {gameSweeps / 200.0:0.0} in the game, {bareSweeps / 200.0:0.0} in the bare world");
+            $"sweeping a step over the next 200: {gameSweeps / 200.0:0.0} in the game, {bareSweeps / 200.0:0.0} in the bare world; " +
+            $"state {StateDigest()}");
+    }
+
+    /// <summary>A digest of the game world's exact state (every body, contact and overlap, and every object's transform), to hold two builds to the same play.</summary>
+    internal string StateDigest()
+    {
+        using var w = new StringWriter();
+        _game.Scene.GetSystem<PhysicsWorld>().WriteState(w);
+        // And every transform's own numbers, to the bit (read as stored: nothing is worked out for it).
+        foreach (var o in _game.Scene.Objects)
+        {
+            var t = o.transform;
+            var p = t.localPosition;
+            var q = t.localRotation;
+            var s = t.localScale;
+            w.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{o.name} {p.X:R} {p.Y:R} {p.Z:R} {q.X:R} {q.Y:R} {q.Z:R} {q.W:R} {s.X:R} {s.Y:R} {s.Z:R}\n"));
+        }
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(w.ToString())))[..16];
     }
 
     [GlobalCleanup]

@@ -94,6 +94,16 @@ internal sealed class HostLoop
     private readonly Func<double> _wall;
     private readonly MemoryLog? _memory;
     private int _loads = -1;
+    private double _trimmedAt;
+
+    /// <summary>
+    /// Seconds of wall time between two trims of the C heap while a level is played, besides the one
+    /// after each load. The GL driver's scratch for a frame is freed at its end, but the pages it touched
+    /// stay resident until a trim, and over a level the frames' scratch wanders through the heap's free
+    /// space. In a window over thirty levels the trims lowered a level's end by 0.4 to 0.8 MB on average
+    /// and the highest ends by 0.7 to 1.5; each takes about a millisecond of the drawn frame after which it runs.
+    /// </summary>
+    public const double TrimEverySeconds = 5;
     private long _frameTicks;
 
     /// <param name="wall">Seconds on the wall clock; a stopwatch started with the loop when not given.</param>
@@ -151,6 +161,11 @@ internal sealed class HostLoop
                 if (_engine.LoadCount != _loads) AfterLoad();
             }
             Drawn++;
+            if (_wall() - _trimmedAt >= TrimEverySeconds)
+            {
+                NativeHeap.Trim();
+                _trimmedAt = _wall();
+            }
             timeUp = SecondsLimit is double limit && _wall() - start >= limit;
             _screen.EndDrawnFrame(_engine, ran, timeUp || Frames >= FrameLimit);
         }
@@ -170,6 +185,7 @@ internal sealed class HostLoop
     {
         bool first = _loads < 0;
         _loads = _engine.LoadCount;
+        _trimmedAt = _wall();
         double collectMs = 0, trimMs = 0;
         if (!first)
         {

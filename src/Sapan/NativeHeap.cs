@@ -12,6 +12,34 @@ namespace Sapan;
 /// </summary>
 internal static partial class NativeHeap
 {
+    /// <summary>glibc's mallopt parameter: blocks this large and larger are mapped on their own, and unmapped when freed.</summary>
+    private const int MmapThreshold = -3;
+
+    /// <summary>
+    /// glibc's own starting value for <see cref="MmapThreshold"/>, 128 KB, held there. glibc raises it
+    /// to the size of every mapped block freed (up to 32 MB), and the window frees many: the old
+    /// level's textures and buffers at each load, the driver's scratch for a picture's upload. From
+    /// then on blocks of up to that size that the heap has no room for make it grow, and stay resident
+    /// there when freed (the trim below returns only whole free pages between what is still in use).
+    /// Fixing the value keeps such blocks out of the heap: a window's level ended 8 to 12 MB lower for it, and the driver's
+    /// frames map a large block only now and then (one in ten seconds on a tower).
+    /// </summary>
+    private const int MmapThresholdBytes = 128 * 1024;
+
+    /// <summary>Fixes the C heap's threshold for mapping blocks on their own (first thing in <c>Main</c>); false where that cannot be asked.</summary>
+    public static bool HoldThresholds()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return mallopt(MmapThreshold, MmapThresholdBytes) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>
     /// Hands the free pages of every arena back to the system (after a load, once the old level's
     /// meshes, textures and the driver's state for them are freed). Returns whether the C library was
@@ -33,4 +61,7 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
 }

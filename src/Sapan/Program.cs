@@ -7,6 +7,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         StartSteps.Begin();
+        NativeHeap.HoldThresholds();
         WarmUp.Begin();
         Crash.Install();
         int code;

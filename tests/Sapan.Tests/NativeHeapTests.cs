@@ -4,7 +4,8 @@ namespace Sapan.Tests;
 
 /// <summary>
 /// A trim reaches glibc (a wrong library or entry name would make it quietly do nothing) and gives back
-/// what was freed in the middle of the heap, which glibc keeps otherwise.
+/// what was freed in the middle of the heap, which glibc keeps otherwise; the held threshold keeps large
+/// blocks out of the heap, so they go back as soon as they are freed.
 /// </summary>
 public sealed unsafe class NativeHeapTests
 {
@@ -37,6 +38,33 @@ public sealed unsafe class NativeHeapTests
         Assert.True(asked, "the trim did not reach the C library");
         double freed = Blocks * (double)Size / (1024 * 1024);
         Assert.True(kept - trimmed > freed / 2, $"resident anonymous memory {kept:0.0} MB before the trim, {trimmed:0.0} MB after; {freed:0} MB were freed");
+    }
+
+    /// <summary>
+    /// glibc marks a block mapped on its own in the low bits of the size word just before it (bit 1),
+    /// and unmaps such a block when it is freed; a block from the heap stays resident there. The heap
+    /// still serves a large block from free space it holds, so the block asked for is larger than any
+    /// the other tests leave free there, after a trim.
+    /// </summary>
+    [Fact]
+    public void A_large_block_is_mapped_on_its_own_even_after_a_larger_one_was_freed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(NativeHeap.HoldThresholds(), "the threshold was not set in the C library");
+        NativeHeap.Trim();
+        // Left to itself, glibc would take blocks up to this one's size from the heap from now on.
+        byte* larger = (byte*)NativeMemory.Alloc(24 << 20);
+        larger[0] = 1;
+        NativeMemory.Free(larger);
+        byte* block = (byte*)NativeMemory.Alloc(6 << 20);
+        try
+        {
+            Assert.True((((nuint*)block)[-1] & 2) != 0, "a 6 MB block came from the heap after a 24 MB block was freed");
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
     }
 
     private static double AnonMb()

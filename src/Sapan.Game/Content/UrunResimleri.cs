@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sapan.Game.Market;
 using Sapan.Platform.Hosting;
 using Sapan.Platform.Mathematics;
@@ -51,37 +52,45 @@ internal static class UrunResimleri
         return Onbellek[skin] = (Texture2D.Traced(Boyut, Boyut, "Portre " + skin, iz, 0), Texture2D.Traced(Boyut, Boyut, "Portre gri " + skin, iz, 1));
     }
 
-    /// <summary>The pair of portraits as RGBA bytes, rows from the bottom up: in colour, and in grey.</summary>
+    /// <summary>
+    /// The pair of portraits as RGBA bytes, rows from the bottom up: in colour, and in grey. The two
+    /// buffers it returns are all it allocates besides which pixels a solid covers: nothing is made per
+    /// pixel, since a market tab traces its pictures while it is open and what a trace throws away stays
+    /// in the process until the next level's collection.
+    /// </summary>
     private static byte[][] Izle(List<Cisim> cisimler)
     {
         var dolu = new bool[Boyut * Boyut];
-        var pikseller = new Color[Boyut * Boyut];
+        var renkli = new byte[Boyut * Boyut * 4];
+        var gri = new byte[Boyut * Boyut * 4];
+        var liste = CollectionsMarshal.AsSpan(cisimler);
         for (int y = 0; y < Boyut; y++)
             for (int x = 0; x < Boyut; x++)
             {
                 var p = new Vector3(Sol + (x + 0.5f) / Boyut * Genislik, Alt + (y + 0.5f) / Boyut * Genislik, -10f);
-                if (Izle(cisimler, p, out var c))
+                if (Izle(liste, p, out var c))
                 {
                     dolu[y * Boyut + x] = true;
-                    pikseller[y * Boyut + x] = c;
+                    Boya(renkli, gri, y * Boyut + x, c);
                 }
             }
+        // The dark outline round the figure, on the pixels next to it that no solid covers.
         var kontur = new Color(0.05f, 0.05f, 0.08f);
-        var renkli = new byte[Boyut * Boyut * 4];
-        var gri = new byte[Boyut * Boyut * 4];
         for (int y = 0; y < Boyut; y++)
             for (int x = 0; x < Boyut; x++)
             {
                 int i = y * Boyut + x;
-                Color c;
-                if (dolu[i]) c = pikseller[i];
-                else if (KomsuDolu(dolu, x, y)) c = kontur;
-                else c = Color.clear;
-                Yaz(renkli, i, c);
-                float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
-                Yaz(gri, i, new Color(0.25f + 0.35f * l, 0.27f + 0.35f * l, 0.32f + 0.35f * l, c.a));
+                if (!dolu[i]) Boya(renkli, gri, i, KomsuDolu(dolu, x, y) ? kontur : Color.clear);
             }
         return [renkli, gri];
+    }
+
+    /// <summary>Pixel <paramref name="i"/> of both portraits: the colour, and its grey.</summary>
+    private static void Boya(byte[] renkli, byte[] gri, int i, Color c)
+    {
+        Yaz(renkli, i, c);
+        float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        Yaz(gri, i, new Color(0.25f + 0.35f * l, 0.27f + 0.35f * l, 0.32f + 0.35f * l, c.a));
     }
 
     private static void Yaz(byte[] rgba, int i, Color c)
@@ -145,13 +154,13 @@ internal static class UrunResimleri
     }
 
     /// <summary>The nearest solid along +z through <paramref name="o"/>, shaded.</summary>
-    private static bool Izle(List<Cisim> cisimler, Vector3 o, out Color renk)
+    private static bool Izle(ReadOnlySpan<Cisim> cisimler, Vector3 o, out Color renk)
     {
         float enYakin = float.MaxValue;
         Vector3 normal = default;
         Cisim? vurulan = null;
         var d = Vector3.UnitZ;
-        foreach (var c in cisimler)
+        foreach (ref readonly var c in cisimler)
         {
             float t;
             Vector3 n;
@@ -259,18 +268,22 @@ internal static class UrunResimleri
         }
         if (MathF.Abs(d.Y) > 1e-9f)
         {
-            foreach (float kapak in new[] { -1f, 1f })
-            {
-                float tk = (kapak - o.Y) / d.Y;
-                float x = o.X + d.X * tk, z = o.Z + d.Z * tk;
-                if (tk > 0 && tk < t && x * x + z * z <= 0.25f)
-                {
-                    t = tk;
-                    n = new(0, kapak, 0);
-                }
-            }
+            KapakKes(o, d, -1f, ref t, ref n);
+            KapakKes(o, d, 1f, ref t, ref n);
         }
         return t < float.MaxValue;
+    }
+
+    /// <summary>The cylinder's cap at y = <paramref name="kapak"/>, where it is nearer than <paramref name="t"/>.</summary>
+    private static void KapakKes(Vector3 o, Vector3 d, float kapak, ref float t, ref Vector3 n)
+    {
+        float tk = (kapak - o.Y) / d.Y;
+        float x = o.X + d.X * tk, z = o.Z + d.Z * tk;
+        if (tk > 0 && tk < t && x * x + z * z <= 0.25f)
+        {
+            t = tk;
+            n = new(0, kapak, 0);
+        }
     }
 
     /// <summary>A capsule of radius 0.5 and height 2 along y: a segment from y = −0.5 to 0.5 swept by the radius.</summary>
@@ -309,13 +322,16 @@ internal static class UrunResimleri
                 }
             }
         }
-        foreach (var uc in new[] { a, b })
+        // The round ends, the nearer of the two.
+        if (KureKes(o - a, d, r, out float ta, out var na) && ta < t)
         {
-            if (KureKes(o - uc, d, r, out float tk, out var nk) && tk < t)
-            {
-                t = tk;
-                n = nk;
-            }
+            t = ta;
+            n = na;
+        }
+        if (KureKes(o - b, d, r, out float tb, out var nb) && tb < t)
+        {
+            t = tb;
+            n = nb;
         }
         return t < float.MaxValue;
     }

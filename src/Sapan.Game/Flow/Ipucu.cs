@@ -89,6 +89,7 @@ public sealed class Ipucu : Component
     private int cekYeri;
     private Rect[] cekAlanlari = [];
     private Rect[] karakterKutulari = new Rect[16];
+    private Vector3[] koseler = new Vector3[32], ekranKoseleri = new Vector3[32];
 
     /// <summary>Which hint shows: the hanging one, the flying one, or neither.</summary>
     public static (bool cek, bool havada) Karar(int level, int ucusTutunma, int ilkBolumSiniri, int ogrenmeSiniri,
@@ -149,11 +150,22 @@ public sealed class Ipucu : Component
     private void CekYeriniSec(Camera kamera)
     {
         if (cekRt is not { } rt || cekYazi is not { } yazi || cekUst is not { } ust) return;
-        int adet = 0;
-        KarakterKutusu(kamera, ttk.transform.position, ref adet);
+        // Each character's box is the screen box of two corners round its body: the player's first,
+        // then the rivals', all projected in one pass.
         var botlar = TutunmaYeriKontrolBotIcin.botlar;
+        if (koseler.Length < 2 * (botlar.Count + 1))
+        {
+            koseler = new Vector3[4 * (botlar.Count + 1)];
+            ekranKoseleri = new Vector3[koseler.Length];
+        }
+        int kose = 0;
+        KoseleriEkle(ttk.transform.position, ref kose);
         for (int i = 0; i < botlar.Count; i++)
-            if (botlar[i] is { IsDestroyed: false } bot) KarakterKutusu(kamera, bot.transform.position, ref adet);
+            if (botlar[i] is { IsDestroyed: false } bot) KoseleriEkle(bot.transform.position, ref kose);
+        kamera.WorldToScreenPoints(koseler.AsSpan(0, kose), ekranKoseleri);
+        int adet = 0;
+        float yakin = kamera.nearClipPlane;
+        for (int i = 0; i < kose; i += 2) KarakterKutusu(ekranKoseleri[i], ekranKoseleri[i + 1], yakin, ref adet);
         // The call-out of a knock-out, "1 / 3 RIVALS OUT" and its praise word, while they show: in a wide
         // window every lower place covered a figure and the hint, up under them, ran through "SUPER!".
         var ok = OyunKontrol.ok;
@@ -199,12 +211,17 @@ public sealed class Ipucu : Component
         return new Rect(merkez - yarim, yarim * 2);
     }
 
-    /// <summary>Adds the screen box of the character whose body is at <paramref name="govde"/>, when it lies in front of the camera.</summary>
-    private void KarakterKutusu(Camera kamera, Vector3 govde, ref int adet)
+    /// <summary>Notes the two world corners of the box round the character whose body is at <paramref name="govde"/>.</summary>
+    private void KoseleriEkle(Vector3 govde, ref int kose)
     {
-        var alt = kamera.WorldToScreenPoint(govde + new Vector3(-KarakterYariEn, -KarakterAlti, 0));
-        var ust = kamera.WorldToScreenPoint(govde + new Vector3(KarakterYariEn, KarakterUstu, 0));
-        if (alt.Z <= kamera.nearClipPlane || ust.Z <= kamera.nearClipPlane) return;
+        koseler[kose++] = govde + new Vector3(-KarakterYariEn, -KarakterAlti, 0);
+        koseler[kose++] = govde + new Vector3(KarakterYariEn, KarakterUstu, 0);
+    }
+
+    /// <summary>Adds a character's screen box from its two projected corners, when it lies in front of the camera.</summary>
+    private void KarakterKutusu(Vector3 alt, Vector3 ust, float yakin, ref int adet)
+    {
+        if (alt.Z <= yakin || ust.Z <= yakin) return;
         if (adet == karakterKutulari.Length) Array.Resize(ref karakterKutulari, adet * 2);
         karakterKutulari[adet++] = new Rect(MathF.Min(alt.X, ust.X), MathF.Min(alt.Y, ust.Y), MathF.Abs(ust.X - alt.X), MathF.Abs(ust.Y - alt.Y));
     }

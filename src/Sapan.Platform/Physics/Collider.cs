@@ -32,6 +32,8 @@ public abstract class Collider : Component
     [NotCopied] internal Vector3 coreFrom, coreTo;
     [NotCopied] internal float coreRadius;
     [NotCopied] internal bool coreKnown;
+    // The core is a single point (a ball's): its two ends are the same bit for bit.
+    [NotCopied] internal bool coreIsPoint;
     [NotCopied] internal Transform? parentSeen;
     [NotCopied] internal Vector3 scaleSeen;
     [NotCopied] internal Vector3 offsetSeen;
@@ -43,13 +45,27 @@ public abstract class Collider : Component
     [NotCopied] internal int poseSeenAt = -1;
     [NotCopied] internal Rigidbody? bodySeen;
     [NotCopied] internal int bodyPoseSeenAt = -1;
+    // The transform of the body seen (that body's own, for as long as it is the one seen) and this collider's
+    // own, kept so that the step's look at a still collider reaches no further than its transforms.
+    [NotCopied] internal Transform? bodyTransformSeen;
+    [NotCopied] internal Transform? ownTransform;
+    // The trigger flag or the object's layer may differ from what the world holds (layerInWorld, triggerInWorld).
+    [NotCopied] internal bool flagsDirty = true;
 
     /// <summary>A trigger reports overlaps to both sides and never pushes anything.</summary>
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            flagsDirty = true;
+        }
     }
+
+    /// <summary>Its object's layer changed: the world looks at the collider's flags again at the next step.</summary>
+    internal void LayerChanged() => flagsDirty = true;
 
     /// <summary>The shape's centre in the object's local coordinates.</summary>
     public Vector3 center

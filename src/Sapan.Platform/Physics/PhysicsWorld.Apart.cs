@@ -19,29 +19,68 @@ public sealed partial class PhysicsWorld
         LocalCore(a, out var a0, out var a1, out float ra) && LocalCore(b, out var b0, out var b1, out float rb)
         && Apart(a0, a1, ra, hostA, b0, b1, rb, hostB);
 
-    /// <summary>The same for two colliders, from the cores their shapes were given when made.</summary>
-    private static bool ClearlyApart(Collider a, Collider b) =>
-        a.coreKnown && b.coreKnown && Apart(a.coreFrom, a.coreTo, a.coreRadius, a.host!, b.coreFrom, b.coreTo, b.coreRadius, b.host!);
+    /// <summary>A collider's core where its body stands now: its segment in world space and its radius (none when its shape has no core).</summary>
+    private struct WorldCore
+    {
+        public Vector3 From, To;
+        public float Radius;
+        public bool Known;
+    }
+
+    /// <summary>The collider's core, from the one its shape was given when made, placed by its body's pose now.</summary>
+    private static void PlaceCore(Collider c, out WorldCore w)
+    {
+        w = default;
+        if (!c.coreKnown) return;
+        w.From = c.coreFrom;
+        w.To = c.coreTo;
+        ToWorld(ref w.From, ref w.To, c.host!, c.coreIsPoint);
+        w.Radius = c.coreRadius;
+        w.Known = true;
+    }
+
+    /// <summary>The same for two colliders' cores, placed where their bodies stand.</summary>
+    private static bool ClearlyApart(in WorldCore a, in WorldCore b) =>
+        a.Known && b.Known && Apart(a.From, a.To, a.Radius, b.From, b.To, b.Radius);
 
     /// <summary>Works out and keeps the collider's core from its new shape.</summary>
-    private static void NoteCore(Collider c) =>
+    private static void NoteCore(Collider c)
+    {
         c.coreKnown = c.shape != null && LocalCore(c.shape, out c.coreFrom, out c.coreTo, out c.coreRadius);
+        c.coreIsPoint = c.coreKnown && Sapan.Platform.Mathematics.BitExact.Same(c.coreFrom, c.coreTo);
+    }
 
     private static bool Apart(Vector3 a0, Vector3 a1, float ra, JBody hostA, Vector3 b0, Vector3 b1, float rb, JBody hostB)
     {
-        ToWorld(ref a0, ref a1, hostA);
-        ToWorld(ref b0, ref b1, hostB);
+        ToWorld(ref a0, ref a1, hostA, false);
+        ToWorld(ref b0, ref b1, hostB, false);
+        return Apart(a0, a1, ra, b0, b1, rb);
+    }
+
+    private static bool Apart(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb)
+    {
         if (!IsFinite(a0) || !IsFinite(a1) || !IsFinite(b0) || !IsFinite(b1)) return false;
         float gap = MathF.Sqrt(SegmentDistanceSquared(a0, a1, b0, b1)) - ra - rb;
         return gap > ApartMargin;
     }
 
-    private static void ToWorld(ref Vector3 p0, ref Vector3 p1, JBody host)
+    // A point core (a ball's) turns into the same world point at both ends: worked out once. A ball at its
+    // body's centre is at the body's position: a turn of the origin is zero, and zero added changes no
+    // number (but the sign of a zero, which no distance sees); a turn that is not finite still spoils it.
+    private static void ToWorld(ref Vector3 p0, ref Vector3 p1, JBody host, bool point)
     {
-        var position = host.Position;
-        var orientation = host.Orientation;
+        ref readonly var data = ref host.Data;
+        var position = data.Position;
+        var orientation = data.Orientation;
+        if (point && p0 == Vector3.Zero)
+        {
+            p0 = p1 = float.IsFinite(orientation.X) && float.IsFinite(orientation.Y) && float.IsFinite(orientation.Z) && float.IsFinite(orientation.W)
+                ? position.ToV()
+                : new Vector3(float.NaN);
+            return;
+        }
         p0 = (JVector.Transform(p0.ToJ(), orientation) + position).ToV();
-        p1 = (JVector.Transform(p1.ToJ(), orientation) + position).ToV();
+        p1 = point ? p0 : (JVector.Transform(p1.ToJ(), orientation) + position).ToV();
     }
 
     // The shape as the set of points within a radius of a segment, in its body's frame: a ball (a point),

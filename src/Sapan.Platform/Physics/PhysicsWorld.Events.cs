@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld
         (_overlapKeys, _lastOverlapKeys) = (_lastOverlapKeys, _overlapKeys);
         _overlaps.Clear();
         _overlapKeys.Clear();
+        _placedCoreOf = null; // the bodies have moved since the last step
         RefreshTriggerLists();
         IndexTriggerHearers();
 
@@ -188,9 +189,9 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape s || s == t.shape) continue;
-                    if (!_byShape.TryGetValue(s.ShapeId, out var o)) continue;
+                    if (!TryColliderOf(s, out var o)) continue;
                     if (!tHears && !Hears(o, collisions: false)) continue; // most hands and feet: nobody listens
-                    TryOverlap(t, o, s);
+                    TryOverlap(t, o, s, -1);
                 }
             }
             // What one trigger holds comes in the order of the engine's tree, which changes with whatever
@@ -219,8 +220,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Notes the pair of trigger <paramref name="t"/> and collider <paramref name="o"/> (its shape <paramref name="s"/>) when the rules let them meet and the shapes overlap.</summary>
-    private void TryOverlap(Collider t, Collider o, RigidBodyShape s)
+    /// <summary>
+    /// Notes the pair of trigger <paramref name="t"/> and collider <paramref name="o"/> (its shape <paramref name="s"/>) when the rules let them meet and the shapes overlap.
+    /// <paramref name="hearer"/> is <paramref name="o"/>'s place among this step's listeners, whose placed cores are kept for the step, or -1.
+    /// </summary>
+    private void TryOverlap(Collider t, Collider o, RigidBodyShape s, int hearer)
     {
         if (o.host == null || o.host == t.host) return;
         if (t.attached == null && o.attached == null) return;
@@ -229,7 +233,25 @@ public sealed partial class PhysicsWorld
         var ts = t.shape!;
         var hostT = t.host!;
         var hostO = o.host;
-        if (ClearlyApart(t, o)) return;
+        // The cores where the bodies stand after the step: a trigger's and a listener's are placed once a
+        // step however many pairs they are in (nothing moves until the next step).
+        if (_placedCoreOf != t)
+        {
+            PlaceCore(t, out _placedCore);
+            _placedCoreOf = t;
+        }
+        WorldCore other;
+        if (hearer < 0) PlaceCore(o, out other);
+        else
+        {
+            if (!_hearerCorePlaced[hearer])
+            {
+                PlaceCore(o, out _hearerCores[hearer]);
+                _hearerCorePlaced[hearer] = true;
+            }
+            other = _hearerCores[hearer];
+        }
+        if (ClearlyApart(in _placedCore, in other)) return;
         if (!NarrowPhase.Overlap(in ts, in s, hostT.Orientation, hostO.Orientation, hostT.Position, hostO.Position)) return;
         long key = KeyOf(t, o);
         if (!_overlapKeys.Add(key)) return;

@@ -17,13 +17,18 @@ public sealed partial class PhysicsWorld
 
     private readonly int[] _hearerHead = new int[HearerBuckets];
     private JBoundingBox[] _hearerBoxes = new JBoundingBox[PairRoom];
-    private Collider[] _hearerColliders = new Collider[PairRoom];
     // The trigger that last tried each listener, so that a listener over several cells is tried once.
     private int[] _hearerTriedBy = new int[PairRoom];
     private int _tryRound;
     private int[] _entryHearer = new int[PairRoom];
     private int[] _entryNext = new int[PairRoom];
     private int[] _wideHearers = new int[CollisionRoom];
+    // Each listener's core where its body stands after this step, placed the first time a trigger needs it.
+    private WorldCore[] _hearerCores = new WorldCore[PairRoom];
+    private bool[] _hearerCorePlaced = new bool[PairRoom];
+    // The trigger whose core was placed last in this step, and that core.
+    private Collider? _placedCoreOf;
+    private WorldCore _placedCore;
     private int _hearerCount, _entryCount, _wideCount;
 
     // The colliders in the world that are triggers (but those whose layer meets none, like the tower's
@@ -71,7 +76,6 @@ public sealed partial class PhysicsWorld
     private void IndexTriggerHearers()
     {
         Array.Fill(_hearerHead, -1);
-        Array.Clear(_hearerColliders, 0, _hearerCount);
         _hearerCount = _entryCount = _wideCount = 0;
         _tryRound = 0;
         for (int i = 0; i < _triggerListeners.Count; i++)
@@ -80,14 +84,15 @@ public sealed partial class PhysicsWorld
             if (_hearerCount == _hearerBoxes.Length)
             {
                 Array.Resize(ref _hearerBoxes, _hearerCount * 2);
-                Array.Resize(ref _hearerColliders, _hearerCount * 2);
                 Array.Resize(ref _hearerTriedBy, _hearerCount * 2);
+                Array.Resize(ref _hearerCores, _hearerCount * 2);
+                Array.Resize(ref _hearerCorePlaced, _hearerCount * 2);
             }
             int h = _hearerCount++;
             var box = c.shape!.WorldBoundingBox;
             _hearerBoxes[h] = box;
-            _hearerColliders[h] = c;
             _hearerTriedBy[h] = 0;
+            _hearerCorePlaced[h] = false;
             if (!Cells(box, out int x0, out int y0, out int x1, out int y1))
             {
                 if (_wideCount == _wideHearers.Length) Array.Resize(ref _wideHearers, _wideCount * 2);
@@ -136,10 +141,10 @@ public sealed partial class PhysicsWorld
         if (_hearerTriedBy[h] == round) return;
         _hearerTriedBy[h] = round;
         if (!Touch(box, _hearerBoxes[h])) return;
-        var o = _hearerColliders[h];
+        var o = _triggerListeners[h]; // listener h is the h-th of the list, whose boxes these are
         var s = o.shape;
         if (s == null || s == t.shape) return;
-        TryOverlap(t, o, s);
+        TryOverlap(t, o, s, h);
     }
 
     // The cells a box covers, or false when it covers too many or its numbers are out of range.

@@ -90,8 +90,11 @@ public sealed partial class PhysicsWorld
         bool bMoves = b.MotionType == MotionType.Dynamic;
         if (!aMoves && !bMoves) return;
 
-        var pa = Point(a, p.AnchorA);
-        var pb = Point(b, p.AnchorB);
+        // The engine's numbers of both bodies, read in place (the same numbers its properties give).
+        ref var da = ref a.Data;
+        ref var db = ref b.Data;
+        var pa = Point(in da, p.AnchorA);
+        var pb = Point(in db, p.AnchorB);
         var diff = pb - pa;
         float d = diff.Length();
         float min = p.Min;
@@ -103,17 +106,17 @@ public sealed partial class PhysicsWorld
         if (d < 1e-6f) return; // no direction to push along
 
         var n = diff / d;
-        var ra = pa - a.Position.ToV();
-        var rb = pb - b.Position.ToV();
+        var ra = pa - da.Position.ToV();
+        var rb = pb - db.Position.ToV();
         // Velocities as gravity will have made them by the end of the step, so that a hanging body
         // rests at the spring's own stretch and not one step's fall lower.
-        var va = a.Velocity.ToV() + Vector3.Cross(a.AngularVelocity.ToV(), ra) + Fall(a, aMoves, gravity, dt);
-        var vb = b.Velocity.ToV() + Vector3.Cross(b.AngularVelocity.ToV(), rb) + Fall(b, bMoves, gravity, dt);
+        var va = da.Velocity.ToV() + Vector3.Cross(da.AngularVelocity.ToV(), ra) + Fall(a, aMoves, gravity, dt);
+        var vb = db.Velocity.ToV() + Vector3.Cross(db.AngularVelocity.ToV(), rb) + Fall(b, bMoves, gravity, dt);
         float closing = Vector3.Dot(vb - va, n); // > 0 while the points move apart
 
         float w = 0f;
-        if (aMoves) w += InverseMassAlong(a, ra, n);
-        if (bMoves) w += InverseMassAlong(b, rb, n);
+        if (aMoves) w += InverseMassAlong(a, in da, ra, n);
+        if (bMoves) w += InverseMassAlong(b, in db, rb, n);
         if (w <= 0f) return;
 
         float k = p.K;
@@ -148,13 +151,13 @@ public sealed partial class PhysicsWorld
     private static Vector3 Fall(JBody body, bool moves, Vector3 gravity, float dt) =>
         moves && body.AffectedByGravity ? gravity * dt : Vector3.Zero;
 
-    private static Vector3 Point(JBody body, Vector3 local) =>
-        body.Position.ToV() + Vector3.Transform(local, body.Orientation.ToQ());
+    private static Vector3 Point(in RigidBodyData data, Vector3 local) =>
+        data.Position.ToV() + Vector3.Transform(local, data.Orientation.ToQ());
 
-    private static float InverseMassAlong(JBody body, Vector3 r, Vector3 n)
+    private static float InverseMassAlong(JBody body, in RigidBodyData data, Vector3 r, Vector3 n)
     {
         var rn = Vector3.Cross(r, n).ToJ();
-        var turned = JVector.Transform(rn, body.Data.InverseInertiaWorld);
+        var turned = JVector.Transform(rn, data.InverseInertiaWorld);
         return 1f / body.Mass + JVector.Dot(rn, turned);
     }
 }

@@ -46,7 +46,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var t = c.transform;
+            var t = c.ownTransform!;
+            // A still collider whose flags and shape stand: every look below would find what it found last
+            // time (a new parent, scale or pose lets the pose go first), so it is passed over.
+            if (!c.flagsDirty && !c.shapeDirty && c.shape != null && PoseStands(c, t)) continue;
             if (t.parent != c.parentSeen)
             {
                 c.parentSeen = t.parent;
@@ -63,6 +66,7 @@ public sealed partial class PhysicsWorld
                 DropContacts(c.host);
                 _sweepLimitsDirty = true;
             }
+            c.flagsDirty = false;
             if (c.shape == null) { c.shapeDirty = true; }
             else if (PoseStands(c, t)) { } // nothing here or above has moved since the last look: the same answers
             else if (t.lossyScale != c.scaleSeen) c.shapeDirty = true;
@@ -100,7 +104,7 @@ public sealed partial class PhysicsWorld
         var rb = c.attached;
         if (rb != c.bodySeen) return false;
         if (rb == null) return true;
-        var bt = rb.transform;
+        var bt = c.bodyTransformSeen!;
         return c.bodyPoseSeenAt == bt.worldChanges && bt.worldHeld;
     }
 
@@ -109,8 +113,13 @@ public sealed partial class PhysicsWorld
     {
         c.poseSeenAt = t.worldHeld ? t.worldChanges : -1;
         var rb = c.attached;
-        c.bodySeen = rb;
-        c.bodyPoseSeenAt = rb != null && rb.transform.worldHeld ? rb.transform.worldChanges : -1;
+        if (rb != c.bodySeen)
+        {
+            c.bodySeen = rb;
+            c.bodyTransformSeen = rb?.transform;
+        }
+        var bt = c.bodyTransformSeen;
+        c.bodyPoseSeenAt = bt != null && bt.worldHeld ? bt.worldChanges : -1;
     }
 
     private void Rebuild(Collider c)
@@ -152,6 +161,7 @@ public sealed partial class PhysicsWorld
                 shape = new TransformedShape(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             rb.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.shapeCount++;
+            rb.colliderHint = c;
             rb.massDirty = true;
             c.host = rb.body;
             c.ownsHost = false;
@@ -237,9 +247,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            var t = rb.ownTransform!;
+            // A dynamic body with nothing asked of it whose transform holds the pose the step last saw (after
+            // taking it in, or after writing it back): not moved from outside, the same scale, nothing to do.
+            if (!rb.isKinematic && !rb.settingsDirty && !rb.massDirty && !rb.moveRequested && !rb.rotateRequested
+                && rb.poseSeenAt == t.worldChanges && t.worldHeld) continue;
             var b = rb.body!;
             rb.ApplySettings(dt);
-            var t = rb.transform;
             var p = t.position;
             var r = t.rotation;
             var scale = t.lossyScale;
@@ -282,10 +296,15 @@ public sealed partial class PhysicsWorld
                     b.SetActivationState(true);
                 }
                 if (rb.rotateRequested) b.Orientation = rb.requestedRotation.ToJ();
+                // A pose put on the body here is not on its transform yet: the write-back must look at it
+                // even if the body sleeps through the step.
+                rb.poseSetBeforeStep = rb.moveRequested || rb.rotateRequested;
                 rb.hasTarget = false;
             }
             rb.moveRequested = false;
             rb.rotateRequested = false;
+            rb.poseSeenAt = t.worldHeld ? t.worldChanges : -1;
+            rb.poseFromWrite = false;
         }
     }
 
@@ -296,7 +315,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var b = rb.body!;
-            var t = rb.transform;
+            var t = rb.ownTransform!;
             Vector3 p;
             Quaternion r;
             if (rb.isKinematic)
@@ -309,6 +328,11 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                // The engine wakes and puts to sleep before it moves anything, so a body asleep now has not
+                // moved in this step: its transform holds its pose already, unless the pose was set on the
+                // body before the step (a placement writes both, so only a requested move or turn counts).
+                if (!b.IsActive && !rb.poseSetBeforeStep) continue;
+                rb.poseSetBeforeStep = false;
                 var simulated = b.Position.ToV();
                 if (!IsFinite(simulated) || !IsFinite(b.Velocity.ToV()) || !IsFinite(b.AngularVelocity.ToV()))
                 {
@@ -326,9 +350,22 @@ public sealed partial class PhysicsWorld
                 r = b.Orientation.ToQ();
             }
             if (p == rb.writtenPosition && r == rb.writtenRotation) continue;
-            t.SetPositionAndRotation(p, r);
+            // Since this step's own last write nothing has moved the transform or anything above it (the
+            // count stands): the same position or turn given again works out the same local one, which its
+            // setter keeps as it is, so only what differs is given.
+            bool ours = rb.poseFromWrite && rb.poseSeenAt == t.worldChanges && t.worldHeld;
+            bool samePosition = ours && BitExact.Same(p, rb.givenPosition);
+            bool sameRotation = ours && BitExact.Same(r, rb.givenRotation);
+            if (samePosition && sameRotation) continue;
+            if (sameRotation) t.position = p;
+            else t.SetPositionAndRotation(p, r);
+            rb.givenPosition = p;
+            rb.givenRotation = r;
             rb.writtenPosition = t.position;
             rb.writtenRotation = t.rotation;
+            // Read back, so held: the next step knows from the count whether anything moved it since.
+            rb.poseSeenAt = t.worldChanges;
+            rb.poseFromWrite = true;
         }
     }
 

@@ -159,6 +159,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (rb.registryIndex >= 0 || _world.IsDisposed) return;
         rb.registryIndex = _bodies.Count;
         _bodies.Add(rb);
+        rb.ownTransform = rb.transform;
+        rb.poseSeenAt = -1;
+        rb.poseFromWrite = false;
         _planDirty = true;
         var t = rb.transform;
         var b = _world.CreateRigidBody();
@@ -216,6 +219,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (c.registryIndex >= 0 || _world.IsDisposed) return;
         c.id = ++_nextColliderId;
+        c.ownTransform = c.transform;
+        c.flagsDirty = true;
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
         _triggerListsDirty = true;
@@ -262,14 +267,31 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal Collider? ColliderOf(RigidBodyShape shape) => _byShape.GetValueOrDefault(shape.ShapeId);
 
+    /// <summary>
+    /// The collider whose shape <paramref name="shape"/> is, as <see cref="_byShape"/> says, asked first of the
+    /// engine body the shape is on: a static collider's own body names it, a rigid body names the collider
+    /// it took last (most bodies have one). Only a collider that holds this very shape now is taken from
+    /// there, so the answer is the map's; the map answers for the rest.
+    /// </summary>
+    private bool TryColliderOf(RigidBodyShape shape, out Collider collider)
+    {
+        var tag = shape.RigidBody?.Tag;
+        var hint = tag is Rigidbody rb ? rb.colliderHint : tag as Collider;
+        if (hint != null && hint.shape == shape)
+        {
+            collider = hint;
+            return true;
+        }
+        return _byShape.TryGetValue(shape.ShapeId, out collider!);
+    }
+
     /// <summary>Keeps shape pairs that the layer table rules out, or that involve a trigger, away from the solver.</summary>
     private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            var map = owner._byShape;
-            if (!map.TryGetValue(a.ShapeId, out var ca) || !map.TryGetValue(b.ShapeId, out var cb)) return true;
+            if (!owner.TryColliderOf(a, out var ca) || !owner.TryColliderOf(b, out var cb)) return true;
             if (ca.triggerInWorld || cb.triggerInWorld) return false;
             return owner.layerMatrix.Collides(ca.layerInWorld, cb.layerInWorld);
         }

@@ -45,6 +45,19 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool rotateRequested;
     [NotCopied] internal Quaternion requestedRotation;
     [NotCopied] internal Vector3 velocityBeforeStep;
+    // Its transform, and that transform's world-pose count when the step last took the body in or wrote it
+    // back (-1 for none): while the count stands, nothing has moved the transform since.
+    [NotCopied] internal Transform? ownTransform;
+    [NotCopied] internal int poseSeenAt = -1;
+    // The count was taken after the step's own write of the pose below (not after a look at a pose set
+    // from outside), so the transform's local pose is what that write worked out.
+    [NotCopied] internal bool poseFromWrite;
+    [NotCopied] internal Vector3 givenPosition;
+    [NotCopied] internal Quaternion givenRotation;
+    // The collider that took this body last: the broad phase asks it first which collider a shape is.
+    [NotCopied] internal Collider? colliderHint;
+    // A requested move or turn was put on the engine body before this step and is not on the transform yet.
+    [NotCopied] internal bool poseSetBeforeStep;
     // The transform's world scale as the step took the body in: the joints read it for their anchors
     // without going back to the transform.
     [NotCopied] internal Vector3 scaleThisStep = Vector3.One;
@@ -273,8 +286,9 @@ public sealed class Rigidbody : Component
     internal void ClampVelocity()
     {
         if (body == null || _constraints == RigidbodyConstraints.None) return;
-        var v = body.Velocity.ToV();
-        var w = body.AngularVelocity.ToV();
+        ref var data = ref body.Data;
+        var v = data.Velocity.ToV();
+        var w = data.AngularVelocity.ToV();
         var fv = Frozen(v, RigidbodyConstraints.FreezePositionX);
         var fw = Frozen(w, RigidbodyConstraints.FreezeRotationX);
         if (fv != v) body.Velocity = fv.ToJ();

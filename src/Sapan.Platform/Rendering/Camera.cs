@@ -100,6 +100,26 @@ public sealed class Camera : Component
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
+    /// <summary>
+    /// <see cref="WorldToScreenPoint"/> for many points at once, each to the same bits, with the camera's
+    /// view, angle and screen looked up once for them all (a crowd's boxes, every frame).
+    /// </summary>
+    public void WorldToScreenPoints(ReadOnlySpan<Vector3> world, Span<Vector3> screen)
+    {
+        if (screen.Length < world.Length) throw new ArgumentException("fewer screen points than world points", nameof(screen));
+        var view = worldToCameraMatrix;
+        float t = TanHalfFov;
+        float a = aspect;
+        int w = pixelWidth, h = pixelHeight;
+        for (int i = 0; i < world.Length; i++)
+        {
+            var q = Vector3.Transform(world[i], view);
+            float z = MathF.Abs(q.Z) < 1e-6f ? 1e-6f : q.Z;
+            var viewport = new Vector3(0.5f + 0.5f * q.X / (z * t * a), 0.5f + 0.5f * q.Y / (z * t), q.Z);
+            screen[i] = new Vector3(viewport.X * w, viewport.Y * h, viewport.Z);
+        }
+    }
+
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * pixelWidth, viewport.Y * pixelHeight, viewport.Z);
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z);

@@ -34,7 +34,21 @@ public sealed class SceneObject
     public string tag { get; set; } = "Untagged";
 
     /// <summary>The layer number, 0 to 31; physics reads it at its next step.</summary>
-    public int layer { get; set; }
+    private int _layer;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics world takes a collider's layer in at the next step it is told of the change.
+            var list = _components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Physics.Collider c) c.LayerChanged();
+        }
+    }
 
     public Transform transform { get; }
     public Scene Scene { get; }

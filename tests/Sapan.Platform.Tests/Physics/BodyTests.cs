@@ -30,6 +30,37 @@ public class BodyTests
         Assert.NotEqual(0f, body.position.X);
     }
 
+    // A body with a solid box and a wide trigger ball, made in either order: it rests on its box, so the
+    // floor meets the box and not the ball, whichever collider the body took last.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_of_a_solid_and_a_trigger_collider_rests_on_the_solid_one(bool triggerFirst)
+    {
+        Rigidbody? body = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "floor", new Vector3(0, 0, 0), new Vector3(10, 1, 10));
+            var o = scene.Create("body");
+            o.transform.position = new Vector3(0, 2f, 0);
+            void Solid() => o.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+            void Ball()
+            {
+                var ball = scene.Create("ball", o.transform);
+                ball.transform.localPosition = Vector3.Zero;
+                var c = ball.AddComponent<SphereCollider>();
+                c.radius = 1f;
+                c.isTrigger = true;
+            }
+            if (triggerFirst) { Ball(); Solid(); }
+            else { Solid(); Ball(); }
+            body = o.AddComponent<Rigidbody>();
+        });
+        host.RunSeconds(2f);
+        // The box's half height above the floor's top at 0.5, not the ball's radius nor through the floor.
+        Assert.InRange(body!.position.Y, 0.7f, 0.8f);
+    }
+
     [Fact]
     public void A_body_whose_numbers_go_bad_is_put_back_at_rest_where_it_was_and_the_world_steps_on()
     {
@@ -82,6 +113,44 @@ public class BodyTests
         Assert.Equal(body.position, t.position);
     }
 
+    public static TheoryData<string, bool> TransformMoves => new()
+    {
+        { "moved", false }, { "moved", true }, { "turned", false }, { "turned", true }, { "carried by its parent", false }, { "carried by its parent", true },
+    };
+
+    // The world passes over a body whose transform still holds the pose it last took in or wrote back: a
+    // move of the transform itself, or of its parent, awake or asleep, must still place the body.
+    [Theory]
+    [MemberData(nameof(TransformMoves))]
+    public void A_dynamic_body_whose_transform_is_moved_from_outside_is_placed_there(string how, bool asleep)
+    {
+        Rigidbody? body = null;
+        SceneObject? holder = null;
+        using var host = TestScene.Host(scene =>
+        {
+            Box(scene, "floor", new Vector3(0, 0, 0), new Vector3(10, 1, 10));
+            holder = scene.Create("holder");
+            body = Sphere(scene, "ball", new Vector3(0, asleep ? 1f : 4f, 0), 0.5f);
+            body.transform.SetParent(holder.transform);
+        });
+        if (asleep) Assert.True(host.RunUntil(() => body!.IsSleeping(), 600), "the ball never fell asleep");
+        else host.Frames(3);
+        var t = body!.transform;
+        var place = t.position + new Vector3(2f, 1f, 1f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        switch (how)
+        {
+            case "moved": t.position = place; break;
+            case "turned": t.rotation = turn; break;
+            case "carried by its parent": holder!.transform.position += place - t.position; break;
+        }
+        var time = host.Engine.Time;
+        double before = time.fixedTimeAsDouble;
+        while (time.fixedTimeAsDouble == before) host.Frame();
+        if (how == "turned") Assert.True(MathF.Abs(Quaternion.Dot(turn, body.rotation)) > 0.999f, $"the body kept its turn {body.rotation}");
+        else Assert.True(Vector3.Distance(place, body.position) < 0.1f, $"the body stayed at {body.position}, not {place}");
+    }
+
     [Fact]
     public void A_velocity_write_replaces_the_velocity()
     {
@@ -111,21 +180,26 @@ public class BodyTests
         else Assert.True(ball!.position.Y < -5f);
     }
 
-    [Fact]
-    public void A_layer_change_takes_effect_at_the_next_step()
+    // The moving ball's layer, or the still block's (whose pose the step has no cause to look at again).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_layer_change_takes_effect_at_the_next_step(bool ofTheBlock)
     {
         Rigidbody? ball = null;
+        BoxCollider? block = null;
         using var host = TestScene.Host(scene =>
         {
             var matrix = new LayerCollisionMatrix();
             matrix.Ignore(13, 6);
+            matrix.Ignore(13, 8);
             scene.GetSystem<PhysicsWorld>().layerMatrix = matrix;
-            Box(scene, "block", new Vector3(0, 0, 0), new Vector3(4, 1, 4), layer: 6);
+            block = Box(scene, "block", new Vector3(0, 0, 0), new Vector3(4, 1, 4), layer: 6);
             ball = Sphere(scene, "ball", new Vector3(0, 3, 0), layer: 8);
         });
         host.RunSeconds(1.5f);
         Assert.InRange(ball!.position.Y, 0.9f, 1.1f);
-        ball.sceneObject.layer = 13;
+        (ofTheBlock ? block!.sceneObject : ball.sceneObject).layer = 13;
         host.RunSeconds(1f);
         Assert.True(ball.position.Y < -1f);
     }

@@ -45,6 +45,31 @@ public class QuietTriggerTests
     }
 
     [Fact]
+    public void A_listener_that_comes_onto_a_still_quiet_ball_hears_it()
+    {
+        // The ball starts by the listener's corner, their boxes touching and their shapes apart, so the
+        // listener is tried from the first step on; then the listener moves onto the ball. What each step
+        // works out of the listener's place must be that step's.
+        var at = new Vector3(3.3f, -2.6f, 0);
+        var ballAt = at + new Vector3(0.44f, 0.64f, 0);
+        Recorder? listener = null;
+        Rigidbody? carrier = null;
+        using var host = TestScene.Host(scene =>
+        {
+            var box = Box(scene, "listener", at, new Vector3(0.3f, 0.7f, 0.3f));
+            carrier = box.sceneObject.AddComponent<Rigidbody>();
+            carrier.isKinematic = true;
+            listener = box.sceneObject.AddComponent<Recorder>();
+            var ball = Sphere(scene, "ball", ballAt, 0.3f, gravity: false);
+            ball.isKinematic = true;
+            ball.GetComponent<SphereCollider>()!.isTrigger = true;
+        });
+        Glide(host, carrier!, at, ballAt - new Vector3(0, 0.3f, 0));
+        Assert.Equal(1, listener!.enters);
+        Assert.Equal("ball", listener.lastOther!.name);
+    }
+
+    [Fact]
     public void A_crowd_of_quiet_balls_is_heard_by_every_listener_they_reach_in_the_same_step()
     {
         // Many listeners in a row and a quiet ball above each, all arriving in the same step: none is missed.
@@ -126,7 +151,7 @@ public class QuietTriggerTests
 
     private static Vector3 Above(Recorder listener, float height) => listener.transform.position + new Vector3(0, height, 0);
 
-    // Carries a kinematic ball from one point to another over twelve frames, then lets three more pass.
+    // Carries a kinematic body from one point to another over twelve frames, then lets three more pass.
     private static void Glide(Sapan.Platform.Hosting.HeadlessHost host, Rigidbody ball, Vector3 from, Vector3 to)
     {
         host.Frames(3);

@@ -68,6 +68,43 @@ public class CameraTests
         }
     }
 
+    // Many points projected at once land on the same bits as each projected alone, wherever the camera
+    // stands, whatever the screen, and points behind it or in its own plane included.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 90f, 200, 100)]
+    [InlineData(0.4f, 3.5f, -13f, 10f, -25f, 3f, 60f, 540, 1080)]
+    [InlineData(-120f, 40f, 7f, -80f, 170f, -45f, 33f, 1920, 1080)]
+    public void Points_projected_together_land_exactly_where_each_lands_alone(float px, float py, float pz, float ex, float ey, float ez, float fov, int width, int height)
+    {
+        Camera? cam = null;
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Content = new TestScene(s =>
+            {
+                var o = s.Create("cam");
+                o.transform.localPosition = new Vector3(px, py, pz);
+                o.transform.localEulerAngles = new Vector3(ex, ey, ez);
+                cam = o.AddComponent<Camera>();
+                cam.fieldOfView = fov;
+            }),
+            Logger = new Logger(capture: true),
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        var rnd = new Random(7);
+        var world = new Vector3[300];
+        for (int i = 0; i < world.Length; i++)
+            world[i] = cam!.transform.position + new Vector3(rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f) * 80f;
+        world[0] = cam!.transform.position; // in the camera's own plane
+        var screen = new Vector3[world.Length];
+        cam.WorldToScreenPoints(world, screen);
+        for (int i = 0; i < world.Length; i++)
+        {
+            var alone = cam.WorldToScreenPoint(world[i]);
+            Assert.True(Sapan.Platform.Mathematics.BitExact.Same(alone, screen[i]), $"{world[i]}: {screen[i]} together, {alone} alone");
+        }
+    }
+
     // The camera keeps its view between projections: after each change (a move, a turn, a new field of
     // view, a move of its parent) it must project as a fresh camera made where it now is (to rounding;
     // a kept stale view is off by pixels).
