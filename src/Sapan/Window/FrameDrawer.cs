@@ -13,8 +13,8 @@ namespace Sapan.Window;
 /// and the adverts are always drawn at the window's own resolution, so letters stay sharp. Once the
 /// scale has been back at full resolution for <see cref="KeepTargetFrames"/> frames the texture goes
 /// (16 MB at 1920×1080): the slow frames of a start or a load often lower the scale for a moment only.
-/// The rows the advert banner covers (opaque, the window's width) are left out of the scene and of its
-/// stretch: software GL would shade them only to have the banner painted over them.
+/// The rows the advert banner covers (opaque, the window's width) are left out of the scene, of its
+/// stretch and of the interface: software GL would shade them only to have the banner painted over them.
 /// </summary>
 internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, InterfaceRenderer screen, float? pinnedScale) : IDisposable
 {
@@ -121,7 +121,10 @@ internal sealed class FrameDrawer(TextureCache textures, SceneRenderer scene, In
             if (FoldVeil) veil = screen.FullScreenVeil(engine);
             DrawScaled(engine, w, h, Math.Min(sw, w), Math.Min(sh, h), covered, veil);
         }
+        // Nor the interface's: a veil over the whole screen would otherwise be blended over the banner's rows too.
+        if (covered > 0) Scissor(0, covered, w, h - covered);
         screen.Draw(engine, veil);
+        EndScissor(covered);
         if (ads != null) DrawAds(engine, ads);
     }
 

@@ -49,6 +49,9 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly Shader _veiled;
     private readonly int _veilAt;
 
+    /// <summary>Whether a disc is drawn only where what follows it leaves it showing (<see cref="DrawDisc"/>); for comparing the two.</summary>
+    internal bool CutCoveredDiscs { get; set; } = true;
+
     /// <summary>The painter of the interface's shapes and letters, shared with what draws over it (the adverts).</summary>
     internal ScreenPainter Painter => _painter;
 
@@ -119,8 +122,10 @@ internal sealed class InterfaceRenderer : IDisposable
             _painter.Veiled = true;
         }
         DrawWorldTexts(ui, engine);
-        foreach (var g in ui.DrawList)
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Length; i++)
         {
+            var g = list[i];
             if (g.IsDestroyed) continue;
             if (veiled && ReferenceEquals(g, folded))
             {
@@ -130,6 +135,7 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             switch (g)
             {
+                case Image image when CutCoveredDiscs && PlainDisc(image): DrawDisc(list, i, image); break;
                 case Image image: DrawImage(image); break;
                 case WorldText: break;
                 case Text text: DrawText(text); break;
@@ -170,6 +176,87 @@ internal sealed class InterfaceRenderer : IDisposable
         _painter.Quad(new(cx, min.Y + w * 0.5f), new(width, w), 0, whole, null, whole, c);
         _painter.Quad(new(min.X + w * 0.5f, cy), new(w, height), 0, whole, null, whole, c);
         _painter.Quad(new(max.X - w * 0.5f, cy), new(w, height), 0, whole, null, whole, c);
+    }
+
+    // A round, untextured picture drawn as a whole disc or a sector from straight up, and drawn at all.
+    private static bool PlainDisc(Image image) =>
+        image.sprite is { texture: null, round: true, ring: false } && image.drawColor.a > 0.001f && image.drawFill > 0f
+        && image.screenSize is { X: > 0, Y: > 0 } s && MathF.Abs(s.X - s.Y) < 0.5f;
+
+    private static bool Opaque(Graphic g) => GlSpace.Color(g.drawColor).A == 255;
+
+    /// <summary>
+    /// A disc drawn only where what comes after it in the draw list leaves it showing: a stack of sectors
+    /// from straight up on the same circle (a dial) shows each only past the widest one over it, a whole
+    /// disc over its middle leaves a ring, and a plain rect over its lower or upper half hides that half.
+    /// Software GL shades every pixel of every layer, and a dial's layers cover its disc six times over.
+    /// </summary>
+    private void DrawDisc(ReadOnlySpan<Graphic> list, int index, Image disc)
+    {
+        var centre = disc.screenCenter;
+        float radius = disc.screenSize.X * 0.5f, fill = MathF.Min(1f, disc.drawFill);
+        bool whole = fill >= 0.999f;
+        float covered = 0f, rimFrom = radius, hole = 0f;
+        bool lower = false, upper = false;
+        for (int j = index + 1; j < list.Length; j++)
+        {
+            if (list[j] is not Image over || over.IsDestroyed || !Opaque(over) || over.drawFill <= 0f) continue;
+            if (PlainDisc(over))
+            {
+                if (Vector2.DistanceSquared(over.screenCenter, centre) > 1e-4f) continue;
+                float r = over.screenSize.X * 0.5f, f = MathF.Min(1f, over.drawFill);
+                bool overWhole = f >= 0.999f;
+                if (MathF.Abs(r - radius) < 0.01f)
+                {
+                    covered = MathF.Max(covered, f);
+                    // The same circle's polygon with other corners leaves slivers of this one at the rim.
+                    if (!(whole && overWhole)) rimFrom = MathF.Min(rimFrom, r * MathF.Cos(MathF.PI / (overWhole ? 36 : 48)) - 0.5f);
+                }
+                else if (r < radius && overWhole) hole = MathF.Max(hole, r * MathF.Cos(MathF.PI / 36) - 0.5f);
+            }
+            else if (over.sprite is not { texture: not null } and not { round: true } and not { ring: true }
+                && over.screenRotation == 0f && over.drawFill >= 0.999f)
+            {
+                var b = over.screenRect;
+                if (b.xMin > centre.X - radius || b.xMax < centre.X + radius) continue;
+                lower |= b.yMin <= centre.Y - radius && b.yMax >= centre.Y - 1e-3f;
+                upper |= b.yMax >= centre.Y + radius && b.yMin <= centre.Y + 1e-3f;
+            }
+        }
+        Span<Vector2> arcs = stackalloc Vector2[2];
+        Span<Vector2> rims = stackalloc Vector2[2];
+        int n = VisibleArcs(covered, whole ? 1f : fill, lower, upper, arcs);
+        int m = rimFrom < radius ? VisibleArcs(0f, MathF.Min(covered, whole ? 1f : fill), lower, upper, rims) : 0;
+        // Each wedge reaches half a degree under what covers its sides: two fans meeting on one ray from
+        // corners of their own may leave a pixel on it to neither, and any more of the disc's own polygon
+        // drawn under an opaque cover changes no pixel.
+        const float under = 0.5f / 360f;
+        for (int k = 0; k < n; k++) arcs[k] = new Vector2(MathF.Max(0f, arcs[k].X - under), MathF.Min(whole ? 1f : fill, arcs[k].Y + under));
+        for (int k = 0; k < m; k++) rims[k] = new Vector2(MathF.Max(0f, rims[k].X - under), MathF.Min(whole ? 1f : fill, rims[k].Y + under));
+        _painter.DiscPart(centre, radius, fill, arcs[..n], rims[..m], rimFrom, MathF.Max(0f, hole), disc.drawColor);
+    }
+
+    /// <summary>
+    /// The wedges of <paramref name="from"/>..<paramref name="to"/> (fractions of a turn clockwise from
+    /// straight up) left when the lower half (a quarter to three quarters) or the upper half is hidden; at most two.
+    /// </summary>
+    internal static int VisibleArcs(float from, float to, bool lowerHidden, bool upperHidden, Span<Vector2> into)
+    {
+        if (to - from <= 1e-5f || lowerHidden && upperHidden) return 0;
+        int n = 0;
+        if (upperHidden) Add(MathF.Max(from, 0.25f), MathF.Min(to, 0.75f), into, ref n);
+        else if (lowerHidden)
+        {
+            Add(from, MathF.Min(to, 0.25f), into, ref n);
+            Add(MathF.Max(from, 0.75f), to, into, ref n);
+        }
+        else Add(from, to, into, ref n);
+        return n;
+
+        static void Add(float a, float b, Span<Vector2> into, ref int n)
+        {
+            if (b - a > 1e-5f) into[n++] = new Vector2(a, b);
+        }
     }
 
     private void DrawImage(Image image)

@@ -107,6 +107,96 @@ internal sealed unsafe class ScreenPainter(TextureCache textures, Font font) : I
         else Raylib.DrawCircleSector(c, MathF.Min(size.X, size.Y) * 0.5f, -90f, -90f + 360f * fill, CircleSegments, GlSpace.Color(color));
     }
 
+    /// <summary>
+    /// The parts of a disc (as <see cref="Disc"/> draws it: <paramref name="fill"/> of it clockwise from
+    /// straight up) that show, the rest being covered by what is drawn over it: the wedges
+    /// <paramref name="arcs"/> (fractions of a turn clockwise from straight up) whole, and over the wedges
+    /// <paramref name="rims"/> only the rim outside <paramref name="rimFrom"/> pixels from the centre; with
+    /// <paramref name="hole"/> above 0, nothing nearer the centre than that. Every edge the disc's own
+    /// polygon has stays where it was (the same corners, a wedge's sides cut along its chords), so the
+    /// pixels that show are the ones <see cref="Disc"/> would have drawn.
+    /// </summary>
+    public void DiscPart(Vector2 centre, float radius, float fill, ReadOnlySpan<Vector2> arcs, ReadOnlySpan<Vector2> rims, float rimFrom, float hole, GameColor color)
+    {
+        var c = GlSpace.Color(color);
+        if (c.A == 0) return;
+        // raylib's full disc is 36 steps from 0°, a sector 48 from straight up; its degrees run clockwise on screen.
+        bool whole = fill >= 0.999f;
+        float start = whole ? 0f : -90f, sweep = whole ? 360f : 360f * fill;
+        int steps = whole ? 36 : CircleSegments;
+        var at = ToRaylib(centre);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var a in arcs) Wedges(at, radius, start, sweep, steps, -90f + 360f * a.X, -90f + 360f * a.Y, hole);
+        foreach (var a in rims) Wedges(at, radius, start, sweep, steps, -90f + 360f * a.X, -90f + 360f * a.Y, MathF.Max(hole, rimFrom));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A wedge from..to (raylib's degrees) of the polygon of steps corners from start over sweep, split where it
+    // crosses the full disc's first corner.
+    private static void Wedges(Vector2 c, float r, float start, float sweep, int steps, float from, float to, float hole)
+    {
+        if (to - from <= 1e-4f) return;
+        if (sweep < 360f) { Wedge(c, r, start, sweep / steps, steps, Math.Max(from, start), Math.Min(to, start + sweep), hole); return; }
+        if (to <= start) { Wedge(c, r, start, sweep / steps, steps, from + 360f, to + 360f, hole); return; }
+        if (from < start)
+        {
+            Wedge(c, r, start, sweep / steps, steps, from + 360f, start + 360f, hole);
+            from = start;
+        }
+        Wedge(c, r, start, sweep / steps, steps, from, to, hole);
+    }
+
+    private static void Wedge(Vector2 c, float r, float start, float step, int steps, float from, float to, float hole)
+    {
+        if (to - from <= 1e-4f) return;
+        int k0 = Math.Clamp((int)MathF.Floor((from - start) / step), 0, steps - 1);
+        int k1 = Math.Clamp((int)MathF.Ceiling((to - start) / step), k0 + 1, steps);
+        var previous = OnChord(c, r, start, step, k0, from);
+        for (int k = k0 + 1; k <= k1; k++)
+        {
+            var next = k < k1 ? Corner(c, r, start + k * step) : OnChord(c, r, start, step, k1 - 1, to);
+            if (hole > 0f)
+            {
+                // Inside the hole's own circle, so the disc over it covers every pixel it leaves out.
+                var inner0 = c + Vector2.Normalize(previous - c) * hole;
+                var inner1 = c + Vector2.Normalize(next - c) * hole;
+                Rlgl.Vertex2f(inner0.X, inner0.Y);
+                Rlgl.Vertex2f(previous.X, previous.Y);
+                Rlgl.Vertex2f(next.X, next.Y);
+                Rlgl.Vertex2f(inner1.X, inner1.Y);
+            }
+            else
+            {
+                Rlgl.Vertex2f(c.X, c.Y);
+                Rlgl.Vertex2f(previous.X, previous.Y);
+                Rlgl.Vertex2f(next.X, next.Y);
+                Rlgl.Vertex2f(next.X, next.Y);
+            }
+            previous = next;
+        }
+    }
+
+    private static Vector2 Corner(Vector2 c, float r, float degrees)
+    {
+        float a = degrees * Rotation.Deg2Rad;
+        return new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
+    }
+
+    // Where the ray from the centre at the given degrees crosses the chord from corner k to corner k + 1.
+    private static Vector2 OnChord(Vector2 c, float r, float start, float step, int k, float degrees)
+    {
+        var p = Corner(c, r, start + k * step) - c;
+        var q = Corner(c, r, start + (k + 1) * step) - c;
+        float a = degrees * Rotation.Deg2Rad;
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float den = d.X * (p.Y - q.Y) - d.Y * (p.X - q.X);
+        float t = MathF.Abs(den) < 1e-9f ? 0f : (d.X * p.Y - d.Y * p.X) / den;
+        return c + p + (q - p) * Math.Clamp(t, 0f, 1f);
+    }
+
     public void Ring(Vector2 centre, Vector2 size, float fill, GameColor color)
     {
         float outer = MathF.Min(size.X, size.Y) * 0.5f;
