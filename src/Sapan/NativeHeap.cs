@@ -26,13 +26,26 @@ internal static partial class NativeHeap
     /// </summary>
     private const int MmapThresholdBytes = 128 * 1024;
 
+    /// <summary>glibc's mallopt parameter: free memory at the heap's top beyond this is given back at once.</summary>
+    private const int TrimThreshold = -1;
+
+    /// <summary>
+    /// Fixing the mapping threshold also fixes this one at glibc's 128 KB (it would follow the mapping
+    /// threshold up), and the driver's frames free and allocate more than that at the heap's top every
+    /// frame: the heap shrank and grew some 15,000 times in ten seconds of play, each growth faulting in
+    /// fresh pages on the drawing thread (a sixth of its time in the first seconds, pinned to three
+    /// cores). 16 MB of slack at the top stops that; the trims after each load and every few seconds of
+    /// play give it back.
+    /// </summary>
+    private const int TrimThresholdBytes = 16 * 1024 * 1024;
+
     /// <summary>Fixes the C heap's threshold for mapping blocks on their own (first thing in <c>Main</c>); false where that cannot be asked.</summary>
     public static bool HoldThresholds()
     {
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            return mallopt(MmapThreshold, MmapThresholdBytes) == 1;
+            return mallopt(MmapThreshold, MmapThresholdBytes) == 1 && mallopt(TrimThreshold, TrimThresholdBytes) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
