@@ -19,7 +19,7 @@ namespace Sapan.Tests;
 public class ReplayGoldenTests
 {
     private const string Ozet =
-        """{"frames":240,"drawn":240,"game_seconds":4,"level":1,"coins":0,"exceptions":0,"oyunda":true,"result":"playing","levels_won":0,"levels_lost":0,"bots_left":3,"in_view":1,"in_view_pull":1,"rival_in_view":0.6,"screen":[540,1080],"ui_scale":0.5,"paused":false,"controls":[],"skin":"Common1","owned":1,"arena":"tower","goals":{"player":0,"bot":0},"player":{"x":-9.9425125,"y":82.35701,"ucuyor":true,"solElTutulu":false,"sagElTutulu":false},"ads":{"interstitials":0,"rewarded":0,"rewards":0},"events":1,"device":"pointer","launches":1,"settings":{"master":100,"effects":100,"sound":true,"fullscreen":false,"shake":"on","hints":true,"text":100,"vibration":true,"keys":["Space","W","S","A","D"]}}""";
+        """{"frames":240,"drawn":240,"game_seconds":4,"level":1,"coins":0,"exceptions":0,"oyunda":true,"result":"playing","levels_won":0,"levels_lost":0,"bots_left":3,"in_view":1,"in_view_pull":1,"rival_in_view":0.62,"screen":[540,1080],"ui_scale":0.5,"paused":false,"controls":[],"skin":"Common1","owned":1,"arena":"tower","goals":{"player":0,"bot":0},"player":{"x":-9.9425125,"y":82.35701,"ucuyor":true,"solElTutulu":false,"sagElTutulu":false},"ads":{"interstitials":0,"rewarded":0,"rewards":0},"events":1,"device":"pointer","launches":1,"settings":{"master":100,"effects":100,"sound":true,"fullscreen":false,"shake":"on","hints":true,"text":100,"vibration":true,"keys":["Space","W","S","A","D"]}}""";
 
     private const ulong Parmakizi = 0x04ff877a55516b10UL;
 

@@ -69,10 +69,17 @@ public sealed class KameraTakip : Component
     /// player hangs, before <see cref="mesafe"/> scales it: about three blocks across a portrait
     /// screen, so the figure stays over a twentieth of the screen's height.
     /// </summary>
-    public Vector2 komsuluk = new(5.4f, 5f);
+    public Vector2 komsuluk = new(5.2f, 5f);
 
     /// <summary>Room kept round each framed point.</summary>
     public float kenarPayi = 1.6f;
+
+    /// <summary>
+    /// The share of the picture's height at its top that the level's title, the coins and the level bar
+    /// cover (the bar's lower edge is at 19 % in any window): the frame is fitted under it, so the body,
+    /// a rival or the arc's end framed at its top edge is not hidden behind them.
+    /// </summary>
+    public float arayuzPayi = 0.2f;
 
     /// <summary>The camera stands back at most this many times the hanging frame's distance to take in the action.</summary>
     public float enFazlaGeri = 3.2f;
@@ -190,7 +197,9 @@ public sealed class KameraTakip : Component
         float tanY = tanV * kamera.aspect;
         float egim = defaultAci.X * Rotation.Deg2Rad, yari = kamera.fieldOfView * 0.5f * Rotation.Deg2Rad;
         egimSin = MathF.Sin(egim);
-        float egimCos = MathF.Cos(egim), tanUst = MathF.Tan(yari - egim), tanAlt = MathF.Tan(yari + egim);
+        // The band framed stops under the strip at the picture's top that the level's title and bar cover.
+        float bantUst = MathF.Atan(MathF.Tan(yari) * (1 - 2 * arayuzPayi));
+        float egimCos = MathF.Cos(egim), tanUst = MathF.Tan(bantUst - egim), tanAlt = MathF.Tan(yari + egim);
         bantKaymasi = egimSin + egimCos * (tanUst - tanAlt) * 0.5f;
         bantYarisi = egimCos * (tanUst + tanAlt) * 0.5f;
         bool yatay = kamera.aspect > 1;

@@ -149,6 +149,49 @@ public sealed class KameraKadrajTests(ITestOutputHelper cikti)
         Assert.Equal(0, disarida);
     }
 
+    /// <summary>
+    /// The frame is fitted under the level's title, coins and bar at the picture's top (their lower
+    /// edge at 19 % of the height): framed up to the picture's edge, the body passed under them while
+    /// pulling (seen by hand: the figure under LEVEL 1 with the arc running down to the sea) and the
+    /// nearest rival sat under them on 3.4-5.4 % of the pull frames it was in view.
+    /// </summary>
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    public void While_pulling_and_flying_the_body_and_the_nearest_rival_keep_out_from_under_the_top_bar(ulong seed)
+    {
+        const int w = 540, h = 1080;
+        using var ayarlar = Sapan.Platform.Settings.StoredSettings.InMemory();
+        using var host = new Sapan.Platform.Hosting.HeadlessHost(new Sapan.Platform.Hosting.EngineOptions
+        {
+            Content = new SapanContent(), Settings = ayarlar, Seed = seed, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true), ScreenWidth = w, ScreenHeight = h,
+        });
+        var oyuncu = new Sapan.Game.Autoplay.OtomatikOyuncu(host.Engine, InputDevice.Pointer);
+        const float barAlti = 0.81f;
+        int gorulen = 0, rakipAltinda = 0, oyuncuAltinda = 0;
+        for (int k = 0; k < 12000; k++)
+        {
+            oyuncu.Adim();
+            host.Frame();
+            if (!Sapan.Game.Flow.OyunKontrol.oyunda) continue;
+            var ttk = host.Scene.FindObjectOfType<TutunmaYeriKontrol>()!;
+            var kamera = KameraTakip.kt.GetComponent<Camera>()!;
+            var pv = kamera.WorldToViewportPoint(ttk.transform.position);
+            if (pv is { Y: > barAlti and < 1, X: > 0 and < 1 }) oyuncuAltinda++;
+            if (!ttk.ucuyor && JoystickGirdi.jy is not { basiliyor: true }) continue;
+            if (KameraTakip.EnYakinRakip(ttk.transform.position.XY()) is not { } r) continue;
+            var v = kamera.WorldToViewportPoint(r.transform.position);
+            if (v is not { X: >= 0 and <= 1, Y: >= 0 and <= 1 }) continue;
+            gorulen++;
+            if (v.Y > barAlti) rakipAltinda++;
+        }
+        float pay = rakipAltinda / (float)Math.Max(1, gorulen);
+        cikti.WriteLine($"seed {seed}: the nearest rival in view on {gorulen} pull frames, under the bar on {rakipAltinda} ({pay:P1}); the body under it on {oyuncuAltinda} frames of play");
+        Assert.Equal(0, oyuncuAltinda);
+        Assert.True(gorulen > 3000, $"the nearest rival was in view on only {gorulen} pull frames");
+        Assert.True(pay <= 0.02f, $"the nearest rival sat under the top bar on {pay:P1} of the pull frames it was in view");
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 1024)]
