@@ -38,7 +38,8 @@ internal static class CodeWarmUp
         {
             ThreadNice.Lower(19);
             Ready(log);
-        }) { IsBackground = true, Name = "code warm-up" };
+        })
+        { IsBackground = true, Name = "code warm-up" };
         thread.Start();
     }
 

@@ -164,7 +164,12 @@ public sealed class KameraKadrajTests(ITestOutputHelper cikti)
         using var ayarlar = Sapan.Platform.Settings.StoredSettings.InMemory();
         using var host = new Sapan.Platform.Hosting.HeadlessHost(new Sapan.Platform.Hosting.EngineOptions
         {
-            Content = new SapanContent(), Settings = ayarlar, Seed = seed, Logger = new Sapan.Platform.Diagnostics.Logger(capture: true), ScreenWidth = w, ScreenHeight = h,
+            Content = new SapanContent(),
+            Settings = ayarlar,
+            Seed = seed,
+            Logger = new Sapan.Platform.Diagnostics.Logger(capture: true),
+            ScreenWidth = w,
+            ScreenHeight = h,
         });
         var oyuncu = new Sapan.Game.Autoplay.OtomatikOyuncu(host.Engine, InputDevice.Pointer);
         const float barAlti = 0.81f;
