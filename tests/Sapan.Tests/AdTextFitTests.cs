@@ -42,15 +42,7 @@ public sealed class AdTextFitTests(HeldDisplay display)
         display.OpenWindow(width, height);
         try
         {
-            using var textures = new TextureCache();
-            using var ui = new InterfaceRenderer(textures, new Logger(capture: true));
-            var painter = new AdPainter(ui.Painter);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            painter.Draw(width, height, ads);
-            Rlgl.DrawRenderBatchActive();
-            var picture = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+            var picture = PaintAdvert(width, height, ads);
             try
             {
                 Assert.Equal(width, picture.Width);
@@ -116,15 +108,7 @@ public sealed class AdTextFitTests(HeldDisplay display)
         display.OpenWindow(width, height);
         try
         {
-            using var textures = new TextureCache();
-            using var ui = new InterfaceRenderer(textures, new Logger(capture: true));
-            var painter = new AdPainter(ui.Painter);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            painter.Draw(width, height, ads!);
-            Rlgl.DrawRenderBatchActive();
-            var picture = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+            var picture = PaintAdvert(width, height, ads!);
             try
             {
                 var box = AdOverlay.RewardStatus(width, height);
@@ -156,5 +140,20 @@ public sealed class AdTextFitTests(HeldDisplay display)
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The advert as the window paints it over black, read back (rows from the top down).</summary>
+    private static Image PaintAdvert(int width, int height, LocalAdNetwork ads)
+    {
+        using var textures = new TextureCache();
+        using var ui = new InterfaceRenderer(textures, new Logger(capture: true));
+        var painter = new AdPainter(ui.Painter);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        painter.Draw(width, height, ads);
+        Rlgl.DrawRenderBatchActive();
+        var picture = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return picture;
     }
 }
